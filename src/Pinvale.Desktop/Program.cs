@@ -6,8 +6,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Begin();
         var cli = new Hosting.CommandLine.Definition();
         var parsed = cli.Root.Parse(args);
+        StartupTimeline.Mark(StartupTimeline.Parsed);
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) Console.Error.WriteLine($"pinvale: {e.Message}");
@@ -54,8 +56,10 @@ public static class Program
             return Hosting.CommandLine.UsageError;
         }
         // The content is generated while the scene is built, not after it.
-        ContentWarmup.Start();
+        ContentWarmup.Start().ContinueWith(_ => StartupTimeline.Mark(StartupTimeline.ContentReady), TaskScheduler.Default);
         if (options.Bot) return Bot.BotRun.Run(options, scene);
-        return options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene).Run();
+        int code = options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene).Run();
+        StartupTimeline.PrintIfRequested();
+        return code;
     }
 }

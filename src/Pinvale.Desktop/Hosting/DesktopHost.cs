@@ -28,6 +28,7 @@ internal sealed class DesktopHost
         var store = GameBoot.OpenStore(_options.DataDir);
         if (_options.Seed is int seed) Rng.Seed(seed);
         OpenWindow();
+        StartupTimeline.Mark(StartupTimeline.Window);
         var renderer = new RaylibRenderer();
         IAudioBackend audio = new NullAudio();
         RaylibAudio? device = null;
@@ -98,6 +99,7 @@ internal sealed class DesktopHost
         using var engine = new Engine(store, audio, input) { Renderer = renderer };
         GameBoot.WireLinks();
         engine.LoadSceneNow(_scene);
+        StartupTimeline.Mark(StartupTimeline.SceneBuilt);
 
         var stats = _options.Stats ? new FrameStats() : null;
         var clock = Stopwatch.StartNew();
@@ -106,6 +108,7 @@ internal sealed class DesktopHost
         double quitAt = _options.QuitAfter ?? double.PositiveInfinity;
         int exitCode = 0;
         int fpsSet = -1;
+        long frameCount = 0;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
@@ -133,6 +136,7 @@ internal sealed class DesktopHost
             }
             renderer.InFrame = false;
             Raylib.EndDrawing();
+            if (frameCount++ == 0) StartupTimeline.Mark(StartupTimeline.FirstFrame);
             stats?.Add(Stopwatch.GetTimestamp() - frameStart, stepTicks, engine.PhysicsTicks - physicsBefore, renderer.DrawTicks);
             if (shoot || now >= quitAt) break;
 

@@ -58,6 +58,8 @@ internal sealed class FrameStats
         Field(sb, "drawMs", _drawTicks * perFrame);
         Field(sb, "allocatedBytesPerFrame", alloc);
         Field(sb, "peakWorkingSetMB", peak / (1024.0 * 1024.0));
+        // Process start to the first frame presented (the main menu's with --skip-intro).
+        if (StartupTimeline.Get(StartupTimeline.FirstFrame) is double firstFrame) Field(sb, "firstFrameMs", firstFrame);
         sb.Length--;
         return sb.Append('}').ToString();
     }

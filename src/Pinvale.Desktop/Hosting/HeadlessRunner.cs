@@ -18,6 +18,7 @@ internal static class HeadlessRunner
             using var host = new HeadlessHost(null, w, h, store, options.Seed, strict: false);
             GameBoot.WireLinks();
             host.Engine.LoadSceneNow(scene);
+            StartupTimeline.Mark(StartupTimeline.SceneBuilt);
             var stats = options.Stats ? new FrameStats() : null;
             double quitAt = options.QuitAfter ?? double.PositiveInfinity;
             bool paced = options.QuitAfter == null;
@@ -29,6 +30,7 @@ internal static class HeadlessRunner
                 long physicsBefore = host.Engine.PhysicsTicks;
                 host.Step();
                 long t1 = Stopwatch.GetTimestamp();
+                if (frames == 0) StartupTimeline.Mark(StartupTimeline.FirstFrame);
                 stats?.Add(t1 - t0, t1 - t0, host.Engine.PhysicsTicks - physicsBefore, 0);
                 frames++;
                 if (paced)
