@@ -55,55 +55,132 @@ public static class Music
 
     public static AudioClip Outro() => RenderOutro();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // The loop is rendered in chunks of bars on all cores: each chunk into its own buffer (its notes'
+    // tails run on past its end), then the chunks are mixed in order, so the result is the same
+    // whichever thread finishes first.
+    private const int BarsPerChunk = 4;
+    // Longer than any note's tail (the longest, a lead note's release, is under 2 s).
+    private const float ChunkTailSeconds = 3f;
+
     private static AudioClip Render(string name, int bars, bool loop)
     {
         int n = Synth.Samples(bars * 4 * Beat);
-        var buf = new float[n * 2];
-        var rng = new ContentRng(7000);
-        for (int bar = 0; bar < bars; bar++)
+        int chunks = (bars + BarsPerChunk - 1) / BarsPerChunk;
+        var parts = new Track[chunks];
+        Parallel.For(0, chunks, c =>
         {
-            float t0 = bar * 4 * Beat;
-            var chord = ChordOf(bar);
-            int section = bar / 8;
-            bool fill = bar % 8 == 7;
-            // Drums.
-            for (int e = 0; e < 8; e++)
-            {
-                float t = t0 + e * Beat * 0.5f + (e % 2 == 1 ? Beat * 0.06f : 0f); // a little swing
-                bool kick = e == 0 || e == 4 || (e == 3 && bar % 2 == 1) || (e == 7 && fill);
-                if (kick) Kick(buf, Synth.Samples(t), 0.9f);
-                if (e == 2 || e == 6) Snare(buf, Synth.Samples(t), 0.55f, ref rng);
-                if (fill && e >= 5) Snare(buf, Synth.Samples(t + Beat * 0.25f), 0.3f, ref rng);
-                Hat(buf, Synth.Samples(t), e % 2 == 0 ? 0.16f : 0.1f, e == 7 && bar % 4 == 3, ref rng);
-            }
-            // Bass: root on the beat, octave and fifth pickups.
-            int root = chord[0] - 12;
-            int[] pattern = { 0, int.MinValue, 12, 0, 7, int.MinValue, 12, 10 };
-            for (int e = 0; e < 8; e++)
-            {
-                if (pattern[e] == int.MinValue) continue;
-                float t = t0 + e * Beat * 0.5f + (e % 2 == 1 ? Beat * 0.06f : 0f);
-                Bass(buf, Synth.Samples(t), Midi(root + pattern[e]), Beat * 0.45f, 0.5f);
-            }
-            // Electric piano comping: on 1, the and of 2, and 4.
-            foreach (float beat in new[] { 0f, 1.5f, 3f })
-            {
-                float len = beat == 0f ? Beat * 1.3f : Beat * 0.8f;
-                foreach (int m in chord) EPiano(buf, Synth.Samples(t0 + beat * Beat), Midi(m + 12), len, 0.16f, 0.3f + 0.1f * (m % 5));
-            }
-            // Melody: phrase A over sections 0, 1 and 3 (an octave lower the first time), B in section 2.
-            if (bar % 8 == 0)
-            {
-                var phrase = section == 2 ? PhraseB : PhraseA;
-                int shift = section == 0 ? -12 : 0;
-                foreach (var (at, len, note) in phrase)
-                    Lead(buf, Synth.Samples(t0 + at * Beat), Midi(note + shift), len * Beat * 0.92f, section == 0 ? 0.2f : 0.16f);
-            }
-        }
+            int first = c * BarsPerChunk, last = Math.Min(bars, first + BarsPerChunk);
+            int start = Synth.Samples(first * 4 * Beat);
+            int frames = Synth.Samples((last - first) * 4 * Beat + ChunkTailSeconds);
+            var track = new Track(new float[frames * 2], start, n, wraps: false);
+            for (int bar = first; bar < last; bar++) RenderBar(track, bar);
+            parts[c] = track;
+        });
+        var buf = new float[n * 2];
+        foreach (var part in parts) part.MixInto(buf, n, loop);
         Echo(buf, n);
         Synth.Normalize(buf, 0.85f);
         return new AudioClip(name, Synth.Rate, 2, buf) { IsMusic = true };
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderBar(Track buf, int bar)
+    {
+        float t0 = bar * 4 * Beat;
+        var chord = ChordOf(bar);
+        int section = bar / 8;
+        bool fill = bar % 8 == 7;
+        // Each bar draws its own noise, so bars can be rendered apart.
+        var rng = new ContentRng(7000UL + (ulong)bar * 7919UL);
+        // Drums.
+        for (int e = 0; e < 8; e++)
+        {
+            float t = t0 + e * Beat * 0.5f + (e % 2 == 1 ? Beat * 0.06f : 0f); // a little swing
+            bool kick = e == 0 || e == 4 || (e == 3 && bar % 2 == 1) || (e == 7 && fill);
+            if (kick) Kick(buf, Synth.Samples(t), 0.9f);
+            if (e == 2 || e == 6) Snare(buf, Synth.Samples(t), 0.55f, ref rng);
+            if (fill && e >= 5) Snare(buf, Synth.Samples(t + Beat * 0.25f), 0.3f, ref rng);
+            Hat(buf, Synth.Samples(t), e % 2 == 0 ? 0.16f : 0.1f, e == 7 && bar % 4 == 3, ref rng);
+        }
+        // Bass: root on the beat, octave and fifth pickups.
+        int root = chord[0] - 12;
+        for (int e = 0; e < 8; e++)
+        {
+            if (BassPattern[e] == int.MinValue) continue;
+            float t = t0 + e * Beat * 0.5f + (e % 2 == 1 ? Beat * 0.06f : 0f);
+            Bass(buf, Synth.Samples(t), Midi(root + BassPattern[e]), Beat * 0.45f, 0.5f);
+        }
+        // Electric piano comping: on 1, the and of 2, and 4.
+        foreach (float beat in CompBeats)
+        {
+            float len = beat == 0f ? Beat * 1.3f : Beat * 0.8f;
+            foreach (int m in chord) EPiano(buf, Synth.Samples(t0 + beat * Beat), Midi(m + 12), len, 0.16f, 0.3f + 0.1f * (m % 5));
+        }
+        // Melody: phrase A over sections 0, 1 and 3 (an octave lower the first time), B in section 2;
+        // each bar plays the phrase's notes that start in it.
+        var phrase = section == 2 ? PhraseB : PhraseA;
+        int shift = section == 0 ? -12 : 0;
+        float from = bar % 8 * 4f, to = from + 4f;
+        float phraseStart = (bar - bar % 8) * 4 * Beat;
+        foreach (var (at, len, note) in phrase)
+            if (at >= from && at < to)
+                Lead(buf, Synth.Samples(phraseStart + at * Beat), Midi(note + shift), len * Beat * 0.92f, section == 0 ? 0.2f : 0.16f);
+    }
+
+    private static readonly int[] BassPattern = { 0, int.MinValue, 12, 0, 7, int.MinValue, 12, 10 };
+    private static readonly float[] CompBeats = { 0f, 1.5f, 3f };
+
+    /// <summary>
+    /// Where the instruments write: a stereo buffer whose first frame is frame <c>Start</c> of a piece
+    /// of <c>PieceFrames</c>. A whole-piece track wraps (a loop mixes its tails into its start); a
+    /// chunk's buffer runs on past its bars instead, and the mix wraps it.
+    /// </summary>
+    private sealed class Track
+    {
+        public readonly float[] Buf;
+        public readonly int Start, PieceFrames;
+        private readonly bool _wraps;
+
+        public Track(float[] buf, int start, int pieceFrames, bool wraps)
+        {
+            Buf = buf; Start = start; PieceFrames = pieceFrames; _wraps = wraps;
+        }
+
+        public int Frames => Buf.Length / 2;
+
+        /// <summary>The buffer index of the left sample of a frame of the piece.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Index(int frame)
+        {
+            if (_wraps && frame >= PieceFrames) frame -= PieceFrames;
+            int local = frame - Start;
+            if ((uint)local >= (uint)Frames) throw Outside(frame, 1);
+            return 2 * local;
+        }
+
+        /// <summary>A struck resonance (see <see cref="Synth.Mode"/>) from a frame of the piece.</summary>
+        public void Mode(int at, float freq, float amp, float decaySeconds, int length, float pan)
+        {
+            if (_wraps) { Synth.Mode(Buf, at - Start, freq, amp, decaySeconds, length, true, 2, pan); return; }
+            int local = at - Start;
+            if (local < 0 || local + length > Frames) throw Outside(at, length);
+            Synth.Mode(Buf, local, freq, amp, decaySeconds, length, false, 2, pan);
+        }
+
+        // A chunk shorter than a note's tail would cut the note off: fail loudly instead.
+        private InvalidOperationException Outside(int frame, int length) =>
+            new($"frames {frame}..{frame + length} lie outside the track's {Start}..{Start + Frames}");
+
+        public void MixInto(float[] piece, int frames, bool loop)
+        {
+            for (int j = 0; j < Frames; j++)
+            {
+                int g = Start + j;
+                if (g >= frames) { if (!loop) break; g -= frames; }
+                piece[2 * g] += Buf[2 * j];
+                piece[2 * g + 1] += Buf[2 * j + 1];
+            }
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -111,7 +188,8 @@ public static class Music
     {
         float beat = 60f / 84f;
         int n = Synth.Samples(9f);
-        var buf = new float[n * 2];
+        var track = new Track(new float[n * 2], 0, n, wraps: true);
+        var buf = track;
         var rng = new ContentRng(7100);
         int[][] chords = { [41, 45, 48, 52, 57], [43, 47, 50, 53, 57], [48, 52, 55, 59, 62] }; // Fmaj9 G9 Cmaj9
         float t = 0f;
@@ -129,16 +207,17 @@ public static class Music
         }
         Lead(buf, Synth.Samples(beat * 4f), Midi(79), 4.5f, 0.16f);
         Hat(buf, Synth.Samples(beat * 4f), 0.25f, true, ref rng);
-        Echo(buf, n, wrap: false);
-        Synth.Fades(buf, 0.001f, 1.5f);
-        Synth.Normalize(buf, 0.85f);
-        return new AudioClip("kegrun-music3-outro", Synth.Rate, 2, buf) { IsMusic = true };
+        var samples = track.Buf;
+        Echo(samples, n, wrap: false);
+        Synth.Fades(samples, 0.001f, 1.5f);
+        Synth.Normalize(samples, 0.85f);
+        return new AudioClip("kegrun-music3-outro", Synth.Rate, 2, samples) { IsMusic = true };
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Kick(float[] buf, int at, float amp)
+    private static void Kick(Track buf, int at, float amp)
     {
-        int n = buf.Length / 2, len = Synth.Samples(0.35f);
+        int len = Synth.Samples(0.35f);
         double ph = 0;
         for (int i = 0; i < len; i++)
         {
@@ -146,16 +225,15 @@ public static class Music
             float f = 45f + 110f * MathF.Exp(-t * 30f);
             ph += Math.Tau * f / Synth.Rate;
             float s = (float)Math.Sin(ph) * amp * MathF.Exp(-t * 9f);
-            int idx = at + i;
-            if (idx >= n) idx -= n;
-            buf[2 * idx] += s; buf[2 * idx + 1] += s;
+            int idx = buf.Index(at + i);
+            buf.Buf[idx] += s; buf.Buf[idx + 1] += s;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Snare(float[] buf, int at, float amp, ref ContentRng rng)
+    private static void Snare(Track buf, int at, float amp, ref ContentRng rng)
     {
-        int n = buf.Length / 2, len = Synth.Samples(0.22f);
+        int len = Synth.Samples(0.22f);
         var f = new Synth.Svf();
         float coef = Synth.Svf.Coef(3200f);
         for (int i = 0; i < len; i++)
@@ -164,16 +242,15 @@ public static class Music
             f.Run(rng.Signed(), coef, 1f);
             float body = MathF.Sin(t * MathF.Tau * 190f) * MathF.Exp(-t * 40f);
             float s = (f.Band * 0.9f * MathF.Exp(-t * 18f) + body * 0.6f) * amp;
-            int idx = at + i;
-            if (idx >= n) idx -= n;
-            buf[2 * idx] += s * 0.9f; buf[2 * idx + 1] += s;
+            int idx = buf.Index(at + i);
+            buf.Buf[idx] += s * 0.9f; buf.Buf[idx + 1] += s;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Hat(float[] buf, int at, float amp, bool open, ref ContentRng rng)
+    private static void Hat(Track buf, int at, float amp, bool open, ref ContentRng rng)
     {
-        int n = buf.Length / 2, len = Synth.Samples(open ? 0.3f : 0.05f);
+        int len = Synth.Samples(open ? 0.3f : 0.05f);
         var f = new Synth.Svf();
         float coef = Synth.Svf.Coef(7000f);
         float decay = open ? 10f : 70f;
@@ -182,16 +259,15 @@ public static class Music
             float t = (float)i / Synth.Rate;
             f.Run(rng.Signed(), coef, 1.4f);
             float s = f.High * amp * MathF.Exp(-t * decay);
-            int idx = at + i;
-            if (idx >= n) idx -= n;
-            buf[2 * idx] += s; buf[2 * idx + 1] += s * 0.8f;
+            int idx = buf.Index(at + i);
+            buf.Buf[idx] += s; buf.Buf[idx + 1] += s * 0.8f;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Bass(float[] buf, int at, float freq, float len, float amp)
+    private static void Bass(Track buf, int at, float freq, float len, float amp)
     {
-        int n = buf.Length / 2, total = Synth.Samples(len + 0.05f), hold = Synth.Samples(len);
+        int total = Synth.Samples(len + 0.05f), hold = Synth.Samples(len);
         double ph = 0;
         float lp = 0f, k = Synth.OnePole(700f);
         for (int i = 0; i < total; i++)
@@ -206,28 +282,27 @@ public static class Music
             float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 2.5f) * (i < hold ? 1f : 1f - (float)(i - hold) / (total - hold));
             lp += (saw * 0.5f + sine - lp) * k;
             float s = lp * amp * env;
-            int idx = at + i;
-            if (idx >= n) idx -= n;
-            buf[2 * idx] += s; buf[2 * idx + 1] += s;
+            int idx = buf.Index(at + i);
+            buf.Buf[idx] += s; buf.Buf[idx + 1] += s;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void EPiano(float[] buf, int at, float freq, float len, float amp, float pan)
+    private static void EPiano(Track buf, int at, float freq, float len, float amp, float pan)
     {
-        int n = buf.Length / 2;
+        int n = buf.PieceFrames;
         float decay = MathF.Max(0.2f, len * 0.5f);
         // A tine and its bell partial, as decaying modes panned across the stereo field; each stops
         // once it has died away to about 2%.
-        Synth.Mode(buf, at, freq, amp, decay, Math.Min(n, Synth.Samples(decay * 4f)), true, 2, pan);
-        Synth.Mode(buf, at, freq * 2.001f, amp * 0.35f, decay * 0.4f, Math.Min(n, Synth.Samples(decay * 1.6f)), true, 2, 1f - pan);
-        Synth.Mode(buf, at, freq * 7.1f, amp * 0.06f, 0.03f, Synth.Samples(0.2f), true, 2, pan);
+        buf.Mode(at, freq, amp, decay, Math.Min(n, Synth.Samples(decay * 4f)), pan);
+        buf.Mode(at, freq * 2.001f, amp * 0.35f, decay * 0.4f, Math.Min(n, Synth.Samples(decay * 1.6f)), 1f - pan);
+        buf.Mode(at, freq * 7.1f, amp * 0.06f, 0.03f, Synth.Samples(0.2f), pan);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Lead(float[] buf, int at, float freq, float len, float amp)
+    private static void Lead(Track buf, int at, float freq, float len, float amp)
     {
-        int n = buf.Length / 2, total = Synth.Samples(len + 0.12f), hold = Synth.Samples(len);
+        int total = Synth.Samples(len + 0.12f), hold = Synth.Samples(len);
         double ph = 0;
         float lp = 0f, k = Synth.OnePole(2600f);
         for (int i = 0; i < total; i++)
@@ -242,9 +317,8 @@ public static class Music
             float env = MathF.Min(1f, t / 0.015f) * (0.75f + 0.25f * MathF.Exp(-t * 6f)) * (i < hold ? 1f : 1f - (float)(i - hold) / (total - hold));
             lp += (sq * 0.45f + tri * 0.8f - lp) * k;
             float s = lp * amp * env;
-            int idx = at + i;
-            if (idx >= n) idx -= n;
-            buf[2 * idx] += s * 0.85f; buf[2 * idx + 1] += s;
+            int idx = buf.Index(at + i);
+            buf.Buf[idx] += s * 0.85f; buf.Buf[idx + 1] += s;
         }
     }
 

@@ -81,4 +81,14 @@ public class ContentSoundTests
             Assert.True(head > mean / 16 && tail > mean / 16, $"head {head / mean:F3}, tail {tail / mean:F3} of the mean level");
         }
     }
+
+    [Fact]
+    public void Music_loop_is_the_same_samples_every_time_it_is_made()
+    {
+        // Its bars are rendered on several threads at once; which finishes first must not matter.
+        var first = Music.Loop().Samples;
+        var second = Music.Loop().Samples;
+        Assert.Equal(first.Length, second.Length);
+        Assert.True(first.AsSpan().SequenceEqual(second), "two renders of the loop differ");
+    }
 }
