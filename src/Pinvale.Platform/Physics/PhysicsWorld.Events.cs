@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld
                     if (tb.Component == null && ob.Component == null) continue;
                     var obody = os.RigidBody;
                     if (obody == null) continue;
-                    if (!NarrowPhase.Overlap(ts, os, body.Orientation, obody.Orientation, body.Position, obody.Position)) continue;
+                    if (!Overlaps(ts, tb, os, ob, step)) continue;
                     long key = PairKey(trigger.Id, other.Id);
                     if (_triggerIndex.TryGetValue(key, out int at))
                     {
@@ -113,6 +113,52 @@ public sealed partial class PhysicsWorld
             }
         }
         Compact(_triggerPairs, _triggerIndex, null, step, exits: true);
+        if ((step & (OverlapCacheSweep - 1)) == 0) ForgetStaleOverlaps(step);
+    }
+
+    /// <summary>The last overlap test of a trigger shape and another shape, kept while neither body moves.</summary>
+    private struct OverlapTest
+    {
+        public int VersionA, VersionB;
+        public long Step;
+        public bool Overlap;
+    }
+
+    /// <summary>Steps between sweeps of the overlap tests of shape pairs that no longer meet (or no longer exist).</summary>
+    private const int OverlapCacheSweep = 256;
+    private readonly Dictionary<ulong, OverlapTest> _overlapTests = new(512);
+    private readonly List<ulong> _staleTests = new(64);
+
+    private static ulong ShapePairKey(RigidBodyShape a, RigidBodyShape b) => (a.ShapeId << 32) ^ b.ShapeId;
+
+    /// <summary>
+    /// The narrow-phase overlap of a trigger shape and another shape, reused from an earlier step when
+    /// neither body has moved since: a resting rack costs its sensors nothing.
+    /// </summary>
+    private bool Overlaps(RigidBodyShape ts, BodyBinding tb, RigidBodyShape os, BodyBinding ob, long step)
+    {
+        ulong key = ShapePairKey(ts, os);
+        ref var test = ref CollectionsMarshal.GetValueRefOrAddDefault(_overlapTests, key, out bool known);
+        if (known && test.VersionA == tb.PoseVersion && test.VersionB == ob.PoseVersion)
+        {
+            test.Step = step;
+            return test.Overlap;
+        }
+        var a = ts.RigidBody!;
+        var b = os.RigidBody!;
+        test.Overlap = NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
+        test.VersionA = tb.PoseVersion;
+        test.VersionB = ob.PoseVersion;
+        test.Step = step;
+        return test.Overlap;
+    }
+
+    private void ForgetStaleOverlaps(long step)
+    {
+        _staleTests.Clear();
+        foreach (var (key, test) in _overlapTests)
+            if (step - test.Step >= OverlapCacheSweep) _staleTests.Add(key);
+        for (int i = 0; i < _staleTests.Count; i++) _overlapTests.Remove(_staleTests[i]);
     }
 
     private void FindContacts()

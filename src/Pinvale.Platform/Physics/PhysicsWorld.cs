@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -20,6 +21,8 @@ internal sealed class BodyBinding
     /// <summary>Velocity just before the last step: the speed of an impact found by that step.</summary>
     public Vector3 PreStepVelocity;
     public int Stamp;
+    /// <summary>Moves whenever the simulation body's pose or shapes may have changed; trigger tests keep their result while it stays.</summary>
+    public int PoseVersion;
     public bool NeedsRebuild = true;
     /// <summary>The component's kept values have been handed to the body.</summary>
     public bool Configured;
@@ -32,6 +35,9 @@ internal sealed class BodyBinding
         Transform = transform;
     }
 }
+
+/// <summary>The parts of a physics step, as <see cref="PhysicsWorld.StageTicks"/> times them.</summary>
+public enum PhysicsStage { Sync, Prepare, Simulate, WriteBack, Triggers, Contacts, Deliver, Count }
 
 /// <summary>
 /// The physics of one scene, on Jitter2: made when the first body or collider joins the running
@@ -48,11 +54,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private bool _dirty;
+    /// <summary>Something may wake a body or has moved one: the next step must run the simulation.</summary>
+    private bool _stepRequested = true;
     private int _nextId = 1;
     private bool _disposed;
 
     public Scene Scene { get; }
     public long StepCount { get; private set; }
+
+    /// <summary>When set, each step adds the time of its stages to <see cref="StageTicks"/> (diagnostics).</summary>
+    public bool ProfileStages;
+    /// <summary>Stopwatch ticks spent per <see cref="PhysicsStage"/> since profiling began.</summary>
+    public readonly long[] StageTicks = new long[(int)PhysicsStage.Count];
 
     /// <summary>The simulation itself, for tuning and diagnostics.</summary>
     public World Jitter => _world;
@@ -154,6 +167,23 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _dirty = true;
     }
 
+    internal void RequestStep() => _stepRequested = true;
+
+    /// <summary>Number of steps that ran the simulation (the rest found every body asleep and skipped it).</summary>
+    public long SimulatedSteps { get; private set; }
+
+    /// <summary>
+    /// With every body asleep and nothing asked to wake or move one, a step of the simulation changes
+    /// nothing, yet costs its fixed passes over the broad phase: skip it.
+    /// </summary>
+    private bool MustSimulate()
+    {
+        if (_stepRequested) return true;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Binding!.Body.IsActive) return true;
+        return false;
+    }
+
     internal void MarkRebuild(BodyBinding b)
     {
         b.NeedsRebuild = true;
@@ -184,6 +214,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         if (!_dirty) return;
         _dirty = false;
+        _stepRequested = true;
         foreach (var c in _colliders)
         {
             var owner = FindOwner(c);
@@ -286,7 +317,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (b.Component != null) b.Component.Configure(body);
         b.Configured = true;
         b.Stamp = t.ChangeStamp;
+        b.PoseVersion++;
         b.DampingDt = -1f;
+        _stepRequested = true;
     }
 
     private void AddShape(RigidBody body, RigidBodyShape s)
@@ -312,8 +345,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 if (t.LossyScale != b.Scale) { Rebuild(b); continue; }
                 b.Stamp = t.ChangeStamp;
                 var rot = t.Rotation;
-                b.Body.Position = J.V(t.Position + Vector3.Transform(b.CenterOfMass, rot));
-                b.Body.Orientation = J.Q(rot);
+                var pos = t.Position + Vector3.Transform(b.CenterOfMass, rot);
+                // Placing a body wakes it; a transform set back to where the body already is (code that
+                // holds an object upright or on its target every step) must not keep it from sleeping.
+                if (!SamePose(b.Body, pos, rot))
+                {
+                    b.Body.Position = J.V(pos);
+                    b.Body.Orientation = J.Q(rot);
+                    b.PoseVersion++;
+                    _stepRequested = true;
+                }
             }
             // A child collider moved by code (not by its body) changes the body's shape.
             var colliders = b.Colliders;
@@ -336,13 +377,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
     }
 
+    /// <summary>Equal but for the rounding of a transform's trip through its parents (relative to the coordinates' size).</summary>
+    private static bool SamePose(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        var at = J.V(body.Position);
+        float tolerance = 1e-6f * (1f + MathF.Max(at.Length(), position.Length()));
+        if (Vector3.DistanceSquared(at, position) > tolerance * tolerance) return false;
+        return MathF.Abs(Quaternion.Dot(J.Q(body.Orientation), rotation)) >= 1f - 1e-7f;
+    }
+
     /// <summary>One fixed step: sync from the scene, simulate, write bodies back, report contacts.</summary>
     public void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        long t0 = ProfileStages ? Stopwatch.GetTimestamp() : 0;
         SyncFromTransforms();
+        if (ProfileStages) t0 = Lap(PhysicsStage.Sync, t0);
         var g = J.V(Physics.Gravity);
-        if (_world.Gravity != g) _world.Gravity = g;
+        if (_world.Gravity != g) { _world.Gravity = g; _stepRequested = true; }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -358,14 +410,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             }
         }
 
-        _world.Step(dt, false);
+        if (ProfileStages) t0 = Lap(PhysicsStage.Prepare, t0);
+        if (MustSimulate())
+        {
+            _stepRequested = false;
+            _world.Step(dt, false);
+            SimulatedSteps++;
+        }
         StepCount++;
+        if (ProfileStages) t0 = Lap(PhysicsStage.Simulate, t0);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var b = rb.Binding!;
-            if (rb.IsKinematic || !b.Body.IsActive) continue;
+            if (!b.Body.IsActive) continue;
+            // A kinematic body moves by its velocity too; the transform only follows dynamic ones.
+            b.PoseVersion++;
+            if (rb.IsKinematic) continue;
             var rot = J.Q(b.Body.Orientation);
             var t = b.Transform;
             t.SetPositionAndRotation(J.V(b.Body.Position) - Vector3.Transform(b.CenterOfMass, rot), rot);
@@ -374,9 +436,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             for (int k = 0; k < colliders.Count; k++) colliders[k].Stamp = colliders[k].Transform.ChangeStamp;
         }
 
+        if (ProfileStages) t0 = Lap(PhysicsStage.WriteBack, t0);
         FindTriggerOverlaps();
+        if (ProfileStages) t0 = Lap(PhysicsStage.Triggers, t0);
         FindContacts();
+        if (ProfileStages) t0 = Lap(PhysicsStage.Contacts, t0);
         Deliver();
+        if (ProfileStages) Lap(PhysicsStage.Deliver, t0);
+    }
+
+    private long Lap(PhysicsStage stage, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        StageTicks[(int)stage] += now - since;
+        return now;
     }
 
     public void Dispose()

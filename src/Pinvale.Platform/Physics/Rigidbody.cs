@@ -70,6 +70,7 @@ public sealed class Rigidbody : Component
                     b.MotionType = MotionType.Kinematic;
                     b.Velocity = JVector.Zero;
                     b.AngularVelocity = JVector.Zero;
+                    World?.RequestStep();
                 }
                 _velocity = _angularVelocity = Vector3.Zero;
                 _accel = _angAccel = Vector3.Zero;
@@ -84,7 +85,7 @@ public sealed class Rigidbody : Component
                     b.MotionType = MotionType.Dynamic;
                     b.Velocity = J.V(_velocity);
                     b.AngularVelocity = J.V(_angularVelocity);
-                    b.SetActivationState(true);
+                    SetAwake(b, true);
                 }
             }
         }
@@ -98,8 +99,9 @@ public sealed class Rigidbody : Component
         {
             _velocity = value;
             if (!Simulated) return;
-            Body!.Velocity = J.V(value);
-            Body.SetActivationState(true);
+            var b = Body!;
+            b.Velocity = J.V(value);
+            if (!StaysAsleep(b, value, J.V(b.AngularVelocity))) SetAwake(b, true);
         }
     }
 
@@ -111,9 +113,20 @@ public sealed class Rigidbody : Component
         {
             _angularVelocity = value;
             if (!Simulated) return;
-            Body!.AngularVelocity = J.V(value);
-            Body.SetActivationState(true);
+            var b = Body!;
+            b.AngularVelocity = J.V(value);
+            if (!StaysAsleep(b, J.V(b.Velocity), value)) SetAwake(b, true);
         }
+    }
+
+    /// <summary>
+    /// Velocities a body would fall asleep with anyway do not wake it (nor restart its count to sleep):
+    /// code that holds a body still, or parks it on its target, every step must not keep it awake.
+    /// </summary>
+    private static bool StaysAsleep(RigidBody b, Vector3 velocity, Vector3 angularVelocity)
+    {
+        var (angular, linear) = b.DeactivationThreshold;
+        return velocity.LengthSquared() < linear * linear && angularVelocity.LengthSquared() < angular * angular;
     }
 
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
@@ -136,9 +149,19 @@ public sealed class Rigidbody : Component
         if (!Simulated) return;
         Body!.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
-        Body.SetActivationState(false);
+        SetAwake(Body, false);
     }
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body != null) SetAwake(Body, true);
+    }
+
+    /// <summary>Asks the simulation to wake or stop the body at its next step, which must then run.</summary>
+    private void SetAwake(RigidBody b, bool awake)
+    {
+        b.SetActivationState(awake);
+        World?.RequestStep();
+    }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -150,7 +173,7 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: Velocity += force / _mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
-        Body!.SetActivationState(true);
+        SetAwake(Body!, true);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -162,7 +185,7 @@ public sealed class Rigidbody : Component
             : torque;
         if (mode is ForceMode.Force or ForceMode.Acceleration) _angAccel += scaled;
         else AngularVelocity += scaled;
-        b.SetActivationState(true);
+        SetAwake(b, true);
     }
 
     /// <summary>A force through <paramref name="position"/>: a push and the torque about the centre of mass.</summary>
