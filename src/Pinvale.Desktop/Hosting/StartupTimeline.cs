@@ -73,14 +73,17 @@ internal static class StartupTimeline
     public static bool Requested =>
         Environment.GetEnvironmentVariable(EnvironmentVariable) is { Length: > 0 } v && v != "0";
 
-    /// <summary>One JSON line: <c>{"startupMs":{"main":..,"window":..,...}}</c>.</summary>
+    /// <summary>One JSON line: <c>{"startupMs":{"main":..,"window":..,...},"gcPauseMs":..,"collections":[gen0,gen1,gen2]}</c>.</summary>
     public static string ToJson()
     {
         var sb = new StringBuilder("{\"startupMs\":{");
         foreach (var (name, ms) in Read())
             sb.Append('"').Append(name).Append("\":").Append(Math.Round(ms, 1).ToString(CultureInfo.InvariantCulture)).Append(',');
         if (sb[^1] == ',') sb.Length--;
-        return sb.Append("}}").ToString();
+        // Start-up allocates large pictures and sound buffers on many threads: what the collector cost.
+        sb.Append("},\"gcPauseMs\":").Append(Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1).ToString(CultureInfo.InvariantCulture));
+        sb.Append(",\"collections\":[").Append(GC.CollectionCount(0)).Append(',').Append(GC.CollectionCount(1)).Append(',').Append(GC.CollectionCount(2)).Append(']');
+        return sb.Append('}').ToString();
     }
 
     /// <summary>Prints the timeline on the error stream if the environment asks for it.</summary>

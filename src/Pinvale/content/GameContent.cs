@@ -77,6 +77,8 @@ public static class GameContent
 
     /// <summary>The term pictures in pop-up order: strike, spare, double, turkey, gutter ball (1024 x 288, transparent).</summary>
     public static Texture2D[] AllTermPictures() => termPictures.Select(l => l.Value).ToArray();
+    public static int TermPictureCount => termPictures.Length;
+    public static Texture2D TermPicture(int i) => termPictures[i].Value;
 
     public static Texture2D BlobShadow => blobShadow.Value;
     public static Texture2D ParticleTexture(ParticleShape shape) => particles[(int)shape].Value;

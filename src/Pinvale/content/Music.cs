@@ -51,18 +51,18 @@ public static class Music
         (24f, 1f, 77), (25f, 1f, 79), (26f, 1f, 81), (27f, 1f, 83), (28f, 3f, 86),
     };
 
-    public static AudioClip Loop() => Render("kegrun-music3", Bars, true);
+    public static AudioClip Loop() => Render("kegrun-music3", Bars);
 
     public static AudioClip Outro() => RenderOutro();
 
     // The loop is rendered in chunks of bars on all cores: each chunk into its own buffer (its notes'
     // tails run on past its end), then the chunks are mixed in order, so the result is the same
     // whichever thread finishes first.
-    private const int BarsPerChunk = 4;
+    private const int BarsPerChunk = 2;
     // Longer than any note's tail (the longest, a lead note's release, is under 2 s).
     private const float ChunkTailSeconds = 3f;
 
-    private static AudioClip Render(string name, int bars, bool loop)
+    private static AudioClip Render(string name, int bars)
     {
         int n = Synth.Samples(bars * 4 * Beat);
         int chunks = (bars + BarsPerChunk - 1) / BarsPerChunk;
@@ -76,10 +76,10 @@ public static class Music
             for (int bar = first; bar < last; bar++) RenderBar(track, bar);
             parts[c] = track;
         });
-        var buf = new float[n * 2];
-        foreach (var part in parts) part.MixInto(buf, n, loop);
-        Echo(buf, n);
-        Synth.Normalize(buf, 0.85f);
+        var dry = new float[n * 2];
+        Stripes(n, (a, b) => { foreach (var part in parts) part.MixInto(dry, n, a, b); });
+        var buf = Echo(dry, n);
+        Normalize(buf, n, 0.85f);
         return new AudioClip(name, Synth.Rate, 2, buf) { IsMusic = true };
     }
 
@@ -171,12 +171,20 @@ public static class Music
         private InvalidOperationException Outside(int frame, int length) =>
             new($"frames {frame}..{frame + length} lie outside the track's {Start}..{Start + Frames}");
 
-        public void MixInto(float[] piece, int frames, bool loop)
+        /// <summary>Adds this track's frames that fall in frames [from, to) of the piece, wrapping at its end.</summary>
+        public void MixInto(float[] piece, int frames, int from, int to)
         {
-            for (int j = 0; j < Frames; j++)
+            // The track covers piece frames Start.. and, past the end, 0.. again.
+            Span(piece, Start, frames, from, to);
+            if (Start + Frames > frames) Span(piece, Start - frames, frames, from, to);
+        }
+
+        private void Span(float[] piece, int origin, int frames, int from, int to)
+        {
+            int a = Math.Max(from, origin), b = Math.Min(Math.Min(to, frames), origin + Frames);
+            for (int g = a; g < b; g++)
             {
-                int g = Start + j;
-                if (g >= frames) { if (!loop) break; g -= frames; }
+                int j = g - origin;
                 piece[2 * g] += Buf[2 * j];
                 piece[2 * g + 1] += Buf[2 * j + 1];
             }
@@ -207,8 +215,7 @@ public static class Music
         }
         Lead(buf, Synth.Samples(beat * 4f), Midi(79), 4.5f, 0.16f);
         Hat(buf, Synth.Samples(beat * 4f), 0.25f, true, ref rng);
-        var samples = track.Buf;
-        Echo(samples, n, wrap: false);
+        var samples = Echo(track.Buf, n, wrap: false);
         Synth.Fades(samples, 0.001f, 1.5f);
         Synth.Normalize(samples, 0.85f);
         return new AudioClip("kegrun-music3-outro", Synth.Rate, 2, samples) { IsMusic = true };
@@ -322,25 +329,56 @@ public static class Music
         }
     }
 
-    /// <summary>A stereo ping-pong echo of a dotted eighth, circular for the loop so the seam stays clean.</summary>
+    /// <summary>
+    /// A stereo ping-pong echo of a dotted eighth, circular for the loop so the seam stays clean.
+    /// Each output frame gathers its repeats, so stripes of the piece are worked on in parallel.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Echo(float[] buf, int n, bool wrap = true)
+    private static float[] Echo(float[] dry, int n, bool wrap = true)
     {
         int d = Synth.Samples(Beat * 0.75f);
-        var dry = (float[])buf.Clone();
-        // Three repeats, each later and softer, alternating sides.
-        for (int r = 1; r <= 3; r++)
+        var buf = new float[dry.Length];
+        Stripes(n, (a, b) =>
         {
-            float g = 0.22f * MathF.Pow(0.55f, r - 1);
-            int off = d * r;
-            for (int i = 0; i < n; i++)
+            for (int j = a; j < b; j++)
             {
-                int j = i + off;
-                if (j >= n) { if (!wrap) break; j -= n; }
-                float l = dry[2 * i], rr = dry[2 * i + 1];
-                if (r % 2 == 1) { buf[2 * j + 1] += l * g; buf[2 * j] += rr * g * 0.4f; }
-                else { buf[2 * j] += rr * g; buf[2 * j + 1] += l * g * 0.4f; }
+                float left = dry[2 * j], right = dry[2 * j + 1];
+                // Three repeats, each later and softer, alternating sides.
+                for (int r = 1; r <= 3; r++)
+                {
+                    int i = j - d * r;
+                    if (i < 0) { if (!wrap) continue; i += n; }
+                    float g = 0.22f * MathF.Pow(0.55f, r - 1);
+                    float l = dry[2 * i], rr = dry[2 * i + 1];
+                    if (r % 2 == 1) { right += l * g; left += rr * g * 0.4f; }
+                    else { left += rr * g; right += l * g * 0.4f; }
+                }
+                buf[2 * j] = left;
+                buf[2 * j + 1] = right;
             }
-        }
+        });
+        return buf;
     }
+
+    /// <summary>Scales the piece so its peak is at the given level, as <see cref="Synth.Normalize"/> does, in parallel stripes.</summary>
+    private static void Normalize(float[] buf, int n, float peak)
+    {
+        var peaks = new float[(n + StripeFrames - 1) / StripeFrames];
+        Stripes(n, (a, b) =>
+        {
+            float max = 0f;
+            for (int i = 2 * a; i < 2 * b; i++) max = MathF.Max(max, MathF.Abs(buf[i]));
+            peaks[a / StripeFrames] = max;
+        });
+        float top = peaks.Max();
+        if (top <= 0f) return;
+        float k = peak / top;
+        Stripes(n, (a, b) => { for (int i = 2 * a; i < 2 * b; i++) buf[i] *= k; });
+    }
+
+    private const int StripeFrames = 1 << 16;
+
+    /// <summary>Runs work on frames [a, b) for stripes covering [0, n), in parallel; each frame belongs to one stripe.</summary>
+    private static void Stripes(int n, Action<int, int> work) =>
+        Parallel.For(0, (n + StripeFrames - 1) / StripeFrames, s => work(s * StripeFrames, Math.Min(n, (s + 1) * StripeFrames)));
 }

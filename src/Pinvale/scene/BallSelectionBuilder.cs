@@ -17,6 +17,8 @@ internal static class BallSelectionBuilder
     public static readonly Vector3 ParentPos = new(-7f * Scale, 2.1f, -14.6f);
     public const float DisplayBallScale = 0.82f;
 
+    public static Mesh StandMesh => Stand.Value;
+
     /// <summary>A low cabinet under the row (in the row's local units), with two legs to the floor.</summary>
     private static readonly Lazy<Mesh> Stand = new(() =>
     {

@@ -17,9 +17,12 @@ internal static class HallExtension
     public static void Build(GameObject level)
     {
         var root = Obj("hallBack", level);
-        Visual("hallBackShell", root, Shell.Value, Lit("hallBackShell", Color.White, 0.2f, 0.1f));
-        Visual("hallBackLights", root, Lights.Value, Unlit("hallBackLights", Color.White));
+        Visual("hallBackShell", root, ShellMesh, Lit("hallBackShell", Color.White, 0.2f, 0.1f));
+        Visual("hallBackLights", root, LightsMesh, Unlit("hallBackLights", Color.White));
     }
+
+    public static Mesh ShellMesh => Shell.Value;
+    public static Mesh LightsMesh => Lights.Value;
 
     private static readonly Lazy<Mesh> Shell = new(() =>
     {
