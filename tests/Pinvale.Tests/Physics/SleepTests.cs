@@ -58,7 +58,8 @@ public class SleepTests
     public void ABodyThatCodeHoldsOnItsTargetEveryStepStillFallsAsleep()
     {
         // Like a sweep bar parked under an animation: a child of an offset object, its velocity set
-        // each step to reach a target it already sits on, and its rotation set to the target's.
+        // each step to reach a target it already sits on, and its rotation set to the target's (so its
+        // transform changes every step, by no more than rounding).
         Rigidbody rb = null!;
         Transform target = null!;
         using var s = new PhysicsScene(() =>
@@ -80,7 +81,7 @@ public class SleepTests
         {
             rb.Velocity = (target.Position - rb.Transform.Position) / dt;
             rb.AngularVelocity = Vector3.Zero;
-            if (rb.Transform.Rotation != target.Rotation) rb.Transform.Rotation = target.Rotation;
+            rb.Transform.Rotation = target.Rotation;
             s.World.Step(dt);
         }
         Assert.True(rb.IsSleeping, "held on its target, the body should sleep");
@@ -135,12 +136,20 @@ public class SleepTests
         t.S.World.Step(PhysicsScene.Step);
         Assert.Equal(2, t.SensorLog.Enters);
 
+        // Moved to where the bounds still meet but the shapes no longer do: the sensor's corner by the ball's.
+        t.Sensor.Transform.Position = new Vector3(2.2f, 3.2f, 2.2f);
+        t.S.World.Step(PhysicsScene.Step);
+        Assert.Equal(2, t.SensorLog.Exits);
+        t.Sensor.Transform.Position = new Vector3(0f, 1f, 0f);
+        t.S.World.Step(PhysicsScene.Step);
+        Assert.Equal(3, t.SensorLog.Enters);
+
         // The ball, asleep again, is carried out by code.
         t.S.StepFor(3f);
         Assert.True(t.Body.IsSleeping);
         t.Ball.Transform.Position = new Vector3(-10f, 1f, 0f);
         t.S.World.Step(PhysicsScene.Step);
-        Assert.Equal(2, t.SensorLog.Exits);
+        Assert.Equal(3, t.SensorLog.Exits);
         Assert.Equal(0, t.S.World.TriggerOverlapCount);
     }
 
