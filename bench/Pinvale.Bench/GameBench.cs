@@ -18,7 +18,7 @@ public static class GameBench
     private sealed class Samples
     {
         public readonly List<double> FrameMs = new(), PhysicsMs = new(), UpdateMs = new();
-        public readonly List<long> Bytes = new();
+        public readonly List<long> Bytes = new(), GameBytes = new();
     }
 
     public static int Frame(string[] args)
@@ -36,7 +36,7 @@ public static class GameBench
         int incomplete = 0;
         foreach (var _ in bot.Play(games, r => { if (!r.Complete) incomplete++; }))
         {
-            long p0 = host.Engine.PhysicsTicks;
+            long p0 = host.Engine.PhysicsTicks, pb0 = host.Engine.PhysicsAllocatedBytes;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
@@ -51,6 +51,8 @@ public static class GameBench
                 s.PhysicsMs.Add(physics);
                 s.UpdateMs.Add(frame - physics);
                 s.Bytes.Add(a1 - a0);
+                // What the frame allocated outside the physics steps (their contact handlers included).
+                s.GameBytes.Add(a1 - a0 - (host.Engine.PhysicsAllocatedBytes - pb0));
             }
         }
 
@@ -129,7 +131,10 @@ public static class GameBench
         sb.Append(",\"bytesPerFrame\":{\"median\":").Append(Median(s.Bytes).ToString(Inv))
           .Append(",\"max\":").Append((s.Bytes.Count > 0 ? s.Bytes.Max() : 0).ToString(Inv))
           .Append(",\"framesAllocating\":").Append(s.Bytes.Count(b => b > 0).ToString(Inv))
-          .Append(",\"total\":").Append(s.Bytes.Sum().ToString(Inv)).Append("}}");
+          .Append(",\"total\":").Append(s.Bytes.Sum().ToString(Inv)).Append('}');
+        sb.Append(",\"bytesOutsidePhysics\":{\"max\":").Append((s.GameBytes.Count > 0 ? s.GameBytes.Max() : 0).ToString(Inv))
+          .Append(",\"framesAllocating\":").Append(s.GameBytes.Count(b => b > 0).ToString(Inv))
+          .Append(",\"total\":").Append(s.GameBytes.Sum().ToString(Inv)).Append("}}");
     }
 
     private static void Stats(System.Text.StringBuilder sb, string name, List<double> v)

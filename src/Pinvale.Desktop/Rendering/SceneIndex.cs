@@ -4,11 +4,11 @@ namespace Pinvale.Desktop.Rendering;
 
 /// <summary>
 /// The drawable parts of the active scene, gathered again only when the scene's component list is
-/// rebuilt (the scene replaces the list object whenever its hierarchy changes).
+/// gathered again (its order version goes up whenever its hierarchy changes).
 /// </summary>
 internal sealed class SceneIndex
 {
-    private object? _seen;
+    private int _seen = -1;
     private Scene? _scene;
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<Light> Lights = new();
@@ -18,8 +18,8 @@ internal sealed class SceneIndex
     public void Refresh(Scene scene)
     {
         var all = scene.AllComponents;
-        if (ReferenceEquals(all, _seen) && ReferenceEquals(scene, _scene)) return;
-        _seen = all;
+        if (scene.OrderVersion == _seen && ReferenceEquals(scene, _scene)) return;
+        _seen = scene.OrderVersion;
         _scene = scene;
         Renderers.Clear();
         Lights.Clear();

@@ -25,6 +25,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            UIChanges.Bump();
             GameObject.Scene?.OnComponentEnabledChanged(this);
         }
     }

@@ -35,6 +35,11 @@ public sealed class Engine : IDisposable
     public long PhysicsStepCount { get; private set; }
     /// <summary>Stopwatch ticks spent inside physics simulation steps so far (for the frame statistics).</summary>
     public long PhysicsTicks { get; private set; }
+    /// <summary>
+    /// Bytes allocated on this thread inside physics simulation steps so far (contact handlers
+    /// included), so the frame's own allocations can be told apart from the simulation's.
+    /// </summary>
+    public long PhysicsAllocatedBytes { get; private set; }
 
     private double _accumulator;
     private SceneLoad? _pendingLoad;
@@ -163,9 +168,11 @@ public sealed class Engine : IDisposable
                 var physics = scene.Physics;
                 if (physics != null)
                 {
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     physics.Step((float)step);
                     PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                    PhysicsAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
                 }
             }
             finally { Time._inFixedStep = false; }

@@ -15,6 +15,8 @@ public sealed class GameObject
     private bool _activeInHierarchy = true;
 
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list, for engine loops that must not box an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or at the root of the scene being built.</summary>
     public GameObject(string name, GameObject? parent = null)
@@ -41,6 +43,7 @@ public sealed class GameObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        UIChanges.Bump();
         RefreshActive();
     }
 

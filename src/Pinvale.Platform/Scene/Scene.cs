@@ -25,6 +25,9 @@ public sealed class Scene
     private List<Component> _late = new();
     private List<Component> _fixed = new();
     private List<Component> _render = new();
+    /// <summary>Step loops in progress (a step may start another scene pass, or ask for the order).</summary>
+    private int _walking;
+    private int _orderVersion;
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     // One scratch list per nesting level: a component may show or hide objects from OnEnable/OnDisable.
@@ -67,13 +70,13 @@ public sealed class Scene
     {
         _orderDirty = true;
         if (!IsRunning) return;
-        foreach (var c in go.Components) c.OnAttached();
+        foreach (var c in go.ComponentList) c.OnAttached();
     }
 
     internal void OnObjectLeft(GameObject go)
     {
         _orderDirty = true;
-        foreach (var c in go.Components) c.OnDetached();
+        foreach (var c in go.ComponentList) c.OnDetached();
     }
 
     internal void OnComponentAdded(Component c)
@@ -107,13 +110,13 @@ public sealed class Scene
                 foreach (var go in objects)
                 {
                     if (!go.ActiveInHierarchy) continue;
-                    foreach (var c in go.Components) Wake(c);
+                    foreach (var c in go.ComponentList) Wake(c);
                 }
             }
             else
             {
                 foreach (var go in objects)
-                    foreach (var c in go.Components)
+                    foreach (var c in go.ComponentList)
                         if (c.EnabledCalled) DisableOne(c);
             }
         }
@@ -158,29 +161,40 @@ public sealed class Scene
         if (IsRunning) return;
         IsRunning = true;
         RebuildOrder();
-        foreach (var c in _all) c.OnAttached();
         var all = _all;
-        foreach (var c in all)
+        _walking++;
+        try
         {
-            if (!c.GameObject.ActiveInHierarchy || c.Awoken) continue;
-            c.Awoken = true;
-            try { c.Awake(); } catch (Exception e) { Engine.Report(e, c); }
+            foreach (var c in all) c.OnAttached();
+            foreach (var c in all)
+            {
+                if (!c.GameObject.ActiveInHierarchy || c.Awoken) continue;
+                c.Awoken = true;
+                try { c.Awake(); } catch (Exception e) { Engine.Report(e, c); }
+            }
+            foreach (var c in all)
+                if (c.Awoken && c.Enabled && c.GameObject.ActiveInHierarchy) EnableOne(c);
         }
-        foreach (var c in all)
-            if (c.Awoken && c.Enabled && c.GameObject.ActiveInHierarchy) EnableOne(c);
+        finally { _walking--; }
     }
 
     /// <summary>Tears the scene down: disabled and destroyed callbacks, physics released.</summary>
     public void Unload()
     {
         if (!IsRunning) return;
-        foreach (var c in _all)
-            if (c.EnabledCalled) DisableOne(c);
-        foreach (var c in _all)
+        var all = _all;
+        _walking++;
+        try
         {
-            if (c.Awoken) c.OnDestroy();
-            c.OnDetached();
+            foreach (var c in all)
+                if (c.EnabledCalled) DisableOne(c);
+            foreach (var c in all)
+            {
+                if (c.Awoken) c.OnDestroy();
+                c.OnDetached();
+            }
         }
+        finally { _walking--; }
         IsRunning = false;
         Physics?.Dispose();
         Physics = null;
@@ -207,36 +221,51 @@ public sealed class Scene
     {
         if (_orderDirty) RebuildOrder();
         var list = _update;
+        _walking++;
+        try
+        {
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.EnabledCalled || !c.Started) continue;
             try { c.Update(); } catch (Exception e) { Engine.Report(e, c); }
         }
+        }
+        finally { _walking--; }
     }
 
     internal void RunLateUpdate()
     {
         if (_orderDirty) RebuildOrder();
         var list = _late;
+        _walking++;
+        try
+        {
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.EnabledCalled || !c.Started) continue;
             try { c.LateUpdate(); } catch (Exception e) { Engine.Report(e, c); }
         }
+        }
+        finally { _walking--; }
     }
 
     internal void RunFixedUpdate()
     {
         if (_orderDirty) RebuildOrder();
         var list = _fixed;
+        _walking++;
+        try
+        {
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.EnabledCalled || !c.Started) continue;
             try { c.FixedUpdate(); } catch (Exception e) { Engine.Report(e, c); }
         }
+        }
+        finally { _walking--; }
     }
 
     /// <summary>Calls the just-before-draw step of every shown component that has one.</summary>
@@ -244,11 +273,29 @@ public sealed class Scene
     {
         if (_orderDirty) RebuildOrder();
         var list = _render;
+        _walking++;
+        try
+        {
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.EnabledCalled) continue;
             try { c.OnWillRenderObject(); } catch (Exception e) { Engine.Report(e, c); }
+        }
+        }
+        finally { _walking--; }
+    }
+
+    /// <summary>
+    /// Goes up each time the scene's order is gathered again (objects or components added, removed or
+    /// moved), so a cache of <see cref="AllComponents"/> knows when to look again.
+    /// </summary>
+    public int OrderVersion
+    {
+        get
+        {
+            if (_orderDirty) RebuildOrder();
+            return _orderVersion;
         }
     }
 
@@ -264,31 +311,40 @@ public sealed class Scene
 
     private void RebuildOrder()
     {
-        // New lists rather than clearing, so a loop that is walking the old ones is not disturbed.
-        var all = new List<Component>(_all.Count + 8);
+        // Refilled in place, unless a step loop is walking them right now (a component asked for
+        // the order from its own step): then that loop keeps the old lists and these are new.
+        if (_walking > 0)
+        {
+            _all = new List<Component>(_all.Count + 8);
+            _update = new List<Component>(_update.Count + 8);
+            _late = new List<Component>(_late.Count + 8);
+            _fixed = new List<Component>(_fixed.Count + 8);
+            _render = new List<Component>(_render.Count + 8);
+        }
+        else
+        {
+            _all.Clear();
+            _update.Clear();
+            _late.Clear();
+            _fixed.Clear();
+            _render.Clear();
+        }
+        var all = _all;
         foreach (var r in _roots) CollectComponents(r, all);
-        var update = new List<Component>();
-        var late = new List<Component>();
-        var fix = new List<Component>();
-        var render = new List<Component>();
         foreach (var c in all)
         {
-            if ((c.Entry & EntryPoints.Update) != 0) update.Add(c);
-            if ((c.Entry & EntryPoints.LateUpdate) != 0) late.Add(c);
-            if ((c.Entry & EntryPoints.FixedUpdate) != 0) fix.Add(c);
-            if ((c.Entry & EntryPoints.WillRender) != 0) render.Add(c);
+            if ((c.Entry & EntryPoints.Update) != 0) _update.Add(c);
+            if ((c.Entry & EntryPoints.LateUpdate) != 0) _late.Add(c);
+            if ((c.Entry & EntryPoints.FixedUpdate) != 0) _fixed.Add(c);
+            if ((c.Entry & EntryPoints.WillRender) != 0) _render.Add(c);
         }
-        _all = all;
-        _update = update;
-        _late = late;
-        _fixed = fix;
-        _render = render;
         _orderDirty = false;
+        _orderVersion++;
     }
 
     private static void CollectComponents(GameObject go, List<Component> into)
     {
-        foreach (var c in go.Components) into.Add(c);
+        foreach (var c in go.ComponentList) into.Add(c);
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) CollectComponents(t.GetChild(i).GameObject, into);
     }
@@ -354,7 +410,7 @@ public sealed class Scene
         var list = new List<GameObject>();
         CollectPreorder(go, list);
         foreach (var o in list)
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c.EnabledCalled) DisableOne(c);
                 if (c.Awoken) c.OnDestroy();

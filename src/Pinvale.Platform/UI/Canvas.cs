@@ -23,13 +23,13 @@ public sealed class Canvas : Component
     public float ReferenceWidth
     {
         get => _refW;
-        set { _refW = MathF.Max(1f, value); SettingsVersion++; }
+        set { _refW = MathF.Max(1f, value); SettingsVersion++; UIChanges.Bump(); }
     }
 
     public float ReferenceHeight
     {
         get => _refH;
-        set { _refH = MathF.Max(1f, value); SettingsVersion++; }
+        set { _refH = MathF.Max(1f, value); SettingsVersion++; UIChanges.Bump(); }
     }
 
     /// <summary>Pixels per UI unit for the current window.</summary>

@@ -18,6 +18,7 @@ public sealed class EventSystem : ISceneSystem
     public Scene Scene { get; }
 
     private Selectable? _focused;
+    internal readonly UILayout Layout = new();
 
     private EventSystem(Scene scene) { Scene = scene; }
 
@@ -117,12 +118,7 @@ public sealed class EventSystem : ISceneSystem
 
     public void AfterUpdate() => ApplyLayout();
 
-    private void ApplyLayout()
-    {
-        var roots = Scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].GetComponent<Canvas>() != null) UILayout.Apply(roots[i]);
-    }
+    private void ApplyLayout() => Layout.Apply(Scene);
 
     /// <summary>The topmost graphic at a screen point (pixels, origin bottom-left) that takes hits.</summary>
     public Graphic? Raycast(Vector2 screen)

@@ -29,11 +29,11 @@ public sealed class RectTransform : Component
     private Vector2 _scale;            // pixels per local unit along the element's own axes
     private float _angle, _cos = 1f, _sin;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; _version++; } } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; _version++; } } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; _version++; } } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; _version++; } } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; _version++; } } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; _version++; UIChanges.Bump(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; _version++; UIChanges.Bump(); } } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; _version++; UIChanges.Bump(); } } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; _version++; UIChanges.Bump(); } } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; _version++; UIChanges.Bump(); } } }
 
     /// <summary>Both anchors at one point of the parent.</summary>
     public Vector2 Anchor { set { AnchorMin = value; AnchorMax = value; } }

@@ -17,12 +17,8 @@ public static class UIDrawList
     {
         into.Clear();
         var canvases = EventSystem.SortedCanvases(scene, Canvases);
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var root = canvases[i].GameObject;
-            UILayout.Apply(root);
-            Walk(root, 1f, into);
-        }
+        if (canvases.Count > 0) EventSystem.Install(scene).Layout.Apply(scene);
+        for (int i = 0; i < canvases.Count; i++) Walk(canvases[i].GameObject, 1f, into);
     }
 
     private static void Walk(GameObject go, float alpha, List<UIDrawCommand> into)

@@ -44,13 +44,13 @@ public sealed class UIText : Graphic
     public string Text
     {
         get => _text;
-        set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _version++; } }
+        set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _version++; UIChanges.Bump(); } }
     }
 
-    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = MathF.Max(0f, value); _version++; } } }
-    public bool WordWrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _version++; } } }
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = MathF.Max(0f, value); _version++; UIChanges.Bump(); } } }
+    public bool WordWrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _version++; UIChanges.Bump(); } } }
     /// <summary>Multiplies the distance between lines.</summary>
-    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _version++; } } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _version++; UIChanges.Bump(); } } }
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     public bool Outline { get; set; }

@@ -247,12 +247,12 @@ public partial class mainScript
             {
                 case GameOverPanel.VsCPU:
                     SetText(gameOverVsCPUP1NameText, playerNames[0]);
-                    SetText(gameOverVsCPUScoreP1Text, t0.ToString());
-                    SetText(gameOverVsCPUScoreP2Text, t1.ToString());
+                    SetText(gameOverVsCPUScoreP1Text, ScoreStrings.Of(t0));
+                    SetText(gameOverVsCPUScoreP2Text, ScoreStrings.Of(t1));
                     SetText(gameOverVsCPUWinnerNameText, t0 > t1 ? playerNames[0] : "CPU");
                     break;
                 case GameOverPanel.SinglePlayer:
-                    SetText(gameOverSinglePlayerScoreText, t0.ToString());
+                    SetText(gameOverSinglePlayerScoreText, ScoreStrings.Of(t0));
                     break;
                 case GameOverPanel.PassNPlay:
                     SetText(gameOverPassNPlayAllScoresText, rankingText());

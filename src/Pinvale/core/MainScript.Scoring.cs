@@ -69,7 +69,7 @@ public partial class mainScript
             }
             else
             {
-                boxes[throwNumForString[p]] = shots[k].ToString();
+                boxes[throwNumForString[p]] = ScoreStrings.Of(shots[k]);
                 recordFrameResult(p, 0);
             }
             throwNumber[p]++;
@@ -95,7 +95,7 @@ public partial class mainScript
         {
             if (!scoreSheetOnly) hideFallenPins();
             shots[throwNumber[p]] = totalFallenPins;
-            boxes[throwNumForString[p]] = totalFallenPins.ToString();
+            boxes[throwNumForString[p]] = ScoreStrings.Of(totalFallenPins);
             throwNumber[p]++;
             throwNumForString[p]++;
             calculateFrameScores();
@@ -138,7 +138,7 @@ public partial class mainScript
         if (strikeSpareArray[p]![curFrame] == 0) calculateFrameScores();
 
         totalFallenPins = 0;
-        fallenArray = new int[10];
+        Array.Clear(fallenArray);
         curShot = 0;
         if (!scoreSheetOnly) setNewRack();
     }

@@ -7,8 +7,18 @@ namespace Pinvale;
 // selections, sounds, and finally the main menu.
 public partial class mainScript
 {
+    /// <summary>The delayed calls of a roll and its pin-setter cycle.</summary>
+    static readonly string[] playDelayedCalls =
+    {
+        nameof(movePinSetterDownInvoke), nameof(moveRemainingPinsUpInvoke), nameof(moveRemainingPinsDownInvoke),
+        nameof(moveAllPinsDownInvoke), nameof(movePinSetterUpInvoke), nameof(resetBall), nameof(gutterballSoundInvoke),
+        nameof(scorecardHideInvoke),
+    };
+
     protected internal override void Awake()
     {
+        // Resolved now rather than on a roll's first use, which would cost that frame a compile.
+        foreach (var name in playDelayedCalls) Invoker.Resolve(GetType(), name);
         version = "v" + App.Version;
         var scene = GameObject.Scene!;
         curTurnDisplayRectTransform = scene.Find("Canvas/InGame/CurTurnDisplay")!.GetComponent<RectTransform>();

@@ -27,18 +27,36 @@ public class pinShadowScript : Component
         targetPinTransform = targetPinRigidbody?.Transform;
     }
 
+    // What the last casts started from. When the pin and the shadow are where they were then, and
+    // those casts left the shadow as they found it, casting again would change nothing.
+    Vector3 castPinPos, castPinUp, castShadowPos, castShadowUp;
+    bool castSettled;
+    /// <summary>Casts every frame, settled or not (the reference the shortcut is checked against).</summary>
+    internal bool castEveryFrame;
+
     protected internal override void Update()
     {
         if (targetPinRigidbody == null || targetPinTransform == null || thisTransform == null) return;
         var pinPos = targetPinRigidbody.Position;
-        if (Physics.Raycast(pinPos, -thisTransform.Up, out rayHit, 100f, layerMaskGround))
+        var pinUp = targetPinTransform.Up;
+        var shadowPos = thisTransform.Position;
+        var shadowUp = thisTransform.Up;
+        if (castSettled && !castEveryFrame && pinPos == castPinPos && pinUp == castPinUp && shadowPos == castShadowPos && shadowUp == castShadowUp)
+            return;
+        castPinPos = pinPos;
+        castPinUp = pinUp;
+        castShadowPos = shadowPos;
+        castShadowUp = shadowUp;
+
+        if (Physics.Raycast(pinPos, -shadowUp, out rayHit, 100f, layerMaskGround))
             thisTransform.Position = rayHit.Point;
 
-        var top = pinPos + PinTopHeight * targetPinTransform.Up;
+        var top = pinPos + PinTopHeight * pinUp;
         if (Physics.Raycast(top, LightDirection, out rayHit, 100f, layerMaskGround))
         {
             var toTop = rayHit.Point - thisTransform.Position;
             if (toTop.LengthSquared() > 1e-10f) thisTransform.Rotation = Rotation.LookRotation(toTop, Vector3.UnitY);
         }
+        castSettled = thisTransform.Position == shadowPos && thisTransform.Up == shadowUp;
     }
 }

@@ -45,19 +45,18 @@ public partial class mainScript
         int p = scorecardCurrentPlayer;
         var marks = eachShotScoreString[p];
         var totals = runningTotalScoreArray[p];
+        // Each cell is written once with its final text: an unchanged text costs nothing.
         for (int k = 0; k < 21; k++)
         {
             var cell = scorecardScoreTexts[k];
             if (cell == null) continue;
-            cell.Text = "";
-            if (marks != null && !string.IsNullOrEmpty(marks[k])) cell.Text = marks[k];
+            cell.Text = marks != null && !string.IsNullOrEmpty(marks[k]) ? marks[k] : "";
         }
         for (int k = 0; k < 10; k++)
         {
             var cell = scorecardTotalTexts[k];
             if (cell == null) continue;
-            cell.Text = "";
-            if (totals != null && totals[k] != -1) cell.Text = totals[k].ToString();
+            cell.Text = totals != null && totals[k] != -1 ? ScoreStrings.Of(totals[k]) : "";
         }
 
         // The shown player's tab is the selected one.

@@ -16,8 +16,9 @@ public class musicPlayer : Component
 
     public AudioSource? thisAudioSource;
 
-    // Asset paths built once, so starting a track allocates nothing.
+    // Asset paths built once, and each track kept once loaded, so starting a track allocates nothing.
     string[] trackPaths = Array.Empty<string>();
+    AudioClip?[] trackClips = Array.Empty<AudioClip?>();
 
     static musicPlayer()
     {
@@ -31,6 +32,7 @@ public class musicPlayer : Component
         thisAudioSource = GetComponent<AudioSource>();
         trackPaths = new string[musicArray.Length];
         for (int k = 0; k < musicArray.Length; k++) trackPaths[k] = "Musics/" + musicArray[k];
+        trackClips = new AudioClip?[musicArray.Length];
     }
 
     protected internal override void Update()
@@ -39,7 +41,7 @@ public class musicPlayer : Component
         if (mainScript.musicVol <= 0f || source.IsPlaying || !playNextTrack) return;
         int k = Rng.Range(0, trackPaths.Length);
         // A missing or non-audio asset leaves the source silent; the next frame tries again.
-        source.Clip = Assets.Load<AudioClip>(trackPaths[k]);
+        source.Clip = trackClips[k] ??= Assets.Load<AudioClip>(trackPaths[k]);
         // One track at a time: the next one is drawn when this one ends.
         source.Loop = false;
         source.Play();

@@ -32,6 +32,9 @@ public class termScript : Component
 
     protected internal override void Awake()
     {
+        // Resolved now rather than on the first term of a game, which would cost that frame a compile.
+        Invoker.Resolve(GetType(), nameof(bounceInvoke));
+        Invoker.Resolve(GetType(), nameof(zoomOutInvoke));
         rectTransform = RectTransform.Of(GameObject);
         uiImage = GetComponent<UIImage>();
         particleObjSystem = Transform.Parent?.Find("ParticleParent/Particle")?.GameObject.GetComponent<ParticleSystem>();

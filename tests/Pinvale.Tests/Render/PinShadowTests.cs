@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pinvale.Platform;
+using Pinvale.Scenes;
+
+namespace Pinvale.Tests.Render;
+
+/// <summary>
+/// A pin's shadow casts its rays only while something it depends on moved, and is then exactly where
+/// casting every frame would have put it: checked against a twin of each shadow that always casts.
+/// </summary>
+[Collection("Engine")]
+public class PinShadowTests
+{
+    [Theory]
+    [InlineData(0.6f, 30f)]   // into the pocket: pins fly, topple and roll
+    [InlineData(-3.2f, 24f)]  // off the edge of the rack: most pins keep standing
+    public void Shadows_MatchShadowsThatCastEveryFrame_ThroughARollAndThePinSetter(float x, float speed)
+    {
+        GameScene.Register();
+        using var host = new HeadlessHost(GameScene.Name, 720, 1280, new MemoryStore(), seed: 13);
+        host.StepSeconds(1f);
+        var ms = host.Get<mainScript>("ball");
+        ms.showHelpScreen = false;
+        ms.onClickStartGameBtn();
+        Assert.True(host.StepUntil(() => ms.pinsUpDownAnimValue == 0f && mainScript.curScreen == "InGame", 5f));
+        host.Step(30);
+
+        var pairs = new List<(Transform real, Transform twin)>();
+        foreach (var c in host.Scene.AllComponents.ToList())
+        {
+            if (c is not pinShadowScript ps) continue;
+            var t = ps.Transform;
+            var twin = new GameObject(t.GameObject.Name + "Twin", t.Parent!.GameObject);
+            twin.Transform.LocalPosition = t.LocalPosition;
+            twin.Transform.LocalRotation = t.LocalRotation;
+            var tps = twin.AddComponent<pinShadowScript>();
+            tps.targetPinRigidbody = ps.targetPinRigidbody;
+            tps.layerMaskGround = ps.layerMaskGround;
+            tps.castEveryFrame = true;
+            pairs.Add((t, twin.Transform));
+        }
+        Assert.Equal(10, pairs.Count);
+        // The twins start from the settled shadows' pose; one frame brings them to the same rest.
+        host.Step();
+
+        ms.Transform.Position = new Vector3(x, ms.Transform.Position.Y, ms.Transform.Position.Z);
+        ms.shotStarted = true;
+        ms.thisRigidbody!.Velocity = new Vector3(0f, 0f, speed);
+        var start = pairs.Select(p => p.real.Position).ToArray();
+        bool moved = false;
+        for (int f = 0; f < 900; f++)
+        {
+            host.Step();
+            for (int k = 0; k < pairs.Count; k++)
+            {
+                var (real, twin) = pairs[k];
+                Assert.True(real.Position == twin.Position && real.Rotation == twin.Rotation,
+                    $"frame {f}, {real.GameObject.Name}: {real.Position} {real.Rotation} against {twin.Position} {twin.Rotation}");
+                moved |= real.Position != start[k];
+            }
+        }
+        Assert.True(moved, "no shadow moved: the roll never reached the pins");
+        Assert.True(ms.ballReachedEnd || !ms.shotStarted, "the roll ended within the frames watched");
+    }
+}
