@@ -27,29 +27,44 @@ internal sealed class DesktopHost
     {
         var store = GameBoot.OpenStore(_options.DataDir);
         if (_options.Seed is int seed) Rng.Seed(seed);
-        OpenWindow();
-        StartupTimeline.Mark(StartupTimeline.Window);
-        var renderer = new RaylibRenderer();
-        IAudioBackend audio = new NullAudio();
-        RaylibAudio? device = null;
+        Engine? engine = null;
+        RaylibRenderer? renderer = null;
         try
         {
+            engine = new Engine(store, new NullAudio(), new RaylibInput());
+            GameBoot.WireLinks();
+            // The scene is built on a worker while the window, the renderer and the audio device open,
+            // which take about as long; builders only make objects and content, as for a background load.
+            var build = Task.Run(() =>
+            {
+                var built = SceneRegistry.BuildDetached(_scene);
+                StartupTimeline.Mark(StartupTimeline.SceneBuilt);
+                return built;
+            });
+            OpenWindow();
+            StartupTimeline.Mark(StartupTimeline.Window);
+            renderer = new RaylibRenderer();
             renderer.Init();
             var ui = new UIPainter(renderer.Gpu);
             ui.Init();
             renderer.Overlay = ui.Draw;
+            StartupTimeline.Mark(StartupTimeline.Renderer);
             if (!_options.Mute)
             {
-                device = RaylibAudio.TryOpen();
-                if (device != null) audio = device;
+                var device = RaylibAudio.TryOpen();
+                if (device != null) engine.Audio = device;
                 else Engine.Warn("no audio device could be opened; playing silently");
             }
-            return Loop(store, audio, renderer, ui);
+            engine.Renderer = renderer;
+            engine.StartScene(build.GetAwaiter().GetResult());
+            return Loop(engine, renderer, ui);
         }
         finally
         {
+            // The scene saves as it unloads, before the store is written; the audio device closes with the engine.
+            engine?.Dispose();
             GameBoot.FlushStore(store);
-            renderer.Dispose();
+            renderer?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
@@ -93,14 +108,8 @@ internal sealed class DesktopHost
         return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
     }
 
-    private int Loop(IKeyValueStore store, IAudioBackend audio, RaylibRenderer renderer, UIPainter ui)
+    private int Loop(Engine engine, RaylibRenderer renderer, UIPainter ui)
     {
-        var input = new RaylibInput();
-        using var engine = new Engine(store, audio, input) { Renderer = renderer };
-        GameBoot.WireLinks();
-        engine.LoadSceneNow(_scene);
-        StartupTimeline.Mark(StartupTimeline.SceneBuilt);
-
         var stats = _options.Stats ? new FrameStats() : null;
         var clock = Stopwatch.StartNew();
         double last = 0;

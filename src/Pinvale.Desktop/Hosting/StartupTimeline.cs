@@ -16,6 +16,7 @@ internal static class StartupTimeline
     public const string Main = "main";
     public const string Parsed = "parsed";
     public const string Window = "window";
+    public const string Renderer = "renderer";
     public const string SceneBuilt = "sceneBuilt";
     public const string FirstFrame = "firstFrame";
     public const string ContentReady = "contentReady";

@@ -166,12 +166,14 @@ internal sealed unsafe class GpuCache : IDisposable
         int w = tex.Width, h = tex.Height;
         var flipped = new Pinvale.Platform.Color32[w * h];
         for (int y = 0; y < h; y++) Array.Copy(tex.Pixels, (h - 1 - y) * w, flipped, y * w, w);
-        fixed (Pinvale.Platform.Color32* p = flipped)
+        // The mipmaps are averaged here, not by the driver (see MipChain), and go up with the picture.
+        int levels = 1;
+        var pixels = tex.Filter == FilterMode.Trilinear ? MipChain.Build(flipped, w, h, out levels) : flipped;
+        fixed (Pinvale.Platform.Color32* p = pixels)
         {
-            uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            gt.Texture = new RTexture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            gt.Texture = new RTexture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        if (tex.Filter == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref gt.Texture);
         gt.Version = tex.Version;
         ApplySampling(gt, tex);
         TextureUploads++;
