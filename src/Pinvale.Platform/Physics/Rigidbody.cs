@@ -100,8 +100,10 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (!Simulated) return;
             var b = Body!;
+            // The property restarts the body's count to sleep; a calm value goes in without it.
+            if (StaysAsleep(b, value, J.V(b.AngularVelocity))) { b.Data.Velocity = J.V(value); return; }
             b.Velocity = J.V(value);
-            if (!StaysAsleep(b, value, J.V(b.AngularVelocity))) SetAwake(b, true);
+            SetAwake(b, true);
         }
     }
 
@@ -114,8 +116,9 @@ public sealed class Rigidbody : Component
             _angularVelocity = value;
             if (!Simulated) return;
             var b = Body!;
+            if (StaysAsleep(b, J.V(b.Velocity), value)) { b.Data.AngularVelocity = J.V(value); return; }
             b.AngularVelocity = J.V(value);
-            if (!StaysAsleep(b, J.V(b.Velocity), value)) SetAwake(b, true);
+            SetAwake(b, true);
         }
     }
 

@@ -73,7 +73,8 @@ public class SleepTests
             rb = bar.AddComponent<Rigidbody>();
             rb.UseGravity = false;
             var marker = new GameObject("marker", level);
-            marker.Transform.Position = new Vector3(0f, 11.6f, 84.8f);
+            // One float step short of the bar: the chase asks for a speed too small to ever close the gap.
+            marker.Transform.Position = new Vector3(0f, 11.6f, MathF.BitDecrement(84.8f));
             target = marker.Transform;
         });
         const float dt = PhysicsScene.Step;
