@@ -15,6 +15,7 @@ namespace Pinvale.Bench;
 public static class WindowBench
 {
     private const int Width = 540, Height = 960;
+    private static bool s_msaa = true;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -22,6 +23,11 @@ public static class WindowBench
         float seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, Inv, out var s) ? s : 20f;
         // "noreflection" turns the lane's mirror off, to see what it costs.
         bool reflection = !args.Contains("noreflection");
+        // "profile" waits for the rasteriser after each pass and prints where the frame goes (slower frames).
+        bool profile = args.Contains("profile") || args.Contains("profile-objects");
+        bool profileObjects = args.Contains("profile-objects");
+        // "nomsaa" opens both windows without multisampling, to see what it costs.
+        s_msaa = !args.Contains("nomsaa");
         string? display = ChildProcess.EnsureDisplay(out var xvfb, Width, Height);
         if (display == null)
         {
@@ -35,7 +41,7 @@ public static class WindowBench
             if (!OperatingSystem.IsWindows()) SetEnv("DISPLAY", display, 1);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var bare = Bare(Math.Min(5f, seconds));
-            var game = Game(seconds, reflection, out double fps, out double drawMs, out long frames, out double drawCalls);
+            var game = Game(seconds, reflection, profile, profileObjects, out double fps, out double drawMs, out long frames, out double drawCalls);
             long peak;
             using (var p = Process.GetCurrentProcess()) peak = p.PeakWorkingSet64;
             double bareMedian = GameBench.Percentile(bare, 0.5), gameMedian = GameBench.Percentile(game, 0.5);
@@ -54,13 +60,38 @@ public static class WindowBench
         }
     }
 
+    /// <summary>Mean milliseconds per pass, triangles per frame, and every drawn mesh with its size.</summary>
+    private static void PrintProfile(Scene scene, long[] passTicks, long frames, long triangles, long vertices)
+    {
+        if (frames == 0) return;
+        var sb = new System.Text.StringBuilder("{\"profile\":{");
+        for (int i = 0; i <= (int)RenderPass.Count; i++)
+        {
+            string name = i == (int)RenderPass.Count ? "Swap" : ((RenderPass)i).ToString();
+            sb.Append(Inv, $"\"{name}Ms\":{passTicks[i] * 1000.0 / Stopwatch.Frequency / frames:F2},");
+        }
+        sb.Append(Inv, $"\"trianglesPerFrame\":{triangles / frames},\"verticesPerFrame\":{vertices / frames},\"meshes\":[");
+        bool first = true;
+        foreach (var c in scene.AllComponents)
+        {
+            if (c is not MeshRenderer r) continue;
+            var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh == null) continue;
+            var tex = r.SharedMaterial?.MainTexture;
+            sb.Append(Inv, $"{(first ? "" : ",")}{{\"object\":\"{r.GameObject.Name}\",\"active\":{(r.IsActiveAndEnabled ? "true" : "false")},\"vertices\":{mesh.Vertices.Length},\"triangles\":{mesh.Triangles.Length / 3},\"texture\":\"{(tex == null ? "" : tex.Width + "x" + tex.Height)}\"}}");
+            first = false;
+        }
+        sb.Append("]}}");
+        Console.WriteLine(sb.ToString());
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name,
         [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     private static void Open(string title)
     {
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(s_msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -84,13 +115,15 @@ public static class WindowBench
     }
 
     /// <summary>The game in play, drawn: frames of the "InGame" screen only.</summary>
-    private static List<double> Game(float seconds, bool reflection, out double fps, out double drawMeanMs, out long frames, out double drawCalls)
+    private static List<double> Game(float seconds, bool reflection, bool profile, bool profileObjects, out double fps, out double drawMeanMs, out long frames, out double drawCalls)
     {
         long calls = 0;
         Open("PINVALE");
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer { Profile = profile, ProfileObjects = profileObjects };
         var times = new List<double>();
+        var passTicks = new long[(int)RenderPass.Count + 1];
+        long triangles = 0, vertices = 0;
         long drawTicks = 0;
         frames = 0;
         drawCalls = 0;
@@ -125,6 +158,7 @@ public static class WindowBench
                 engine.Frame(delta);
                 if (!renderer.DrewThisFrame) renderer.RenderEmpty();
                 renderer.InFrame = false;
+                long tSwap = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long t1 = Stopwatch.GetTimestamp();
                 bot.Observe();
@@ -136,8 +170,19 @@ public static class WindowBench
                     inPlayFrames++;
                     drawTicks += renderer.DrawTicks;
                     calls += renderer.LastDrawCalls;
+                    triangles += renderer.LastTriangles;
+                    vertices += renderer.LastVertices;
+                    for (int i = 0; i < (int)RenderPass.Count; i++) passTicks[i] += renderer.PassTicks[i];
+                    passTicks[(int)RenderPass.Count] += t1 - tSwap;
                 }
                 frames++;
+            }
+            if (profile)
+            {
+                PrintProfile(engine.ActiveScene!, passTicks, inPlayFrames, triangles, vertices);
+                foreach (var kv in renderer.DrawnByObject.OrderByDescending(k => k.Value))
+                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms", kv.Key, kv.Value / (double)Math.Max(1, frames),
+                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames)));
             }
             ui.Dispose();
             fps = inPlayWall > 0 ? inPlayFrames * 1000.0 / inPlayWall : 0;

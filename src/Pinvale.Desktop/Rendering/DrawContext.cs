@@ -12,7 +12,20 @@ internal struct DrawItem
     public Matrix4x4 Model;
     /// <summary>Distance along the view direction; larger is farther.</summary>
     public float Depth;
+    /// <summary>The camera is inside the bounds.</summary>
+    public bool Encloses;
     public int Order;
+}
+
+/// <summary>Turns a bounding sphere's size and depth into pixels across, for one camera's projection and viewport.</summary>
+internal readonly struct DetailScale(in Pinvale.Platform.Matrix4 projection, int viewportHeight)
+{
+    private readonly float _yScale = MathF.Abs(projection.M11);
+    private readonly bool _orthographic = MathF.Abs(projection.M32) < 1e-6f;
+    private readonly int _height = viewportHeight;
+
+    public float Pixels(float radius, float depth) =>
+        MeshDetail.PixelsAcross(radius, depth, _yScale, _height, _orthographic);
 }
 
 /// <summary>
@@ -31,11 +44,16 @@ internal sealed class DrawContext
     private double[] _keys = new double[256];
     private int[] _order = new int[256];
 
-    /// <summary>Opaque items front to back: the indices, in drawing order.</summary>
+    /// <summary>Opaque items front to back, those around the camera last: the indices, in drawing order.</summary>
     public ReadOnlySpan<int> SortOpaque()
     {
         Prepare(OpaqueCount);
-        for (int i = 0; i < OpaqueCount; i++) { _keys[i] = Opaque[i].Depth; _order[i] = i; }
+        for (int i = 0; i < OpaqueCount; i++)
+        {
+            ref readonly var o = ref Opaque[i];
+            _keys[i] = o.Encloses ? 1e9 + o.Depth : o.Depth;
+            _order[i] = i;
+        }
         Array.Sort(_keys, _order, 0, OpaqueCount);
         return _order.AsSpan(0, OpaqueCount);
     }

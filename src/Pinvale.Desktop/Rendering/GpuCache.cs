@@ -15,6 +15,8 @@ internal sealed class GpuMesh
     /// <summary>Bounding sphere in the mesh's own space, for culling.</summary>
     public System.Numerics.Vector3 Center;
     public float Radius;
+    /// <summary>Lighter stand-ins for when the mesh is small on screen, smallest threshold first.</summary>
+    public IReadOnlyList<MeshDetail.Level> Levels = [];
 }
 
 internal sealed class GpuTexture
@@ -67,6 +69,7 @@ internal sealed unsafe class GpuCache : IDisposable
         foreach (var p in gm.Parts) Raylib.UnloadMesh(p);
         gm.Parts = Upload(mesh);
         gm.Version = mesh.Version;
+        gm.Levels = MeshDetail.Of(mesh);
         var min = mesh.Vertices[0];
         var max = min;
         foreach (var v in mesh.Vertices)
@@ -167,8 +170,10 @@ internal sealed unsafe class GpuCache : IDisposable
         var flipped = new Pinvale.Platform.Color32[w * h];
         for (int y = 0; y < h; y++) Array.Copy(tex.Pixels, (h - 1 - y) * w, flipped, y * w, w);
         // The mipmaps are averaged here, not by the driver (see MipChain), and go up with the picture.
+        // Smoothly filtered pictures get mipmaps: a software rasteriser reading a big texture far from the
+        // camera without them thrashes its cache, and the distance no longer shimmers.
         int levels = 1;
-        var pixels = tex.Filter == FilterMode.Trilinear ? MipChain.Build(flipped, w, h, out levels) : flipped;
+        var pixels = tex.Filter != FilterMode.Point ? MipChain.Build(flipped, w, h, out levels) : flipped;
         fixed (Pinvale.Platform.Color32* p = pixels)
         {
             uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
@@ -187,7 +192,7 @@ internal sealed unsafe class GpuCache : IDisposable
         var filter = tex.Filter switch
         {
             FilterMode.Point => TextureFilter.Point,
-            FilterMode.Bilinear => TextureFilter.Bilinear,
+            FilterMode.Bilinear => g.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear,
             _ => g.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear,
         };
         Raylib.SetTextureFilter(g.Texture, filter);

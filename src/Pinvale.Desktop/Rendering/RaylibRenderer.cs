@@ -56,6 +56,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         DrewThisFrame = false;
         DrawTicks = 0;
         LastDrawCalls = 0;
+        ResetFrameStats();
     }
 
     public void Render(Scene scene)
@@ -135,8 +136,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             RlMath.FrustumPlanes(proj * view, ctx.Planes);
             var camPos = view.Inverse().MultiplyPoint3x4(Vector3.Zero);
             var viewDir = new Vector3(-view.M20, -view.M21, -view.M22);
-            Collect(ctx, cam.CullingMask, camPos, viewDir);
+            int viewHeight = cam.TargetTexture?.Height ?? Raylib.GetRenderHeight();
+            Collect(ctx, cam.CullingMask, camPos, viewDir, new DetailScale(proj, viewHeight));
+            PassBegin();
             CallWillRender(ctx);
+            PassEnd(RenderPass.Mirror);
 
             GpuRenderTexture? target = null;
             if (cam.TargetTexture != null)
@@ -160,13 +164,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Rlgl.EnableDepthMask();
             Rlgl.DisableColorBlend();
             foreach (int i in ctx.SortOpaque()) DrawItem(ctx.Opaque[i], cam.TargetTexture);
+            PassEnd(RenderPass.Opaque);
 
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             foreach (int i in ctx.SortTransparent()) DrawItem(ctx.Transparent[i], cam.TargetTexture);
             Rlgl.SetBlendMode(BlendMode.Alpha);
+            PassEnd(RenderPass.Transparent);
 
             _particles.DrawWorld(_index.Particles, cam.CullingMask, view);
+            PassEnd(RenderPass.Particles);
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -183,7 +190,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
     }
 
-    private void Collect(DrawContext ctx, int mask, Vector3 camPos, Vector3 viewDir)
+    private void Collect(DrawContext ctx, int mask, Vector3 camPos, Vector3 viewDir, DetailScale detail)
     {
         ctx.Clear();
         var list = _index.Renderers;
@@ -201,18 +208,33 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             var model = go.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(gm.Center, model);
             float scale = MaxScale(model);
-            if (!RlMath.SphereVisible(ctx.Planes, center, gm.Radius * scale)) continue;
+            float radius = gm.Radius * scale;
+            if (!RlMath.SphereVisible(ctx.Planes, center, radius)) continue;
+            float depth = Vector3.Dot(center - camPos, viewDir);
+            if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth));
             var item = new DrawItem
             {
                 Renderer = r,
                 Mesh = gm,
                 Material = mat,
                 Model = RlMath.ToRl(model),
-                Depth = Vector3.Dot(center - camPos, viewDir),
+                Depth = depth,
+                // Whatever the camera stands inside (the hall's shell) is drawn last of the opaque
+                // things, so the depth test throws away its hidden pixels before they are shaded.
+                Encloses = Vector3.DistanceSquared(center, camPos) < radius * radius,
                 Order = r.SortingOrder,
             };
             ctx.Add(item, mat.IsTransparent);
         }
+    }
+
+    /// <summary>The lighter stand-in for the size the mesh covers on screen, or the mesh itself.</summary>
+    private GpuMesh PickLevel(GpuMesh full, float pixels)
+    {
+        var levels = full.Levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (pixels < levels[i].BelowPixels) return _gpu.Get(levels[i].Mesh) ?? full;
+        return full;
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -351,7 +373,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Rlgl.SetCullFace(RenderSettings.InvertCulling ? 1 : 0);
         }
         var parts = item.Mesh.Parts;
-        for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], p.Material, item.Model);
+        ItemBegin();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Raylib.DrawMesh(parts[i], p.Material, item.Model);
+            CountDrawn(parts[i], item.Renderer.GameObject.Name);
+        }
+        ItemEnd(item.Renderer.GameObject.Name);
         LastDrawCalls += parts.Length;
     }
 
@@ -368,9 +396,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         // Pixels with y down, as raylib's 2D drawing expects.
         Rlgl.SetMatrixProjection(RlMath.ToRl(Matrix4.Ortho(0, w, h, 0, -1, 1)));
+        PassBegin();
         Overlay?.Invoke(scene, w, h);
         if (scene != null) _particles.DrawScreen(_index.Particles, w, h);
         Rlgl.DrawRenderBatchActive();
+        PassEnd(RenderPass.Overlay);
         Rlgl.EnableBackfaceCulling();
     }
 

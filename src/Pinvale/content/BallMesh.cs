@@ -25,7 +25,23 @@ public static class BallMesh
 
     public static readonly Color32 HoleColor = new(36, 34, 32);
 
+    // Lighter balls for smaller sizes on screen: (pixels across below which, share of the full mesh's divisions).
+    private static readonly (float below, float share)[] StandIns = { (250f, 0.75f), (100f, 0.5f), (40f, 0.3125f) };
+
     public static Mesh Build(int lon = 128, int lat = 80)
+    {
+        var mesh = Sphere(lon, lat);
+        var levels = new List<MeshDetail.Level>();
+        foreach (var (below, share) in StandIns)
+        {
+            int l = (int)(lon * share), t = (int)(lat * share);
+            if (l >= 16 && t >= 10) levels.Add(new MeshDetail.Level(below, () => Sphere(l, t)));
+        }
+        if (levels.Count > 0) MeshDetail.Set(mesh, levels.ToArray());
+        return mesh;
+    }
+
+    private static Mesh Sphere(int lon, int lat)
     {
         var mb = new MeshBuilder();
         var holeVertex = new List<bool>();

@@ -194,7 +194,8 @@ public static class HallMeshes
     /// <summary>Full racks standing on the neighbouring lanes (a lighter pin, vertex coloured).</summary>
     public static Mesh NeighbourPins()
     {
-        var pin = PinMesh.Build(12);
+        // Never nearer than a lane away and a few dozen pixels tall: a pin of few facets looks the same.
+        var pin = PinMesh.Build(8, 11, 3);
         var one = new MeshBuilder();
         for (int i = 0; i < pin.Vertices.Length; i++) { one.Color = pin.Colors![i]; one.Add(pin.Vertices[i], pin.Normals[i], pin.UV[i]); }
         one.T.AddRange(pin.Triangles);

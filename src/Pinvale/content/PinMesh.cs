@@ -56,7 +56,22 @@ public static class PinMesh
         return (cy, top - cy);
     }
 
+    /// <summary>On-screen sizes (pixels across the pin's bounds) below which lighter pins stand in.</summary>
+    public const float MidDetailBelow = 160f, LowDetailBelow = 48f;
+
     public static Mesh Build(int segments = 32)
+    {
+        var mesh = Build(segments, 44, 10);
+        // A pin a few dozen pixels tall looks the same with far fewer facets and rings.
+        if (segments > 16)
+            MeshDetail.Set(mesh,
+                new MeshDetail.Level(MidDetailBelow, () => Build(16, 22, 5)),
+                new MeshDetail.Level(LowDetailBelow, () => Build(8, 11, 3)));
+        return mesh;
+    }
+
+    /// <summary>A pin of <paramref name="segments"/> facets around, with <paramref name="steps"/> rings up the body and <paramref name="crownSteps"/> on the crown.</summary>
+    public static Mesh Build(int segments, int steps, int crownSteps)
     {
         var pts = new List<Vector2>();
         var red = new List<bool>();
@@ -66,7 +81,6 @@ public static class PinMesh
         var edges = new List<float>();
         foreach (var (lo, hi) in Stripes) { edges.Add(lo * Scale); edges.Add(hi * Scale); }
         float crownStart = Profile[^1].h * Scale;
-        const int steps = 44;
         var ys = new List<float>();
         for (int i = 0; i <= steps; i++)
         {
@@ -78,7 +92,6 @@ public static class PinMesh
         // Crown rings evenly spaced in angle on the cap sphere, ending on the axis.
         var (cy, rad) = Crown();
         float th0 = MathF.Asin(Math.Clamp((Profile[^1].h - cy) / rad, -1f, 1f));
-        const int crownSteps = 10;
         for (int i = 1; i <= crownSteps; i++)
         {
             float th = th0 + (MathF.PI / 2 - th0) * i / crownSteps;
