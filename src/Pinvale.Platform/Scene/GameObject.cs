@@ -83,6 +83,7 @@ public sealed class GameObject
         c.GameObject = this;
         _components.Add(c);
         c.Entry = EntryPointCache.For(c.GetType());
+        if (c is RectTransform) Transform.IsUI = true;
         Scene?.OnComponentAdded(c);
         return c;
     }

@@ -21,6 +21,9 @@ public sealed class Transform
     /// <summary>Goes up whenever this transform or an ancestor changes; physics uses it to notice moves made by code.</summary>
     public int ChangeStamp { get; private set; }
 
+    /// <summary>Carries a UI rectangle: its scale and turn move what the pointer hits.</summary>
+    internal bool IsUI;
+
     internal Transform(GameObject go) { GameObject = go; }
 
     public int ChildCount => _children.Count;
@@ -30,19 +33,25 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { if (IsUI && value != _localPosition) UIChanges.Bump(); _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (IsUI && q != _localRotation) UIChanges.Bump();
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (IsUI && value != _localScale) UIChanges.Bump(); _localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -90,6 +99,7 @@ public sealed class Transform
             _localPosition = Parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
+        if (IsUI) UIChanges.Bump();
         MarkDirty();
     }
 
@@ -187,6 +197,7 @@ public sealed class Transform
                 _localPosition = parent.InverseTransformPoint(wp);
             }
         }
+        if (IsUI) UIChanges.Bump();
         MarkDirty();
         newScene?.OnHierarchyChanged();
         GameObject.RefreshActive();

@@ -18,7 +18,12 @@ public sealed class Canvas : Component
     internal int SettingsVersion;
 
     /// <summary>Canvases draw in ascending order of this, then in scene order.</summary>
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; UIChanges.Bump(); } }
+    }
+    private int _sortingOrder;
 
     public float ReferenceWidth
     {

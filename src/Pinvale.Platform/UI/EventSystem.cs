@@ -20,6 +20,13 @@ public sealed class EventSystem : ISceneSystem
     private Selectable? _focused;
     internal readonly UILayout Layout = new();
 
+    // The last frame's hit and what it was found from: with the pointer still and nothing in the UI
+    // changed, the walk over every canvas would find the same graphic.
+    private Graphic? _cachedHit;
+    private Vector2 _cachedAt;
+    private int _cachedChanges = -1, _cachedOrder = -1;
+    private float _cachedW, _cachedH;
+
     private EventSystem(Scene scene) { Scene = scene; }
 
     /// <summary>The event system of the engine's active scene, if it has a canvas.</summary>
@@ -85,7 +92,7 @@ public sealed class EventSystem : ISceneSystem
         if (!pressed && !held && !released) PressTakenByUI = false;
         if (_focused != null && !_focused.IsActiveAndEnabled) SetFocus(null);
 
-        var hit = Raycast(pos);
+        var hit = CachedRaycast(pos);
         HitGraphic = hit;
         var handler = hit != null ? HandlerObject(hit.GameObject) : null;
         PointerOverUI = hit != null;
@@ -119,6 +126,21 @@ public sealed class EventSystem : ISceneSystem
     public void AfterUpdate() => ApplyLayout();
 
     private void ApplyLayout() => Layout.Apply(Scene);
+
+    private Graphic? CachedRaycast(Vector2 pos)
+    {
+        int order = Scene.OrderVersion, changes = UIChanges.Version;
+        if (pos == _cachedAt && changes == _cachedChanges && order == _cachedOrder &&
+            _cachedW == Screen.Width && _cachedH == Screen.Height)
+            return _cachedHit;
+        _cachedHit = Raycast(pos);
+        _cachedAt = pos;
+        _cachedChanges = changes;
+        _cachedOrder = order;
+        _cachedW = Screen.Width;
+        _cachedH = Screen.Height;
+        return _cachedHit;
+    }
 
     /// <summary>The topmost graphic at a screen point (pixels, origin bottom-left) that takes hits.</summary>
     public Graphic? Raycast(Vector2 screen)

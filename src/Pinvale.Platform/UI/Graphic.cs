@@ -8,7 +8,12 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer can hit this graphic (and so whatever control is on it or above it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; UIChanges.Bump(); } }
+    }
+    private bool _raycastTarget = true;
 
     /// <summary>The control whose state tints this graphic (pressed, hover, disabled), if any.</summary>
     internal Selectable? TintSource;
@@ -79,9 +84,20 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value);
+        set
+        {
+            float a = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value);
+            if (a == _alpha) return;
+            _alpha = a;
+            UIChanges.Bump();
+        }
     }
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set { if (_blocksRaycasts != value) { _blocksRaycasts = value; UIChanges.Bump(); } }
+    }
+    private bool _blocksRaycasts = true;
     public bool Interactable { get; set; } = true;
 }
