@@ -62,4 +62,32 @@ public class PinShadowTests
         Assert.True(moved, "no shadow moved: the roll never reached the pins");
         Assert.True(ms.ballReachedEnd || !ms.shotStarted, "the roll ended within the frames watched");
     }
+
+    [Fact]
+    public void TheBallsShadow_AtRest_StaysUnderTheBall_WhenEitherIsMovedByCode()
+    {
+        GameScene.Register();
+        using var host = new HeadlessHost(GameScene.Name, 720, 1280, new MemoryStore(), seed: 13);
+        host.StepSeconds(1f);
+        var ms = host.Get<mainScript>("ball");
+        ms.showHelpScreen = false;
+        ms.onClickStartGameBtn();
+        Assert.True(host.StepUntil(() => ms.pinsUpDownAnimValue == 0f && mainScript.curScreen == "InGame", 5f));
+        var shadow = ms.ballShadowObjTransform!;
+        host.Step(10);
+        var rest = shadow.Position;
+        Assert.Equal(ms.Transform.Position.X, rest.X, 3);
+
+        // Something else puts the shadow elsewhere: the next frame drops it under the ball again.
+        shadow.Position = rest + new Vector3(2f, 0f, 3f);
+        host.Step();
+        Assert.Equal(rest, shadow.Position);
+
+        // The ball is placed along the line: its shadow follows.
+        var ball = ms.Transform.Position;
+        ms.Transform.Position = ball + new Vector3(1.5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(ms.Transform.Position.X, shadow.Position.X, 3);
+        Assert.Equal(rest.Y, shadow.Position.Y, 3);
+    }
 }
