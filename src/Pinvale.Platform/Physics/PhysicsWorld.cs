@@ -169,6 +169,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void RequestStep() => _stepRequested = true;
 
+    /// <summary>
+    /// Below these speeds (units and radians per second) a body moves a few hundredths of a unit a
+    /// step: it cannot pass through anything, and sweeping it only costs time (settling pins).
+    /// </summary>
+    public const float SweepSpeed = 2f, SweepSpin = 2f;
+
+    private static void SweepOnlyWhenFast(BodyBinding b)
+    {
+        var body = b.Body;
+        bool fast = b.PreStepVelocity.LengthSquared() > SweepSpeed * SweepSpeed ||
+                    J.V(body.AngularVelocity).LengthSquared() > SweepSpin * SweepSpin;
+        if (body.EnableCcd != fast) body.EnableCcd = fast;
+    }
+
     /// <summary>Number of steps that ran the simulation (the rest found every body asleep and skipped it).</summary>
     public long SimulatedSteps { get; private set; }
 
@@ -402,6 +416,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             if (rb.IsKinematic) { b.PreStepVelocity = Vector3.Zero; continue; }
             rb.ApplyPendingForces(b.Body, dt);
             b.PreStepVelocity = J.V(b.Body.Velocity);
+            if (rb.ContinuousCollision) SweepOnlyWhenFast(b);
             if (b.DampingDt != dt || b.DampingDrag != rb.Drag || b.DampingAngular != rb.AngularDrag)
             {
                 // Drag per second as a per-step factor: v' = v / (1 + drag dt).

@@ -45,7 +45,10 @@ public sealed class Rigidbody : Component
         set { _useGravity = value; if (Body != null) Body.AffectedByGravity = value; }
     }
 
-    /// <summary>Sweeps the body's motion each step so a fast body cannot pass through thin shapes.</summary>
+    /// <summary>
+    /// Sweeps the body's motion each step so a fast body cannot pass through thin shapes (only while it
+    /// moves faster than <see cref="PhysicsWorld.SweepSpeed"/> or spins faster than <see cref="PhysicsWorld.SweepSpin"/>).
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _ccd;

@@ -154,6 +154,24 @@ public class SleepTests
         Assert.Equal(0, t.S.World.TriggerOverlapCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASweptBodyThatStartsAtRestIsSweptOnceItFallsFast(bool continuous)
+    {
+        // A pebble dropped from rest meets a thin plate at about 70 units/s: 0.6 a step, the plate 0.1 thick.
+        Rigidbody rb = null!;
+        using var s = new PhysicsScene(() =>
+        {
+            PhysicsScene.Box("plate", new Vector3(0f, -0.05f, 0f), new Vector3(10f, 0.1f, 10f));
+            rb = PhysicsScene.Ball("pebble", new Vector3(0f, 30f, 0f), radius: 0.1f).rb;
+            rb.ContinuousCollision = continuous;
+        });
+        s.StepFor(1.5f);
+        if (continuous) Assert.InRange(rb.Transform.Position.Y, 0f, 0.5f);
+        else Assert.True(rb.Transform.Position.Y < -1f, "without sweeping the pebble should pass through (the fixture is too easy)");
+    }
+
     [Fact]
     public void ARackLeftStandingFallsAsleepAndStopsCostingSimulation()
     {
