@@ -41,17 +41,18 @@ public static class WindowBench
             if (!OperatingSystem.IsWindows()) SetEnv("DISPLAY", display, 1);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var bare = Bare(Math.Min(5f, seconds));
-            var game = Game(seconds, reflection, profile, profileObjects, out double fps, out double drawMs, out long frames, out double drawCalls);
+            var game = Game(seconds, reflection, profile, profileObjects, out double fps, out double drawMs, out long frames, out double drawCalls, out double cpuMs);
             long peak;
             using (var p = Process.GetCurrentProcess()) peak = p.PeakWorkingSet64;
+            var gc = GC.GetGCMemoryInfo();
             double bareMedian = GameBench.Percentile(bare, 0.5), gameMedian = GameBench.Percentile(game, 0.5);
             double ratio = bareMedian > 0 ? gameMedian / bareMedian : 0;
             Console.WriteLine(string.Format(Inv,
                 "{{\"bench\":\"window\",\"size\":\"{0}x{1}\",\"vsync\":false,\"reflection\":{12},\"bareFrameMs\":{{\"median\":{2:F3},\"p99\":{3:F3}}}," +
-                "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
-                "\"peakWorkingSetMB\":{10:F1},\"targets\":{{\"fps\":60,\"ratio\":4,\"peakWorkingSetMB\":300}}}}",
+                "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3},\"cpuMs\":{13:F2}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
+                "\"peakWorkingSetMB\":{10:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":60,\"ratio\":4,\"peakWorkingSetMB\":300}}}}",
                 Width, Height, bareMedian, GameBench.Percentile(bare, 0.99), gameMedian, GameBench.Percentile(game, 0.99), drawMs,
-                frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false"));
+                frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0)));
             return fps >= 60 && ratio <= 4 && peak < 300L * 1024 * 1024 ? 0 : 1;
         }
         finally
@@ -115,7 +116,7 @@ public static class WindowBench
     }
 
     /// <summary>The game in play, drawn: frames of the "InGame" screen only.</summary>
-    private static List<double> Game(float seconds, bool reflection, bool profile, bool profileObjects, out double fps, out double drawMeanMs, out long frames, out double drawCalls)
+    private static List<double> Game(float seconds, bool reflection, bool profile, bool profileObjects, out double fps, out double drawMeanMs, out long frames, out double drawCalls, out double cpuMs)
     {
         long calls = 0;
         Open("PINVALE");
@@ -127,6 +128,7 @@ public static class WindowBench
         long drawTicks = 0;
         frames = 0;
         drawCalls = 0;
+        cpuMs = 0;
         try
         {
             renderer.Init();
@@ -148,8 +150,14 @@ public static class WindowBench
             double inPlayWall = 0;
             long inPlayFrames = 0;
             using var plan = bot.Play(1, _ => { }).GetEnumerator();
+            // Processor time of the whole process (the rasteriser's threads too): steadier than the wall
+            // clock on a machine shared with other work.
+            using var self = Process.GetCurrentProcess();
+            TimeSpan cpuInPlay = TimeSpan.Zero;
             while (clock.Elapsed.TotalSeconds < seconds && plan.MoveNext())
             {
+                self.Refresh();
+                var cpu0 = self.TotalProcessorTime;
                 long t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.InFrame = true;
@@ -174,11 +182,14 @@ public static class WindowBench
                     vertices += renderer.LastVertices;
                     for (int i = 0; i < (int)RenderPass.Count; i++) passTicks[i] += renderer.PassTicks[i];
                     passTicks[(int)RenderPass.Count] += t1 - tSwap;
+                    self.Refresh();
+                    cpuInPlay += self.TotalProcessorTime - cpu0;
                 }
                 frames++;
             }
             if (profile)
             {
+                Console.WriteLine(string.Format(Inv, "textures {0} uploads, {1:F1} MB; meshes {2} uploads", renderer.Gpu.TextureUploads, renderer.Gpu.TextureBytes / 1048576.0, renderer.Gpu.MeshUploads));
                 PrintProfile(engine.ActiveScene!, passTicks, inPlayFrames, triangles, vertices);
                 foreach (var kv in renderer.DrawnByObject.OrderByDescending(k => k.Value))
                     Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms", kv.Key, kv.Value / (double)Math.Max(1, frames),
@@ -188,6 +199,7 @@ public static class WindowBench
             fps = inPlayWall > 0 ? inPlayFrames * 1000.0 / inPlayWall : 0;
             drawMeanMs = inPlayFrames > 0 ? drawTicks * 1000.0 / Stopwatch.Frequency / inPlayFrames : 0;
             drawCalls = inPlayFrames > 0 ? calls / (double)inPlayFrames : 0;
+            cpuMs = inPlayFrames > 0 ? cpuInPlay.TotalMilliseconds / inPlayFrames : 0;
         }
         finally
         {

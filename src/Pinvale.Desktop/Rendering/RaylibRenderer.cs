@@ -163,12 +163,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.DisableColorBlend();
+            BeginMeshes();
             foreach (int i in ctx.SortOpaque()) DrawItem(ctx.Opaque[i], cam.TargetTexture);
             PassEnd(RenderPass.Opaque);
 
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             foreach (int i in ctx.SortTransparent()) DrawItem(ctx.Transparent[i], cam.TargetTexture);
+            EndMeshes();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             PassEnd(RenderPass.Transparent);
 
@@ -354,7 +356,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var second = _gpu.White;
         if (p.Lit)
         {
-            p.Set(p.Glossiness, m.Glossiness);
+            float shininess = MathF.Pow(2f, 1.5f + m.Glossiness * 9f);
+            p.Set(p.Shininess, shininess);
+            // Energy-normalised so that tight highlights stay bright.
+            p.Set(p.SpecNorm, MathF.Min((shininess + 8f) / 25f, 12f));
             p.Set(p.SpecStrength, m.SpecularStrength);
             var refl = m.GetTexture(ReflectionProperty);
             // A surface inside its own mirror image cannot read the texture being drawn into.
@@ -362,7 +367,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             if (useRefl) second = _gpu.Get(refl);
             p.Set(p.ReflStrength, useRefl ? m.ReflectionStrength : 0f);
         }
-        p.SetTextures(_gpu.Get(m.MainTexture), second);
+        BindTextures(_gpu.Get(m.MainTexture).Id, second.Id);
         if (m.Shader == ShaderKind.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
         else if (alphaMode > 0f) Rlgl.SetBlendMode(BlendMode.Alpha);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -376,7 +381,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         ItemBegin();
         for (int i = 0; i < parts.Length; i++)
         {
-            Raylib.DrawMesh(parts[i], p.Material, item.Model);
+            DrawPart(parts[i], p, item.Model);
             CountDrawn(parts[i], item.Renderer.GameObject.Name);
         }
         ItemEnd(item.Renderer.GameObject.Name);

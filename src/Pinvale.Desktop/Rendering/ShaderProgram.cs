@@ -11,8 +11,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public readonly bool Lit;
 
     public readonly int BaseColor, Emission, TexST, ViewPos, Fog, AlphaMode;
-    public readonly int LightDir, LightColor, Ambient, Glossiness, SpecStrength, ReflStrength, TargetSize, Facing;
+    public readonly int LightDir, LightColor, Ambient, Shininess, SpecNorm, SpecStrength, ReflStrength, TargetSize, Facing;
     public readonly int PointCount, PointPosRange, PointColor;
+    public readonly int Mvp, MatModel, MatNormal;
 
     public ShaderProgram(string vertex, string fragment, bool lit)
     {
@@ -30,7 +31,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         LightDir = Loc("lightDir");
         LightColor = Loc("lightColor");
         Ambient = Loc("ambient");
-        Glossiness = Loc("glossiness");
+        Shininess = Loc("shininess");
+        SpecNorm = Loc("specNorm");
         SpecStrength = Loc("specStrength");
         ReflStrength = Loc("reflStrength");
         TargetSize = Loc("targetSize");
@@ -38,6 +40,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
         PointCount = Loc("pointCount");
         PointPosRange = Loc("pointPosRange");
         PointColor = Loc("pointColor");
+        Mvp = Loc("mvp");
+        MatModel = Loc("matModel");
+        MatNormal = Loc("matNormal");
+        // The samplers read fixed texture units, set once here rather than before every mesh.
+        Rlgl.EnableShader(Shader.Id);
+        int unit0 = 0, unit1 = 1;
+        int t0 = Loc("texture0"), t1 = Loc("texture1");
+        if (t0 >= 0) Rlgl.SetUniform(t0, &unit0, (int)ShaderUniformDataType.Int, 1);
+        if (t1 >= 0) Rlgl.SetUniform(t1, &unit1, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -73,7 +73,9 @@ internal static class ShaderSources
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform float glossiness;
+        // exp2(1.5 + 9 glossiness) and its energy normalisation, worked out once per material, not per pixel.
+        uniform float shininess;
+        uniform float specNorm;
         uniform float specStrength;
         uniform float reflStrength;
         uniform vec2 targetSize;
@@ -97,9 +99,7 @@ internal static class ShaderSources
             // Double-sided faces seen from behind light their back.
             if (gl_FrontFacing == (facing > 0.0)) N = -N;
             vec3 V = normalize(viewPos - fragPos);
-            float shininess = exp2(1.5 + glossiness * 9.0);
-            // Energy-normalised so that tight highlights stay bright.
-            float norm = min((shininess + 8.0) / 25.0, 12.0);
+            float norm = specNorm;
             vec3 albedo = base.rgb;
             vec3 col = albedo * ambient;
             col += shade(N, V, normalize(-lightDir), lightColor, albedo, shininess, norm);
@@ -116,7 +116,10 @@ internal static class ShaderSources
             {
                 // The mirror image was drawn with this camera's projection, so it lines up on screen.
                 vec3 refl = texture(texture1, gl_FragCoord.xy / targetSize).rgb;
-                float fres = 0.55 + 0.45 * pow(1.0 - max(dot(N, V), 0.0), 4.0);
+                // A fourth power by multiplying: a software rasteriser's pow is a log and an exp.
+                float f = 1.0 - max(dot(N, V), 0.0);
+                f *= f;
+                float fres = 0.55 + 0.45 * f * f;
                 float k = clamp(reflStrength * fres, 0.0, 1.0);
                 col = col * (1.0 - 0.5 * k) + refl * k;
             }
