@@ -167,10 +167,15 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         if (gt.Texture.Id != 0) Raylib.UnloadTexture(gt.Texture);
         // Rows go up bottom first, so texture coordinate v = 0 is the bottom of the picture, as the
-        // meshes expect and as render textures already are. The mipmaps are averaged on the CPU, not by
-        // the driver (see MipChain), and go up with the picture.
+        // meshes expect and as render textures already are.
         int w = tex.Width, h = tex.Height;
-        var pixels = MipChain.ForUpload(tex, WantsMipmaps(tex), out int levels);
+        var flipped = new Pinvale.Platform.Color32[w * h];
+        for (int y = 0; y < h; y++) Array.Copy(tex.Pixels, (h - 1 - y) * w, flipped, y * w, w);
+        // The mipmaps are averaged here, not by the driver (see MipChain), and go up with the picture.
+        // Smoothly filtered pictures get mipmaps: a software rasteriser reading a big texture far from the
+        // camera without them thrashes its cache, and the distance no longer shimmers.
+        int levels = 1;
+        var pixels = tex.Filter != FilterMode.Point ? MipChain.Build(flipped, w, h, out levels) : flipped;
         fixed (Pinvale.Platform.Color32* p = pixels)
         {
             uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
@@ -182,12 +187,6 @@ internal sealed unsafe class GpuCache : IDisposable
         TextureBytes += 4L * w * h;
         return gt.Texture;
     }
-
-    /// <summary>
-    /// Smoothly filtered pictures get mipmaps: a software rasteriser reading a big texture far from the
-    /// camera without them thrashes its cache, and the distance no longer shimmers.
-    /// </summary>
-    public static bool WantsMipmaps(PTexture2D tex) => tex.Filter != FilterMode.Point;
 
     private static void ApplySampling(GpuTexture g, Texture tex)
     {
