@@ -26,7 +26,7 @@ public static class BallMesh
     public static readonly Color32 HoleColor = new(36, 34, 32);
 
     // Lighter balls for smaller sizes on screen: (pixels across below which, share of the full mesh's divisions).
-    private static readonly (float below, float share)[] StandIns = { (250f, 0.75f), (100f, 0.5f), (40f, 0.3125f) };
+    private static readonly (float below, float share)[] StandIns = { (250f, 0.5f), (100f, 0.375f), (40f, 0.25f) };
 
     public static Mesh Build(int lon = 128, int lat = 80)
     {

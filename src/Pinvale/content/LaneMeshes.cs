@@ -108,10 +108,11 @@ public static class LaneMeshes
             int split = 13;
             var gutter = sign > 0 ? pts.GetRange(0, split) : pts.GetRange(pts.Count - split, split);
             var cap = sign > 0 ? pts.GetRange(split, pts.Count - split) : pts.GetRange(0, pts.Count - split);
+            // Straight along z and lit per pixel: one run from end to end looks the same as many.
             mb.Color = GutterColor;
-            mb.SweepZ(gutter.ToArray(), AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ, 16, off, 0.5f, 0.05f);
+            mb.SweepZ(gutter.ToArray(), AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ, 1, off, 0.5f, 0.05f);
             mb.Color = CappingColor;
-            mb.SweepZ(cap.ToArray(), AlleyLayout.FoulLineZ, AlleyLayout.PitEndZ, 8, off, 0.5f, 0.05f);
+            mb.SweepZ(cap.ToArray(), AlleyLayout.FoulLineZ, AlleyLayout.PitEndZ, 1, off, 0.5f, 0.05f);
             // Beside the approach the floor is flat.
             mb.Color = ApproachSideColor;
             float xa = sign > 0 ? AlleyLayout.LaneHalfWidth : -AlleyLayout.LanePitch * 0.5f;
