@@ -15,7 +15,7 @@ namespace Pinvale.Bench;
 public static class WindowBench
 {
     private const int Width = 540, Height = 960;
-    private static bool s_msaa = true;
+    private static ConfigFlags s_msaa;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -26,8 +26,8 @@ public static class WindowBench
         // "profile" waits for the rasteriser after each pass and prints where the frame goes (slower frames).
         bool profile = args.Contains("profile") || args.Contains("profile-objects");
         bool profileObjects = args.Contains("profile-objects");
-        // "nomsaa" opens both windows without multisampling, to see what it costs.
-        s_msaa = !args.Contains("nomsaa");
+        // Both windows multisample as the game's would, unless "msaa" (4x) or "nomsaa" (none) says otherwise.
+        s_msaa = args.Contains("msaa") ? ConfigFlags.Msaa4xHint : args.Contains("nomsaa") ? 0 : Multisampling.WindowFlag();
         string? display = ChildProcess.EnsureDisplay(out var xvfb, Width, Height);
         if (display == null)
         {
@@ -48,11 +48,11 @@ public static class WindowBench
             double bareMedian = GameBench.Percentile(bare, 0.5), gameMedian = GameBench.Percentile(game, 0.5);
             double ratio = bareMedian > 0 ? gameMedian / bareMedian : 0;
             Console.WriteLine(string.Format(Inv,
-                "{{\"bench\":\"window\",\"size\":\"{0}x{1}\",\"vsync\":false,\"reflection\":{12},\"bareFrameMs\":{{\"median\":{2:F3},\"p99\":{3:F3}}}," +
+                "{{\"bench\":\"window\",\"size\":\"{0}x{1}\",\"vsync\":false,\"msaa\":{15},\"reflection\":{12},\"bareFrameMs\":{{\"median\":{2:F3},\"p99\":{3:F3}}}," +
                 "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3},\"cpuMs\":{13:F2}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
                 "\"peakWorkingSetMB\":{10:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":60,\"ratio\":4,\"peakWorkingSetMB\":300}}}}",
                 Width, Height, bareMedian, GameBench.Percentile(bare, 0.99), gameMedian, GameBench.Percentile(game, 0.99), drawMs,
-                frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0)));
+                frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0), s_msaa != 0 ? "true" : "false"));
             return fps >= 60 && ratio <= 4 && peak < 300L * 1024 * 1024 ? 0 : 1;
         }
         finally
@@ -92,7 +92,7 @@ public static class WindowBench
 
     private static void Open(string title)
     {
-        Raylib.SetConfigFlags(s_msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(s_msaa);
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
