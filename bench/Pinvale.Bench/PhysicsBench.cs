@@ -7,7 +7,8 @@ namespace Pinvale.Bench;
 
 /// <summary>
 /// One physics step of ball, ten pins (three hulls each, swept), lane, deck, pit and ten pin sensors,
-/// timed over whole throws (roll, impact, scatter, settle). Values as in the tests' rack.
+/// timed over whole throws (roll, impact, scatter, settle), by stage, and then at rest once the rack
+/// has settled. Values as in the tests' rack.
 /// </summary>
 public static class PhysicsBench
 {
@@ -28,7 +29,28 @@ public static class PhysicsBench
 
         var times = new List<double>();
         var allocs = new List<long>();
+        world.ProfileStages = true;
+        long simulated0 = world.SimulatedSteps;
         for (int i = 0; i < throws; i++) Throw(world, ball, pins, rng, times, allocs);
+        world.ProfileStages = false;
+        long simulated = world.SimulatedSteps - simulated0;
+
+        // The rack put back and left to settle: what a step costs while everything sleeps.
+        ResetRack(pins);
+        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        ball.Velocity = Vector3.Zero;
+        ball.AngularVelocity = Vector3.Zero;
+        for (int i = 0; i < 1200; i++) world.Step(Step);
+        long restSimulated0 = world.SimulatedSteps;
+        var rest = new List<double>();
+        for (int i = 0; i < 600; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(Step);
+            rest.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        rest.Sort();
+        long restSimulated = world.SimulatedSteps - restSimulated0;
         scene.Unload();
 
         times.Sort();
@@ -37,14 +59,18 @@ public static class PhysicsBench
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
             "{{\"bench\":\"physics\",\"bodies\":11,\"throws\":{0},\"steps\":{1},\"stepMs\":{{\"median\":{2:F4},\"p99\":{3:F4},\"max\":{4:F4},\"mean\":{5:F4}}}," +
-            "\"bytesPerStep\":{{\"median\":{6},\"max\":{7},\"stepsAllocating\":{8},\"total\":{9}}},\"substeps\":{10},\"solverIterations\":{11}}}",
+            "\"bytesPerStep\":{{\"median\":{6},\"max\":{7},\"stepsAllocating\":{8},\"total\":{9}}},\"substeps\":{10},\"solverIterations\":{11}," +
+            "\"simulatedSteps\":{12},\"stageMsPerStep\":{{{13}}},\"restStepMs\":{{\"median\":{14:F4},\"max\":{15:F4},\"simulated\":{16}}}}}",
             throws, times.Count, Pct(0.5), Pct(0.99), times[^1], times.Average(),
             sortedAllocs[sortedAllocs.Count / 2], sortedAllocs[^1], allocs.Count(a => a > 0), allocs.Sum(),
-            PhysicsSettings.Substeps, PhysicsSettings.SolverIterations));
+            PhysicsSettings.Substeps, PhysicsSettings.SolverIterations, simulated,
+            string.Join(",", Enumerable.Range(0, (int)PhysicsStage.Count).Select(k => string.Format(inv, "\"{0}\":{1:F4}",
+                (PhysicsStage)k, world.StageTicks[k] * 1000.0 / Stopwatch.Frequency / times.Count))),
+            rest[rest.Count / 2], rest[^1], restSimulated));
         return Pct(0.5) <= 0.25 && sortedAllocs[sortedAllocs.Count / 2] == 0 ? 0 : 1;
     }
 
-    private static void Throw(PhysicsWorld world, Rigidbody ball, Rigidbody[] pins, Random rng, List<double>? times, List<long>? allocs)
+    private static void ResetRack(Rigidbody[] pins)
     {
         for (int k = 0; k < 10; k++)
         {
@@ -52,6 +78,11 @@ public static class PhysicsBench
             pins[k].Velocity = Vector3.Zero;
             pins[k].AngularVelocity = Vector3.Zero;
         }
+    }
+
+    private static void Throw(PhysicsWorld world, Rigidbody ball, Rigidbody[] pins, Random rng, List<double>? times, List<long>? allocs)
+    {
+        ResetRack(pins);
         ball.Transform.Position = new Vector3((float)(rng.NextDouble() * 3.4 - 1.7), 1f, 0f);
         ball.Velocity = new Vector3(0f, 0f, 50 + rng.Next(0, 10));
         ball.AngularVelocity = Vector3.Zero;

@@ -426,7 +426,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
 
         if (ProfileStages) t0 = Lap(PhysicsStage.Prepare, t0);
-        if (MustSimulate())
+        bool simulate = MustSimulate();
+        if (simulate)
         {
             _stepRequested = false;
             _world.Step(dt, false);
@@ -452,9 +453,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
 
         if (ProfileStages) t0 = Lap(PhysicsStage.WriteBack, t0);
-        FindTriggerOverlaps();
+        // Nothing moved, so every overlap and contact is as it was: the pairs stay, no event comes.
+        if (simulate) FindTriggerOverlaps();
         if (ProfileStages) t0 = Lap(PhysicsStage.Triggers, t0);
-        FindContacts();
+        if (simulate) FindContacts();
         if (ProfileStages) t0 = Lap(PhysicsStage.Contacts, t0);
         Deliver();
         if (ProfileStages) Lap(PhysicsStage.Deliver, t0);
