@@ -36,8 +36,11 @@ internal static class GameBoot
         string dir = dataDir ?? PersistentStore.DefaultDataDirectory();
         try
         {
-            // The store makes the folder on its first save and reports its own file trouble.
-            return PersistentStore.Open(Path.Combine(dir, PersistentStore.DefaultFileName));
+            // The store makes the folder on its first save and reports its own file trouble. Changes are
+            // written once at the end of the frame that made them (and at exit), not once per value.
+            var store = PersistentStore.Open(Path.Combine(dir, PersistentStore.DefaultFileName));
+            store.DeferWrites = true;
+            return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

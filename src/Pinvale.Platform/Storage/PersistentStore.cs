@@ -24,8 +24,16 @@ public sealed class PersistentStore : IKeyValueStore
 
     public string FilePath => _path;
 
-    /// <summary>True when the values in memory differ from the file (a save failed or was refused).</summary>
+    /// <summary>True when the values in memory differ from the file (a save failed or was refused, or is deferred).</summary>
     public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>
+    /// When set, changes are kept in memory until <see cref="SaveDeferred"/> (the engine calls it once at
+    /// the end of every frame), so a throw that changes several values costs one write, not one each.
+    /// </summary>
+    public bool DeferWrites { get; set; }
+
+    private bool _deferred;
 
     private PersistentStore(string path, IStoreFileSystem fs, TextWriter? errorLog, Func<DateTime> now)
     {
@@ -94,18 +102,36 @@ public sealed class PersistentStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         if (key == null || !_values.Remove(key)) return;
-        Save();
+        Changed();
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        Changed();
+    }
+
+    /// <summary>Writes what is deferred, or tries again what failed earlier; true when the file is up to date.</summary>
+    public bool Flush()
+    {
+        _deferred = false;
+        return !HasUnsavedChanges || Save();
+    }
+
+    /// <summary>Writes changes deferred since the last call; a failed save waits for the next change or <see cref="Flush"/>.</summary>
+    public void SaveDeferred()
+    {
+        if (!_deferred) return;
+        _deferred = false;
         Save();
     }
 
-    /// <summary>Tries again to write values whose save failed earlier; true when the file is up to date.</summary>
-    public bool Flush() => !HasUnsavedChanges || Save();
+    private void Changed()
+    {
+        if (DeferWrites) { HasUnsavedChanges = true; _deferred = true; }
+        else Save();
+    }
 
     private void Set(string key, StoreValue value)
     {
@@ -113,7 +139,7 @@ public sealed class PersistentStore : IKeyValueStore
         if (!IsWellFormed(key)) { Report($"refused to store a value under the malformed key \"{Printable(key)}\""); return; }
         if (_values.TryGetValue(key, out StoreValue old) && old.Equals(value) && !HasUnsavedChanges) return;
         _values[key] = value;
-        Save();
+        Changed();
     }
 
     private bool Save()
