@@ -33,7 +33,9 @@ internal static class PinsBuilder
             body.Mass = AlleyPhysics.PinMass;
             body.Drag = AlleyPhysics.PinDrag;
             body.AngularDrag = AlleyPhysics.PinAngularDrag;
-            body.ContinuousCollision = true;
+            // Pins are never fast enough to pass through anything in one step (the ball is swept);
+            // sweeping them too was a third of a game's physics time.
+            body.ContinuousCollision = false;
             var hull = pin.AddComponent<ConvexHullCollider>();
             hull.Points = SceneContent.PinHull;
             hull.Material = AlleyPhysics.Pin;
