@@ -54,13 +54,13 @@ internal static class ChildProcess
         if (xvfb == null) return null;
         for (int n = 77; n < 97; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (XDisplaySlots.InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { ":" + n, "-screen", "0", $"{width + 100}x{height + 100}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
             if (File.Exists($"/tmp/.X11-unix/X{n}")) { started = p; return ":" + n; }
-            try { p.Kill(); } catch (InvalidOperationException) { }
+            XDisplaySlots.Stop(p);
             p.Dispose();
         }
         return null;

@@ -25,7 +25,7 @@ public static class StartupBench
         }
         finally
         {
-            if (xvfb != null) { try { xvfb.Kill(); } catch (InvalidOperationException) { } xvfb.Dispose(); }
+            if (xvfb != null) { XDisplaySlots.Stop(xvfb); xvfb.Dispose(); }
         }
         var inv = CultureInfo.InvariantCulture;
         double h = GameBench.Percentile(headless.Select(r => r.FirstLine).ToList(), 0.5);

@@ -57,7 +57,7 @@ public static class WindowBench
         }
         finally
         {
-            if (xvfb != null) { try { xvfb.Kill(); } catch (InvalidOperationException) { } xvfb.Dispose(); }
+            if (xvfb != null) { XDisplaySlots.Stop(xvfb); xvfb.Dispose(); }
         }
     }
 

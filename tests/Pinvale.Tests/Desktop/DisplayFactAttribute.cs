@@ -36,7 +36,7 @@ public sealed class TestDisplay : IDisposable
         if (!File.Exists(XvfbPath)) throw new InvalidOperationException($"no DISPLAY is set and {XvfbPath} is not installed");
         for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (XDisplaySlots.InUse(n)) continue;
             var psi = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -51,7 +51,7 @@ public sealed class TestDisplay : IDisposable
                 Display = $":{n}";
                 return;
             }
-            if (!p.HasExited) p.Kill();
+            XDisplaySlots.Stop(p);
             p.Dispose();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display number");
@@ -60,15 +60,7 @@ public sealed class TestDisplay : IDisposable
     public void Dispose()
     {
         if (_xvfb == null) return;
-        try
-        {
-            if (!_xvfb.HasExited)
-            {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException) { }
+        XDisplaySlots.Stop(_xvfb);
         _xvfb.Dispose();
         _xvfb = null;
     }
