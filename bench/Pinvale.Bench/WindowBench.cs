@@ -1,3 +1,4 @@
+using Pinvale.Tests.Desktop;
 using System.Diagnostics;
 using System.Globalization;
 using Pinvale.Desktop.Bot;
