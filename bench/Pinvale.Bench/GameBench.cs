@@ -28,6 +28,9 @@ public static class GameBench
         using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 7, strict: true);
         host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
         var ms = host.Get<mainScript>("ball");
+        // "stages" also reports the bytes each part of the physics step allocated (timing them costs a little).
+        bool stages = args.Contains("stages");
+        if (stages && host.Scene.Physics is PhysicsWorld profiled) profiled.ProfileStages = true;
         var bot = new BowlingBot(host.Scene, host.Input, new BotGameSpec(1, false), 7, host.FrameDelta);
         var play = new Samples();
         var shot = new Samples();
@@ -74,6 +77,13 @@ public static class GameBench
         double median = Percentile(play.FrameMs, 0.5);
         double physicsMedian = Percentile(play.PhysicsMs, 0.5);
         sb.Append(",\"medianFrameOverMedianPhysics\":").Append((physicsMedian > 0 ? median / physicsMedian : 0).ToString("0.00", Inv));
+        if (stages && world is PhysicsWorld pw)
+        {
+            sb.Append(",\"physicsStageBytes\":{");
+            for (int i = 0; i < (int)PhysicsStage.Count; i++)
+                sb.Append(i > 0 ? "," : "").Append('"').Append(((PhysicsStage)i).ToString()).Append("\":").Append(pw.StageBytes[i].ToString(Inv));
+            sb.Append('}');
+        }
         sb.Append(",\"targetMedianMs\":0.2}");
         Console.WriteLine(sb.ToString());
         long medianBytes = Median(play.Bytes);

@@ -98,16 +98,37 @@ public sealed class CylinderCollider : Collider
 public sealed class ConvexHullCollider : Collider
 {
     private Vector3[] _points = [];
+    // A pin hidden and shown again for every rack must not build its hull again each time: the hull
+    // (and its placement in the body) is kept while the points, scale and placement stay the same.
+    private PointCloudShape? _hull;
+    private Vector3 _hullScale;
+    private ColliderShape? _placed;
+    private Vector3 _placedAt;
+    private Quaternion _placedRotation;
 
-    public Vector3[] Points { get => _points; set { _points = value ?? []; GeometryChanged(); } }
+    /// <summary>The hull's points; assign again after changing the array in place.</summary>
+    public Vector3[] Points { get => _points; set { _points = value ?? []; _hull = null; GeometryChanged(); } }
 
     internal override void CreateShapes(List<RigidBodyShape> into, in ShapePlacement p)
     {
         if (_points.Length < 4) return;
-        // Points go in already scaled; the hull's own centre stays where the points put it.
-        var pts = new JVector[_points.Length];
-        for (int i = 0; i < pts.Length; i++) pts[i] = J.V(_points[i] * p.Scale);
-        into.Add(new ColliderShape(this, new PointCloudShape(pts), p.Translation, p.Rotation));
+        if (_hull == null || _hullScale != p.Scale)
+        {
+            // Points go in already scaled; the hull's own centre stays where the points put it.
+            var pts = new JVector[_points.Length];
+            for (int i = 0; i < pts.Length; i++) pts[i] = J.V(_points[i] * p.Scale);
+            _hull = new PointCloudShape(pts);
+            _hullScale = p.Scale;
+            _placed = null;
+        }
+        if (_placed == null || _placed.RigidBody != null || _placedAt != p.Translation || _placedRotation != p.Rotation)
+        {
+            _placed = new ColliderShape(this, _hull, p.Translation, p.Rotation);
+            _placedAt = p.Translation;
+            _placedRotation = p.Rotation;
+        }
+        else _placed.Translation = J.V(p.Translation); // the body's centre of mass shifted it last time
+        into.Add(_placed);
     }
 }
 

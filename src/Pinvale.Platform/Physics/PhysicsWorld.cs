@@ -66,6 +66,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public bool ProfileStages;
     /// <summary>Stopwatch ticks spent per <see cref="PhysicsStage"/> since profiling began.</summary>
     public readonly long[] StageTicks = new long[(int)PhysicsStage.Count];
+    /// <summary>Bytes allocated per <see cref="PhysicsStage"/> since profiling began (this thread).</summary>
+    public readonly long[] StageBytes = new long[(int)PhysicsStage.Count];
+    private long _lapBytes;
 
     /// <summary>The simulation itself, for tuning and diagnostics.</summary>
     public World Jitter => _world;
@@ -404,7 +407,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
-        long t0 = ProfileStages ? Stopwatch.GetTimestamp() : 0;
+        long t0 = 0;
+        if (ProfileStages) { t0 = Stopwatch.GetTimestamp(); _lapBytes = GC.GetAllocatedBytesForCurrentThread(); }
         SyncFromTransforms();
         if (ProfileStages) t0 = Lap(PhysicsStage.Sync, t0);
         var g = J.V(Physics.Gravity);
@@ -466,6 +470,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         long now = Stopwatch.GetTimestamp();
         StageTicks[(int)stage] += now - since;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        StageBytes[(int)stage] += bytes - _lapBytes;
+        _lapBytes = bytes;
         return now;
     }
 
