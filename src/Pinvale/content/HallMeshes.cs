@@ -9,6 +9,13 @@ namespace Pinvale.Content;
 /// </summary>
 public static class HallMeshes
 {
+    /// <summary>The hall's walls in bands from floor to ceiling: dark wainscot, warm colour, a light frieze.</summary>
+    internal static readonly (float y0, float y1, Color32 c)[] WallBands =
+    {
+        (0f, 2.2f, new Color32(70, 44, 32)), (2.2f, 2.5f, new Color32(210, 170, 70)),
+        (2.5f, 11f, new Color32(150, 40, 52)), (11f, 12f, new Color32(236, 200, 120)), (12f, AlleyLayout.CeilingY, new Color32(46, 40, 60)),
+    };
+
     private static IEnumerable<Vector3> NeighbourOffsets()
     {
         for (int k = 1; k <= AlleyLayout.NeighbourLanesPerSide; k++)
@@ -40,13 +47,7 @@ public static class HallMeshes
             mb.Rect(new Vector3(s * (ls + hw) * 0.5f, 0, (AlleyLayout.LaneStartZ + zf) * 0.5f),
                 new Vector3(0, 0, (zf - AlleyLayout.LaneStartZ) * 0.5f), new Vector3((hw - ls) * 0.5f, 0, 0), Vector2.Zero, Vector2.One);
 
-        // Walls in bands: dark wainscot, warm colour, a light frieze.
-        (float y0, float y1, Color32 c)[] bands =
-        {
-            (0f, 2.2f, new Color32(70, 44, 32)), (2.2f, 2.5f, new Color32(210, 170, 70)),
-            (2.5f, 11f, new Color32(150, 40, 52)), (11f, 12f, new Color32(236, 200, 120)), (12f, top, new Color32(46, 40, 60)),
-        };
-        foreach (var (y0, y1, c) in bands)
+        foreach (var (y0, y1, c) in WallBands)
         {
             mb.Color = c;
             float ym = (y0 + y1) * 0.5f, hy = (y1 - y0) * 0.5f;

@@ -36,12 +36,8 @@ internal static class HallExtension
             mb.Color = i % 2 == 0 ? new Color32(48, 36, 84) : new Color32(40, 44, 92);
             mb.Rect(new Vector3(0, 0, (a + b) * 0.5f), new Vector3(0, 0, (b - a) * 0.5f), new Vector3(hw, 0, 0), Vector2.Zero, Vector2.One);
         }
-        (float y0, float y1, Color32 c)[] bands =
-        {
-            (0f, 2.2f, new Color32(70, 44, 32)), (2.2f, 2.5f, new Color32(210, 170, 70)),
-            (2.5f, 11f, new Color32(150, 40, 52)), (11f, 12f, new Color32(236, 200, 120)), (12f, top, new Color32(46, 40, 60)),
-        };
-        foreach (var (y0, y1, c) in bands)
+        // The same bands as the hall's side walls, so the extension continues them.
+        foreach (var (y0, y1, c) in HallMeshes.WallBands)
         {
             mb.Color = c;
             float ym = (y0 + y1) * 0.5f, hy = (y1 - y0) * 0.5f;
