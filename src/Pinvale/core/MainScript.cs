@@ -282,6 +282,7 @@ public partial class mainScript : Component
     {
         updateMenuSystem();
         if (Input.BackReleased) backButtonFunctions();
+        keyMenusUpdate();
         if (bBallSelectionActive) ballSelectionUpdate();
         if (curScreen == "ChangeAlley") changeAlleyUpdate();
         if (scorecardActive) scorecardSlideUpdate();
@@ -295,6 +296,7 @@ public partial class mainScript : Component
         else if (curScreen == "InGame" && !bGamePaused && !bGameComplete && !aiPlaying && !bBallSelectionActive)
         {
             throwInputUpdate();
+            keyThrowUpdate();
         }
 
         // These run on every screen, paused or not, so the lane never looks frozen behind a menu.
