@@ -51,13 +51,25 @@ internal static class CommandLine
         public readonly Option<int> Games = new("--games") { Description = "Games the bot plays (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
         public readonly Option<int> Players = new("--players") { Description = "Players in the bot's games, 1 to 4 (default 1).", HelpName = "P", DefaultValueFactory = _ => 1 };
         public readonly Option<bool> VsCpu = new("--vs-cpu") { Description = "The bot plays against the computer." };
+        public readonly Option<string?> Press = new("--press")
+        {
+            Description = "Developer aid: keys to press in the window, comma-separated (NAME taps, NAME~S holds S seconds, a number waits).",
+            HelpName = "KEYS",
+        };
+        public readonly Option<string> InputMode = new("--input")
+        {
+            Description = "How the bot plays: pointer (taps and swipes) or keys (keys only).",
+            HelpName = "pointer|keys",
+            DefaultValueFactory = _ => "pointer",
+        };
         public readonly Option<string?> PrintScene = new("--print-scene") { Description = "Print every object of a scene (path, tab, components), then exit.", HelpName = "NAME" };
 
         public Definition()
         {
             VSync.AcceptOnlyFromAmong("on", "off");
+            InputMode.AcceptOnlyFromAmong("pointer", "keys");
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene })
+                         SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene, Press, InputMode })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -85,6 +97,8 @@ internal static class CommandLine
             VsCpu = r.GetValue(VsCpu),
             StartScreen = r.GetValue(StartScreen),
             PrintScene = r.GetValue(PrintScene),
+            Press = r.GetValue(Press),
+            BotKeys = r.GetValue(InputMode) == "keys",
         };
     }
 

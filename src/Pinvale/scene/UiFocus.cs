@@ -11,10 +11,11 @@ internal static class UiFocus
     {
         var rt = Rect("FocusRing", canvas, Centre, Vector2.Zero, new Vector2(100f, 100f));
         var glow = Fill("Glow", rt.GameObject);
-        glow.Stretch(-6f, -6f, -6f, -6f);
-        var glowImg = Image(glow.GameObject, UiStyle.Clear, UiStyle.Radius, 7f, UiStyle.Accent.WithAlpha(0.3f));
+        // A dark rim round the bright one, so the ring reads on light and dark controls alike.
+        glow.Stretch(-5f, -5f, -5f, -5f);
+        var glowImg = Image(glow.GameObject, UiStyle.Clear, UiStyle.Radius, 5f, UiStyle.TitleOutline.WithAlpha(0.85f));
         glowImg.RaycastTarget = false;
-        var ring = Image(rt.GameObject, UiStyle.Clear, UiStyle.Radius, 6f, UiStyle.Accent);
+        var ring = Image(rt.GameObject, UiStyle.Clear, UiStyle.Radius, 7f, UiStyle.Accent);
         ring.RaycastTarget = false;
         var f = rt.GameObject.AddComponent<focusRing>();
         f.ringImage = ring;

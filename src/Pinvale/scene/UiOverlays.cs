@@ -14,6 +14,7 @@ internal static class UiOverlays
         RectTransform.Of(canvasObj);
         UiMenus.Build(canvasObj, controller);
         UiInGame.Build(canvasObj);
+        UiKeyPlay.Build(canvasObj);
         MessageBox(canvasObj);
         MoreGames(canvasObj);
         RateGame(canvasObj);

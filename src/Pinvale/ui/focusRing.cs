@@ -10,7 +10,7 @@ namespace Pinvale;
 public class focusRing : Component
 {
     /// <summary>UI units the ring stands out from the control on each side.</summary>
-    public float margin = 9f;
+    public float margin = 10f;
     public UIImage? ringImage, glowImage;
     public RectTransform? canvasRectTransform;
 
@@ -48,12 +48,12 @@ public class focusRing : Component
         if (ringImage != null)
         {
             ringImage.CornerRadius = radius;
-            ringImage.BorderColor = ringImage.BorderColor.WithAlpha(0.75f + 0.25f * pulse);
+            // Between the amber of the titles and the cream of the text.
+            ringImage.BorderColor = new Color(1f, 0.8f + 0.17f * pulse, 0.3f + 0.6f * pulse, 1f);
         }
         if (glowImage != null)
         {
-            glowImage.CornerRadius = radius + 6f;
-            glowImage.BorderColor = glowImage.BorderColor.WithAlpha(0.18f + 0.2f * pulse);
+            glowImage.CornerRadius = radius + 5f;
         }
     }
 }

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Pinvale.Platform;
+
+namespace Pinvale;
+
+/// <summary>
+/// The lane's two read-outs of speed: the meter that swings while the throw key is held, with the
+/// speed it would throw at and the hook asked for, and after every launch (the player's or the
+/// computer's) the ball's speed, which fades once the ball has reached the end.
+/// </summary>
+public class keyPlayHud : Component
+{
+    /// <summary>Seconds the speed stays after the ball reaches the end, then seconds it takes to fade.</summary>
+    public float holdTime = 1.2f, fadeTime = 0.8f;
+
+    public GameObject? meterObj;
+    public UIImage? meterFillImage;
+    public RectTransform? meterFillRect;
+    public RectTransform? meterMarkRect;
+    public UIText? meterSpeedText, meterHookText;
+    public CanvasGroup? speedCanvasGroup;
+    public UIText? speedText;
+
+    mainScript? _ms;
+    bool _wasRolling;
+    float _fadeClock = -1f;
+    bool? _mph;
+    readonly Dictionary<int, string> _texts = new();
+    int _shownMeter = -1, _shownHook = int.MinValue;
+
+    /// <summary>The speed of the last launch, world units per second (−1 before the first).</summary>
+    public float lastLaunchSpeed = -1f;
+
+    protected internal override void Start()
+    {
+        _ms = GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
+        if (speedCanvasGroup != null) speedCanvasGroup.Alpha = 0f;
+        meterObj?.SetActive(false);
+    }
+
+    bool mph => _mph ??= SpeedUnits.UseMph(Prefs.GetString(SpeedUnits.PREF_KEY), CultureInfo.CurrentCulture);
+
+    /// <summary>The stored unit choice changed: read it again.</summary>
+    public void unitsChanged() { _mph = null; _texts.Clear(); _shownMeter = -1; }
+
+    string speedString(float unitsPerSecond)
+    {
+        int key = (int)MathF.Round(unitsPerSecond * 10f);
+        if (!_texts.TryGetValue(key, out var s)) _texts[key] = s = SpeedUnits.Format(key / 10f, mph);
+        return s;
+    }
+
+    protected internal override void Update()
+    {
+        var ms = _ms;
+        if (ms == null) return;
+        meterUpdate(ms);
+
+        bool rolling = ms.shotStarted;
+        if (rolling && !_wasRolling)
+        {
+            // The player's launch is known exactly; the computer's is read off the ball.
+            float v = !ms.aiPlaying
+                ? MathF.Sqrt(ms.shootForce * ms.shootForce + MathF.Pow(ms.shootAngle * mainScript.MAX_SHOOT_ANGLE, 2f))
+                : ms.thisRigidbody?.Velocity.Length() ?? 0f;
+            lastLaunchSpeed = v;
+            if (speedText != null) speedText.Text = speedString(v);
+            if (speedCanvasGroup != null) speedCanvasGroup.Alpha = 1f;
+            _fadeClock = -1f;
+        }
+        _wasRolling = rolling;
+
+        if (speedCanvasGroup == null || speedCanvasGroup.Alpha <= 0f) return;
+        if (_fadeClock < 0f && (ms.ballReachedEnd || !rolling)) _fadeClock = 0f;
+        if (_fadeClock < 0f) return;
+        _fadeClock += Time.DeltaTime;
+        float a = 1f - (_fadeClock - holdTime) / fadeTime;
+        speedCanvasGroup.Alpha = MathUtil.Clamp01(a);
+    }
+
+    void meterUpdate(mainScript ms)
+    {
+        bool show = ms.keyMeterActive && mainScript.curScreen == "InGame";
+        if (meterObj != null && meterObj.ActiveSelf != show) meterObj.SetActive(show);
+        if (!show) { _shownMeter = -1; return; }
+        float m = ms.keyMeterValue;
+        if (meterFillImage != null)
+        {
+            // Green when gentle, through amber to the game's orange when flat out.
+            var slow = Pinvale.Scenes.UiStyle.Go;
+            var fast = Pinvale.Scenes.UiStyle.Primary;
+            meterFillImage.Color = new Color(slow.R + (fast.R - slow.R) * m, slow.G + (fast.G - slow.G) * m, slow.B + (fast.B - slow.B) * m, 1f);
+        }
+        if (meterFillRect != null) meterFillRect.AnchorMax = new System.Numerics.Vector2(MathF.Max(m, 0.04f), 1f);
+        if (meterMarkRect != null) meterMarkRect.AnchorMin = meterMarkRect.AnchorMax = new System.Numerics.Vector2(m, 0.5f);
+        int tenths = (int)MathF.Round(ms.keyMeterSpeed * 10f);
+        if (tenths != _shownMeter && meterSpeedText != null)
+        {
+            _shownMeter = tenths;
+            meterSpeedText.Text = speedString(ms.keyMeterSpeed);
+        }
+        int hook = (int)MathF.Round(ms.keyHookValue * 4f);
+        if (hook != _shownHook && meterHookText != null)
+        {
+            _shownHook = hook;
+            meterHookText.Text = hookText(hook);
+        }
+    }
+
+    static readonly string[] HookTexts =
+    [
+        "<<<< HOOK", "<<< HOOK", "<< HOOK", "< HOOK", "STRAIGHT", "HOOK >", "HOOK >>", "HOOK >>>", "HOOK >>>>",
+    ];
+
+    static string hookText(int quarter) => HookTexts[Math.Clamp(quarter + 4, 0, 8)];
+}
