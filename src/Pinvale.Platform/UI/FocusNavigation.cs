@@ -118,6 +118,9 @@ public sealed partial class EventSystem
         // A control taken by the pointer is where the keys carry on from.
         if (_focused != null && _focused != _navTarget && IsNavigable(_focused, root)) _navTarget = _focused;
 
+        // While keys are in use, a new screen shows its starting control at once.
+        if (NavigationActive && _navTarget == null) _navTarget = StartingControl(root);
+
         bool typing = _focused is InputField { IsFocused: true } || fieldBefore != null;
         int move = 0, side = 0;
         if (Input.GetKeyDown(Key.Tab)) move = Input.GetKey(Key.Shift) ? -1 : 1;
@@ -132,7 +135,7 @@ public sealed partial class EventSystem
 
         bool wasShown = NavigationActive;
         NavigationActive = true;
-        _navTarget ??= DefaultFocus != null && IsNavigable(DefaultFocus, root) ? DefaultFocus : First(root);
+        _navTarget ??= StartingControl(root);
         var target = _navTarget;
         if (target == null) return;
         if (!wasShown && !submit)
@@ -164,6 +167,9 @@ public sealed partial class EventSystem
     }
 
     private static readonly List<Selectable> NavScratchOrder = new();
+
+    private Selectable? StartingControl(GameObject root) =>
+        DefaultFocus != null && IsNavigable(DefaultFocus, root) ? DefaultFocus : First(root);
 
     private Selectable? First(GameObject root)
     {

@@ -50,6 +50,20 @@ public partial class mainScript
             return;
         }
 
+        // The card after a roll goes away as a tap on the lane puts it away; Tab (the pad's select) shows it for a look.
+        bool cardUp = scorecardActive && scorecardAnimValue < 0.02f && !ballReachedEnd && !bGameComplete;
+        if (cardUp && !keyMeterActive && Input.GetAnyKeyDown(Key.Space, Key.Enter, Key.PadA))
+        {
+            hideScorecard();
+            return;
+        }
+        if (Input.GetAnyKeyDown(Key.Tab, Key.PadSelect))
+        {
+            if (cardUp) hideScorecard();
+            else if (!scorecardActive) onClickScorecardArrow();
+            return;
+        }
+
         int side = (Input.GetAnyKey(Key.Right, Key.D, Key.PadRight) ? 1 : 0) - (Input.GetAnyKey(Key.Left, Key.A, Key.PadLeft) ? 1 : 0);
         if (shotStarted)
         {
