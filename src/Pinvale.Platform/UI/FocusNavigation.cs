@@ -60,7 +60,28 @@ public sealed partial class EventSystem
         }
         if (!under) return false;
         var r = RectTransform.Of(s.GameObject).ScreenRectUnrotated;
-        return r.Width >= 1f && r.Height >= 1f;
+        return r.Width >= 1f && r.Height >= 1f && ShowsAnything(s.GameObject);
+    }
+
+    /// <summary>Something of the control can be seen: an invisible hit area is no place for the focus.</summary>
+    private static bool ShowsAnything(GameObject go)
+    {
+        if (!go.ActiveSelf) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UIImage { Enabled: true } img when img.Color.A > 0f || (img.BorderWidth > 0f && img.BorderColor.A > 0f):
+                case RawImage { Enabled: true } raw when raw.Color.A > 0f:
+                case UIText { Enabled: true } text when text.Color.A > 0f && !string.IsNullOrEmpty(text.Text):
+                    return true;
+            }
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (ShowsAnything(t.GetChild(i).GameObject)) return true;
+        return false;
     }
 
     /// <summary>The controls that take the key focus under <paramref name="root"/>, in reading order.</summary>
