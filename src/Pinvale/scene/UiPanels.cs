@@ -24,6 +24,7 @@ internal static class UiPanels
         for (int i = 0; i < buttons.Length; i++)
             Button(buttons[i].name, col, Top, new Vector2(0f, -60f - i * 120f), buttons[i].caption, buttons[i].ops, buttons[i].color,
                 new Vector2(480f, 100f));
+        UiKeyHelp.Pause(s);
     }
 
     public static void Help(GameObject canvas)
@@ -51,6 +52,7 @@ internal static class UiPanels
         var tap = Label("TapText", col, Bottom, new Vector2(0f, 36f), new Vector2(580f, 60f), "TAP ANYWHERE TO PLAY", UiStyle.BodySize, UiStyle.Accent);
         tap.GameObject.AddComponent<CanvasGroup>();
         tap.GameObject.AddComponent<blinkingText>();
+        UiKeyHelp.Help(s);
     }
 
     public static void Settings(GameObject canvas, GameObject controller)
