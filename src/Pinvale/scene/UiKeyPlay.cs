@@ -13,7 +13,8 @@ internal static class UiKeyPlay
         var hud = s.AddComponent<keyPlayHud>();
 
         // The meter: a plate with a caption, the speed it would throw at, the track and the hook asked for.
-        var meter = Rect("KeyMeter", s, Bottom, new Vector2(0f, 236f), new Vector2(500f, 150f));
+        // Above the ball at its line, so the ball stays in sight.
+        var meter = Rect("KeyMeter", s, Bottom, new Vector2(0f, 400f), new Vector2(500f, 150f));
         PanelLook(meter.GameObject).RaycastTarget = false;
         Label("Caption", meter.GameObject, Top, new Vector2(-110f, -32f), new Vector2(220f, 40f), "SPEED", UiStyle.SmallSize, UiStyle.Accent,
             TextAlignment.MiddleLeft);
@@ -35,13 +36,13 @@ internal static class UiKeyPlay
         hud.meterSpeedText = value;
         hud.meterHookText = hook;
 
-        // The ball's speed, opposite the name plate.
-        var plate = Rect("SpeedReadout", s, new Vector2(1f, 0.73f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(250f, 96f));
+        // The ball's speed at the right, below where the card and the pins display come down.
+        var plate = Rect("SpeedReadout", s, new Vector2(1f, 0.62f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(250f, 100f));
         Image(plate.GameObject, UiStyle.Panel, 40f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
         var group = plate.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Label("Caption", plate.GameObject, Top, new Vector2(0f, -20f), new Vector2(220f, 26f), "BALL SPEED", UiStyle.TinySize, UiStyle.SoftText);
-        var speed = Label("Value", plate.GameObject, Bottom, new Vector2(0f, 30f), new Vector2(230f, 48f), "", UiStyle.BodySize + 4f, UiStyle.Accent);
+        Label("Caption", plate.GameObject, Top, new Vector2(0f, -12f), new Vector2(220f, 26f), "BALL SPEED", UiStyle.TinySize, UiStyle.SoftText);
+        var speed = Label("Value", plate.GameObject, Bottom, new Vector2(0f, 12f), new Vector2(230f, 50f), "", UiStyle.BodySize + 4f, UiStyle.Accent);
         speed.WordWrap = false;
         hud.speedCanvasGroup = group;
         hud.speedText = speed;
