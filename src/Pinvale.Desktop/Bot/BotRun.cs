@@ -28,7 +28,7 @@ internal static class BotRun
         {
             using var host = new HeadlessHost(null, w, h, store, seed, strict: false);
             host.Engine.LoadSceneNow(scene);
-            var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta);
+            var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta) { KeysOnly = options.BotKeys };
             var stdout = Console.Out;
             foreach (var _ in bot.Play(options.Games, report =>
             {

@@ -163,7 +163,7 @@ public sealed partial class BowlingBot
                         {
                             tappedCardAt = card;
                             foreach (var f in Think(0.2f, 1.2f)) yield return f;
-                            foreach (var f in _ptr.Tap(CardTapPoint())) yield return f;
+                            foreach (var f in KeysOnly ? KeyTap(Key.Space) : _ptr.Tap(CardTapPoint())) yield return f;
                         }
                         else yield return 0;
                         break;
@@ -172,7 +172,7 @@ public sealed partial class BowlingBot
                     {
                         foreach (var f in Think(0.3f, 1.5f)) yield return f;
                         if (ReadyToThrow)
-                            foreach (var f in Throw()) yield return f;
+                            foreach (var f in KeysOnly ? KeyThrow() : Throw()) yield return f;
                         break;
                     }
                     yield return 0;
@@ -183,7 +183,7 @@ public sealed partial class BowlingBot
                     break;
                 case "Help":
                     foreach (var f in Think(0.3f, 1.5f)) yield return f;
-                    foreach (var f in _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f))) yield return f;
+                    foreach (var f in KeysOnly ? KeyTap(Key.Enter) : _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f))) yield return f;
                     break;
                 default:
                     foreach (var f in Unexpected()) yield return f;
