@@ -32,6 +32,11 @@ public static class Program
             Console.Error.WriteLine("pinvale: --bot plays headless; add --headless.");
             return Hosting.CommandLine.UsageError;
         }
+        if (options.BotKeys && !options.Bot)
+        {
+            Console.Error.WriteLine("pinvale: --input chooses how the bot plays; add --bot.");
+            return Hosting.CommandLine.UsageError;
+        }
         if (options.VsCpu && options.Players > 2)
         {
             Console.Error.WriteLine("pinvale: a game against the computer has one human player; --vs-cpu takes --players 1 or 2 at most.");
