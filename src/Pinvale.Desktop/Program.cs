@@ -54,6 +54,7 @@ public static class Program
             return 0;
         }
         Pinvale.Scenes.UiStartScreen.Requested = options.StartScreen;
+        Pinvale.SpeedUnits.Requested = options.SpeedUnits;
         string? scene = GameBoot.ChooseScene(options.SkipIntro ? options.Scene ?? GameBoot.GameScene : options.Scene, out string? error);
         if (scene == null)
         {

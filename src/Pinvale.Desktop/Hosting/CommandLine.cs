@@ -62,14 +62,20 @@ internal static class CommandLine
             HelpName = "pointer|keys",
             DefaultValueFactory = _ => "pointer",
         };
+        public readonly Option<string?> SpeedUnits = new("--speed-units")
+        {
+            Description = "Show ball speeds in km/h or mph, or as the locale does (auto); the choice is kept.",
+            HelpName = "auto|kmh|mph",
+        };
         public readonly Option<string?> PrintScene = new("--print-scene") { Description = "Print every object of a scene (path, tab, components), then exit.", HelpName = "NAME" };
 
         public Definition()
         {
             VSync.AcceptOnlyFromAmong("on", "off");
             InputMode.AcceptOnlyFromAmong("pointer", "keys");
+            SpeedUnits.AcceptOnlyFromAmong("auto", "kmh", "mph");
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene, Press, InputMode })
+                         SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene, Press, InputMode, SpeedUnits })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -99,6 +105,7 @@ internal static class CommandLine
             PrintScene = r.GetValue(PrintScene),
             Press = r.GetValue(Press),
             BotKeys = r.GetValue(InputMode) == "keys",
+            SpeedUnits = r.GetValue(SpeedUnits),
         };
     }
 

@@ -25,4 +25,5 @@ internal sealed record LaunchOptions
     public string? Press { get; init; }
     /// <summary>The bot plays with keys only.</summary>
     public bool BotKeys { get; init; }
+    public string? SpeedUnits { get; init; }
 }

@@ -14,6 +14,9 @@ public static class SpeedUnits
     /// <summary>Stored choice: "kmh", "mph", or anything else (or nothing) to follow the locale.</summary>
     public const string PREF_KEY = "speedUnits";
 
+    /// <summary>A choice from the command line, stored when the lane's read-out starts ("auto" forgets the stored one).</summary>
+    public static string? Requested;
+
     public static float ToKmh(float unitsPerSecond) => unitsPerSecond * METRES_PER_UNIT * 3.6f;
     public static float ToMph(float unitsPerSecond) => ToKmh(unitsPerSecond) / KMH_PER_MPH;
 
@@ -29,8 +32,10 @@ public static class SpeedUnits
             // A neutral culture ("en") names no country: miles only where the language's home does.
             return false;
         }
-        // The United Kingdom is metric on paper but signs its roads in miles.
-        return !region.IsMetric || region.TwoLetterISORegionName is "GB" or "IM" or "JE" or "GG";
+        // The United Kingdom (and the islands under its crown) is metric on paper but signs its roads in
+        // miles; Myanmar, with the United States and Liberia the countries that never went metric, is
+        // listed as metric by some locale tables.
+        return !region.IsMetric || region.TwoLetterISORegionName is "GB" or "IM" or "JE" or "GG" or "MM" or "US" or "LR";
     }
 
     /// <summary>The stored choice if there is one, else the locale's.</summary>

@@ -34,6 +34,11 @@ public class keyPlayHud : Component
     protected internal override void Start()
     {
         _ms = GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
+        if (SpeedUnits.Requested is { } asked)
+        {
+            Prefs.SetString(SpeedUnits.PREF_KEY, asked == "auto" ? "" : asked);
+            SpeedUnits.Requested = null;
+        }
         if (speedCanvasGroup != null) speedCanvasGroup.Alpha = 0f;
         meterObj?.SetActive(false);
     }
