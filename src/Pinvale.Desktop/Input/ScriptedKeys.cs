@@ -6,7 +6,7 @@ namespace Pinvale.Desktop.Input;
 /// <summary>
 /// A developer aid (<c>--press</c>): keys pressed for the window on a timetable, on top of the real
 /// input, so a screenshot can show what the keys do. The script is comma-separated: a key name taps
-/// it, "NAME~S" holds it for S seconds, a bare number waits that many seconds.
+/// it, "NAME~S" holds it for S seconds ("Q+SPACE~S" holds both), a bare number waits that many seconds.
 /// </summary>
 internal sealed class ScriptedKeys : IInputSource
 {
@@ -15,13 +15,13 @@ internal sealed class ScriptedKeys : IInputSource
 
     private readonly IInputSource _inner;
     private readonly SyntheticInput _keys = new();
-    private readonly Queue<(Key? Key, double Hold, double Wait)> _steps;
+    private readonly Queue<(Key[]? Keys, double Hold, double Wait)> _steps;
     private readonly Func<double> _clock;
     private double _nextAt;
-    private Key? _holding;
+    private Key[]? _holding;
     private double _releaseAt;
 
-    private ScriptedKeys(IInputSource inner, Queue<(Key?, double, double)> steps, Func<double> clock)
+    private ScriptedKeys(IInputSource inner, Queue<(Key[]?, double, double)> steps, Func<double> clock)
     {
         _inner = inner;
         _steps = steps;
@@ -32,7 +32,7 @@ internal sealed class ScriptedKeys : IInputSource
     public static ScriptedKeys? TryCreate(IInputSource inner, string script, Func<double> clock, out string? error)
     {
         error = null;
-        var steps = new Queue<(Key?, double, double)>();
+        var steps = new Queue<(Key[]?, double, double)>();
         foreach (var raw in script.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             if (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double wait) && wait >= 0 && double.IsFinite(wait))
@@ -52,12 +52,22 @@ internal sealed class ScriptedKeys : IInputSource
                     return null;
                 }
             }
-            if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || int.TryParse(name, out _))
+            var keys = new List<Key>();
+            foreach (var part in name.Split('+', StringSplitOptions.TrimEntries))
             {
-                error = $"--press: \"{name}\" is not a key (keys: {string.Join(", ", Enum.GetNames<Key>())})";
+                if (!Enum.TryParse<Key>(part, ignoreCase: true, out var key) || int.TryParse(part, out _))
+                {
+                    error = $"--press: \"{part}\" is not a key (keys: {string.Join(", ", Enum.GetNames<Key>())})";
+                    return null;
+                }
+                keys.Add(key);
+            }
+            if (keys.Count > 1 && hold <= 0)
+            {
+                error = $"--press: \"{raw}\" names several keys; hold them for a time, such as Q+Space~1.2";
                 return null;
             }
-            steps.Enqueue((key, hold, Gap));
+            steps.Enqueue((keys.ToArray(), hold, Gap));
         }
         return new ScriptedKeys(inner, steps, clock);
     }
@@ -68,23 +78,23 @@ internal sealed class ScriptedKeys : IInputSource
         double now = _clock();
         if (_holding is { } held && now >= _releaseAt)
         {
-            _keys.KeyUp(held);
+            foreach (var k in held) _keys.KeyUp(k);
             _holding = null;
             _nextAt = now + Gap;
         }
         if (_holding == null && now >= _nextAt && _steps.Count > 0)
         {
-            var (key, hold, wait) = _steps.Dequeue();
-            if (key is not { } k) _nextAt = now + wait;
+            var (keys, hold, wait) = _steps.Dequeue();
+            if (keys == null) _nextAt = now + wait;
             else if (hold > 0)
             {
-                _keys.KeyDown(k);
-                _holding = k;
+                foreach (var k in keys) _keys.KeyDown(k);
+                _holding = keys;
                 _releaseAt = now + hold;
             }
             else
             {
-                _keys.KeyTap(k);
+                _keys.KeyTap(keys[0]);
                 _nextAt = now + wait;
             }
         }
@@ -98,6 +108,7 @@ internal sealed class ScriptedKeys : IInputSource
         frame.PointerPressed = pressed;
         frame.PointerReleased = released;
         // The window reads its own keys as up every frame; a key the script holds stays down.
-        if (_holding is { } h) frame.KeyHeld[(int)h] = true;
+        if (_holding is { } h)
+            foreach (var k in h) frame.KeyHeld[(int)k] = true;
     }
 }

@@ -29,6 +29,8 @@ public partial class mainScript
     readonly Dictionary<string, Selectable[]> keyFocusStart = new();
     GameObject? rateGameBgObj, moreGamesObj;
     string? keyMenuScreen;
+    GameObject? keyMenuScreenObj;
+    Selectable[] keyMenuStarts = [];
     bool keyMenusBound;
 
     void bindKeyMenus()
@@ -61,7 +63,10 @@ public partial class mainScript
         if (curScreen != "InGame" || bGamePaused || bBallSelectionActive || aiPlaying) keyMeterActive = false;
         if (curScreen != keyMenuScreen)
         {
+            // Looked up once per screen, not every frame.
             keyMenuScreen = curScreen;
+            keyMenuScreenObj = screensNameArray.TryGetValue(curScreen, out int at) ? screensObjArray[at] : null;
+            keyMenuStarts = keyFocusStart.TryGetValue(curScreen, out var found) ? found : [];
             es.ResetNavigation();
         }
         GameObject? root;
@@ -69,16 +74,15 @@ public partial class mainScript
         else if (moreGamesObj != null && moreGamesPromoIsOpen()) root = moreGamesObj;
         // Keys wait while the screens fold, so a press never lands on a screen on its way out.
         else if (bAnimateGui || curScreen == "InGame" || curScreen == "Help") root = null;
-        else root = screensObjArray[screensNameArray[curScreen]];
+        else root = keyMenuScreenObj;
         if (root != es.NavigationRoot)
         {
             es.NavigationRoot = root;
             es.ResetNavigation();
         }
         es.DefaultFocus = null;
-        if (keyFocusStart.TryGetValue(curScreen, out var starts))
-            foreach (var s in starts)
-                if (s.IsActiveAndEnabled) { es.DefaultFocus = s; break; }
+        foreach (var s in keyMenuStarts)
+            if (s.IsActiveAndEnabled) { es.DefaultFocus = s; break; }
         es.LeftRightMovesFocus = curScreen != "BallSelect" && curScreen != "ChangeAlley";
 
         if (root == null && curScreen == "Help")
@@ -93,7 +97,7 @@ public partial class mainScript
         if (Input.GetKeyDown(Key.Backspace) && es.Focused is not InputField { IsFocused: true }) backButtonFunctions();
         if (curScreen == "Pause" && Input.GetAnyKeyDown(Key.P, Key.PadStart)) backButtonFunctions();
 
-        if (root != screensObjArray[screensNameArray[curScreen]]) return;
+        if (root != keyMenuScreenObj) return;
         if (curScreen == "BallSelect" && bBallSelectionActive) ballSelectKeys();
         else if (curScreen == "ChangeAlley") changeAlleyKeys();
     }

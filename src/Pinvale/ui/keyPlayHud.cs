@@ -104,7 +104,8 @@ public class keyPlayHud : Component
             _shownMeter = tenths;
             meterSpeedText.Text = speedString(ms.keyMeterSpeed);
         }
-        int hook = (int)MathF.Round(ms.keyHookValue * 4f);
+        // In the steering scheme the keys steer the rolling ball instead of hooking it.
+        int hook = ms.spinAfterThrow ? int.MaxValue : (int)MathF.Round(ms.keyHookValue * 4f);
         if (hook != _shownHook && meterHookText != null)
         {
             _shownHook = hook;
@@ -117,5 +118,5 @@ public class keyPlayHud : Component
         "<<<< HOOK", "<<< HOOK", "<< HOOK", "< HOOK", "STRAIGHT", "HOOK >", "HOOK >>", "HOOK >>>", "HOOK >>>>",
     ];
 
-    static string hookText(int quarter) => HookTexts[Math.Clamp(quarter + 4, 0, 8)];
+    static string hookText(int quarter) => quarter == int.MaxValue ? "STEER WITH LEFT / RIGHT AFTER" : HookTexts[Math.Clamp(quarter + 4, 0, 8)];
 }
