@@ -25,7 +25,9 @@ public class keyPlayHud : Component
     bool _wasRolling;
     float _fadeClock = -1f;
     bool? _mph;
-    readonly Dictionary<int, string> _texts = new();
+    /// <summary>Every speed text up to this many world units per second, made once so a launch allocates nothing.</summary>
+    const int TABLE_TENTHS = 1000;
+    string[]? _texts;
     int _shownMeter = -1, _shownHook = int.MinValue;
 
     /// <summary>The speed of the last launch, world units per second (−1 before the first).</summary>
@@ -41,18 +43,24 @@ public class keyPlayHud : Component
         }
         if (speedCanvasGroup != null) speedCanvasGroup.Alpha = 0f;
         meterObj?.SetActive(false);
+        speedString(0f);
     }
 
     bool mph => _mph ??= SpeedUnits.UseMph(Prefs.GetString(SpeedUnits.PREF_KEY), CultureInfo.CurrentCulture);
 
     /// <summary>The stored unit choice changed: read it again.</summary>
-    public void unitsChanged() { _mph = null; _texts.Clear(); _shownMeter = -1; }
+    public void unitsChanged() { _mph = null; _texts = null; _shownMeter = -1; }
 
     string speedString(float unitsPerSecond)
     {
-        int key = (int)MathF.Round(unitsPerSecond * 10f);
-        if (!_texts.TryGetValue(key, out var s)) _texts[key] = s = SpeedUnits.Format(key / 10f, mph);
-        return s;
+        if (_texts == null)
+        {
+            bool miles = mph;
+            _texts = new string[TABLE_TENTHS + 1];
+            for (int k = 0; k <= TABLE_TENTHS; k++) _texts[k] = SpeedUnits.Format(k / 10f, miles);
+        }
+        int key = float.IsFinite(unitsPerSecond) ? (int)MathF.Round(unitsPerSecond * 10f) : 0;
+        return _texts[Math.Clamp(key, 0, TABLE_TENTHS)];
     }
 
     protected internal override void Update()
