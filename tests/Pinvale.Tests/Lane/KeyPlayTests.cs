@@ -191,6 +191,46 @@ public class KeyPlayTests
     }
 
     [Fact]
+    public void EveryFrameOfAKeyThrow_AimMeterReleaseAndSteering_AllocatesNothing()
+    {
+        using var g = new KeyGame(seed: 9);
+        g.StartByKeys(vsCpu: false, name: "Al");
+        g.Ms.spinAfterThrow = true;
+        // A warm-up ball, so what runs once per process is done.
+        Assert.True(g.Host.StepUntil(() => g.Ms.pinsUpDownAnimValue == 0f, 10f));
+        g.Hold(Key.Space, 20);
+        Assert.True(g.Ms.shotStarted);
+        g.FinishRoll();
+        Assert.True(g.Host.StepUntil(() => !g.Ms.shotStarted && g.Ms.pinsUpDownAnimValue == 0f, 10f));
+        // The card that came down after the roll: the throw key sends it away first.
+        Assert.True(g.Ms.scorecardActive);
+        g.Tap(Key.Space, 30);
+        Assert.False(g.Ms.keyMeterActive);
+
+        var bytes = new List<(string what, long bytes)>();
+        void Frame(string what)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Host.Step();
+            bytes.Add((what, GC.GetAllocatedBytesForCurrentThread() - before));
+        }
+        g.Host.Input.KeyDown(Key.Right);
+        for (int i = 0; i < 8; i++) Frame("aim");
+        g.Host.Input.KeyUp(Key.Right);
+        Frame("aim");
+        g.Host.Input.KeyDown(Key.Space);
+        for (int i = 0; i < 30; i++) Frame("meter");
+        g.Host.Input.KeyUp(Key.Space);
+        Frame("release");
+        Assert.True(g.Ms.shotStarted);
+        g.Host.Input.KeyDown(Key.Left);
+        for (int i = 0; i < 15; i++) Frame("steer");
+        g.Host.Input.KeyUp(Key.Left);
+        Frame("roll");
+        Assert.All(bytes, b => Assert.True(b.bytes == 0, $"{b.what}: {b.bytes} B"));
+    }
+
+    [Fact]
     public void AOnePlayerGame_PlayedWithKeysOnly_FromTheMenuBackToIt()
     {
         using var g = new KeyGame(seed: 5);
