@@ -303,6 +303,7 @@ public partial class mainScript : Component
         cameraParentUpdate();
         ballShadowUpdate();
         if (shotStarted) fieldOfViewUpdate();
+        saveNoticeUpdate();
     }
 
     protected internal override void FixedUpdate()
