@@ -57,6 +57,7 @@ public static class Program
         }
         // The content is generated while the scene is built, not after it.
         ContentWarmup.Start().ContinueWith(_ => StartupTimeline.Mark(StartupTimeline.ContentReady), TaskScheduler.Default);
+        if (!options.Bot) GameBoot.EndOnSignals();
         int code = options.Bot ? Bot.BotRun.Run(options, scene)
             : options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene).Run();
         if (!options.Bot) StartupTimeline.PrintIfRequested();

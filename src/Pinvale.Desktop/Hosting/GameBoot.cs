@@ -72,5 +72,29 @@ internal static class GameBoot
         Engine.Warn($"the progress of this run could not be saved to \"{ps.FilePath}\"");
     }
 
+    private static readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
+
+    /// <summary>
+    /// Ctrl+C or a polite kill ends the run as the quit button would, so what is pending is written on
+    /// the way out; a second signal ends it at once.
+    /// </summary>
+    public static void EndOnSignals()
+    {
+        if (_signals.Count > 0) return;
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (App.QuitRequested) return;
+                    context.Cancel = true;
+                    App.Quit();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
     public static void WireLinks() => App.LinkHandler = url => LinkOpener.Open(url);
 }

@@ -77,4 +77,31 @@ public class TwoInstancesTests
         Assert.Contains("could not be saved", lines[^1]);
         Assert.True(lines.Length <= 3, run.StdErr); // the lock, the first failure and the last word; not one per frame
     }
+
+    [Fact]
+    public void APoliteKillEndsTheRunAsTheQuitButtonWould()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "data");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { PinvaleProcess.Assembly, "--headless", "--skip-intro", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        game.ErrorDataReceived += (_, _) => { };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(data, PersistentStore.DefaultFileName)) && wait.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited) Thread.Sleep(50);
+            using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
+            Assert.True(game.WaitForExit(10_000), "the game did not end on SIGTERM");
+            Assert.Equal(0, game.ExitCode); // ended by its own loop (and its final save), not by the signal
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
 }
