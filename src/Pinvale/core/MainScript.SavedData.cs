@@ -91,7 +91,7 @@ public partial class mainScript
         for (i = 0; i < 4; i++)
         {
             var field = enterNamePlayerTexts[i];
-            playerNames[i] = cleanName((field?.Text ?? playerNames[i]).Trim());
+            playerNames[i] = cleanName((field?.Text ?? playerNames[i]).Trim()).Trim();
             Prefs.SetString("playerName" + i, playerNames[i]);
         }
     }

@@ -38,6 +38,7 @@ public partial class mainScript
 
     internal void saveHighScore(string name, int score)
     {
+        name = cleanName(name);
         for (i = 0; i < 5; i++)
         {
             string valKey = "highscoresVal" + i;

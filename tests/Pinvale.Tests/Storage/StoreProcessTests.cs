@@ -4,8 +4,8 @@ using Pinvale.Tests.Desktop;
 
 namespace Pinvale.Tests.Storage;
 
-/// <summary>Two games at once on one data folder: only the first one writes, and the second says so.</summary>
-public class TwoInstancesTests
+/// <summary>The saved data as the real game process treats it: two at once, a file it may not read, the way out.</summary>
+public class StoreProcessTests
 {
     [Fact]
     public void ASecondGameOnTheSameFolderPlaysWithoutSavingAndTheLockDiesWithTheFirst()
@@ -103,5 +103,48 @@ public class TwoInstancesTests
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
+    }
+
+    [Fact]
+    public void AGoodSaveTheUserMayNotReadIsLeftWholeAndTheGameSaysSo()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // The superuser reads anything, so as root the game is run as "nobody".
+        bool root = Environment.UserName == "root";
+        if (root && !File.Exists("/usr/bin/setpriv")) return;
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        string prefs = Path.Combine(data, PersistentStore.DefaultFileName);
+        var good = PersistentStore.Open(prefs);
+        good.SetInt("totalGamesPlayed", 2);
+        good.SetString("playerName0", "Ann");
+        byte[] before = File.ReadAllBytes(prefs);
+        var open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupWrite |
+                   UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(dir.Path, open);
+        File.SetUnixFileMode(data, open);
+        File.SetUnixFileMode(prefs, UnixFileMode.None);
+
+        var psi = new ProcessStartInfo(root ? "/usr/bin/setpriv" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (root) foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { PinvaleProcess.Assembly, "--headless", "--skip-intro", "--quit-after", "0.3", "--data-dir", data }) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = dir.Path;
+        psi.Environment["DOTNET_CLI_HOME"] = dir.Path;
+        using var game = Process.Start(psi)!;
+        var stderr = new System.Text.StringBuilder();
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        Assert.True(game.WaitForExit(60_000));
+        game.WaitForExit();
+
+        File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.Equal(new[] { PersistentStore.DefaultFileName, DataFolderLock.FileName }.Order(), Directory.GetFiles(data).Select(Path.GetFileName).Order());
+        string said = stderr.ToString();
+        Assert.Contains("cannot read the saved data", said);
+        Assert.Contains("not saving", said);
     }
 }
