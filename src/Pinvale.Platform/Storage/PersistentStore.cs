@@ -44,7 +44,10 @@ public sealed class PersistentStore : IKeyValueStore
     /// <summary>False for the whole session when the store decided not to write (see <see cref="SaveProblem"/>).</summary>
     public bool SavingEnabled => _noSaving == null;
 
-    /// <summary>Why changes are not reaching the disk, in a few words and with the path; null while saving works.</summary>
+    /// <summary>
+    /// Why changes are not reaching the disk, in a few words with the path, for the player (the error
+    /// log has the details); null while saving works.
+    /// </summary>
     public string? SaveProblem => _noSaving ?? _saveFailure;
 
     private bool _deferred;
@@ -206,7 +209,7 @@ public sealed class PersistentStore : IKeyValueStore
                 Report($"could not save \"{_path}\" (failed to {step}: {e.Message}); progress is kept in memory, " +
                        "and every later change (and the exit) tries again");
             }
-            _saveFailure = $"could not write {_path}: {Brief(e.Message)}";
+            _saveFailure = $"could not write {_path}";
             return false;
         }
     }
@@ -231,7 +234,7 @@ public sealed class PersistentStore : IKeyValueStore
             _values.Clear();
             Report($"cannot read the saved data \"{_path}\" ({e.Message}); playing with defaults and not saving this session, " +
                    "so the file stays as it is (check its permissions)");
-            _noSaving = $"cannot read {_path}: {Brief(e.Message)}";
+            _noSaving = $"cannot read {_path}";
             return;
         }
 
@@ -288,12 +291,6 @@ public sealed class PersistentStore : IKeyValueStore
         }
         if (names.Count > shown) sb.Append(" and ").Append(names.Count - shown).Append(" more");
         return sb.ToString();
-    }
-
-    private static string Brief(string message)
-    {
-        string m = message.Trim().TrimEnd('.');
-        return m.Length <= 80 ? m : m[..80] + "...";
     }
 
     private void MoveAside(string reason, Func<DateTime> now)
