@@ -52,15 +52,19 @@ public partial class mainScript
         repairHighScores();
         readHighScores();
         if (outOfRange.Count > 0)
-            Engine.Warn("saved values below zero, read as 0 (they are counts): " + string.Join(", ", outOfRange));
+            Engine.Warn("saved counts below zero, now 0: " + string.Join(", ", outOfRange));
     }
 
-    /// <summary>A count the game keeps; it only ever grows from 0, so a negative one reads as the default.</summary>
+    /// <summary>
+    /// A count the game keeps; it only ever grows from 0, so a negative one reads as the default, which
+    /// is written back so the repair is said once, not at every start.
+    /// </summary>
     static int readCounter(string key, List<string> outOfRange)
     {
         int v = Prefs.GetInt(key, 0);
         if (v >= 0) return v;
         outOfRange.Add(key);
+        Prefs.SetInt(key, 0);
         return 0;
     }
 

@@ -39,6 +39,8 @@ public class SavedDataRepairTests
         Assert.Equal(0, mainScript.totalScore);
         Assert.Equal(0, mainScript.totalThrowsVal);
         Assert.Equal(180, mainScript.bestScore);
+        Assert.Equal(0, store.GetInt("totalScore", -1)); // repaired in the store too, so it is said once
+        Assert.Equal(180, store.GetInt("bestScore"));
     }
 
     static void Table(MemoryStore s, params (string? name, int? score)[] places)
