@@ -58,12 +58,27 @@ public sealed class PersistentStore : IKeyValueStore
         _tempPath = path + ".tmp";
         _fs = fs;
         _errorLog = errorLog;
-        Load(now);
-        if (noSaving != null && _noSaving == null)
+        if (noSaving != null)
         {
+            // Another writer owns the folder: read what is there and touch nothing, not even a bad file.
             _noSaving = noSaving;
             Report(noSaving + "; playing without saving this session");
+            ReadOnly();
         }
+        else Load(now);
+    }
+
+    private void ReadOnly()
+    {
+        try
+        {
+            if (_fs.Read(_path, MaxFileBytes) is { } data)
+            {
+                StoreFileReading r = StoreFile.Read(data, _values);
+                if (r.Verdict == StoreFileVerdict.NotOurs) _values.Clear();
+            }
+        }
+        catch (Exception) { _values.Clear(); } // defaults, and the first instance has already said what is wrong with it
     }
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>

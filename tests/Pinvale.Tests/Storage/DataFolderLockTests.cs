@@ -50,4 +50,18 @@ public class DataFolderLockTests
         Assert.Contains("another PINVALE", store.SaveProblem);
         Assert.Contains("without saving", Assert.Single(LogLines.Of(log)));
     }
+
+    [Fact]
+    public void AStoreOpenedWithoutSavingLeavesEvenABadFileAlone()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"format\":\"pinvale-store\",\"int\":{\"totalGamesPlayed\":3,\"totalScore\":\"x\"}}");
+        var store = PersistentStore.OpenWithoutSaving(path, "another PINVALE is already using the data folder " + dir.Path, errorLog: TextWriter.Null);
+        Assert.Equal(3, store.GetInt("totalGamesPlayed", 0));
+        File.WriteAllText(dir.File("other.json"), "{\"app\":\"something else\"}");
+        var foreign = PersistentStore.OpenWithoutSaving(dir.File("other.json"), "held", errorLog: TextWriter.Null);
+        Assert.False(foreign.HasKey("app"));
+        Assert.Equal(new[] { "other.json", "prefs.json" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
 }
