@@ -8,7 +8,7 @@ public class StoreFailureTests
     public static TheoryData<string, byte[]> BadFiles => new()
     {
         { "garbage", new byte[] { 0x89, 0x00, 0xFF, 0x13, 0x37, 0x42 } },
-        { "truncated", Encoding.UTF8.GetBytes("{\"format\":\"pinvale-store\",\"int\":{\"startupCounter\":4") },
+        { "cut short before it says whose it is", Encoding.UTF8.GetBytes("{\"int\":{\"startupCounter\":4") },
         { "array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "empty", Array.Empty<byte>() },
         { "another program's JSON", Encoding.UTF8.GetBytes("{\"app\":\"something else\",\"int\":{\"startupCounter\":4}}") },

@@ -227,4 +227,40 @@ public class StoreSalvageTests
         }
         finally { File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
     }
+
+    [Fact]
+    public void ASaveCutShortAtAnyByteKeepsWhatCameBeforeTheCutAndNeverAWrongValue()
+    {
+        using var dir = new TempDir();
+        string source = dir.File("source.json");
+        var original = PersistentStore.Open(source);
+        original.SetInt("totalScore", 337);
+        original.SetInt("startupCounter", 12345);
+        original.SetFloat("musicVol", 0.4f);
+        original.SetString("playerName0", "Ann 🎳");
+        original.SetString("playerName1", "Bo");
+        byte[] whole = File.ReadAllBytes(source);
+        int headerEnd = System.Text.Encoding.UTF8.GetString(whole).IndexOf("\"version\"", StringComparison.Ordinal);
+        int kept = 0;
+        for (int cut = 1; cut < whole.Length - 2; cut++)
+        {
+            string path = dir.File($"cut{cut}.json");
+            File.WriteAllBytes(path, whole[..cut]);
+            var log = new StringWriter();
+            var store = PersistentStore.Open(path, errorLog: log);
+            Assert.Equal(337, store.GetInt("totalScore", 337));
+            Assert.Equal(12345, store.GetInt("startupCounter", 12345)); // never 1, 12, 123 or 1234
+            Assert.Equal(0.4f, store.GetFloat("musicVol", 0.4f));
+            Assert.Contains(store.GetString("playerName0", "Ann 🎳"), new[] { "Ann 🎳" });
+            Assert.Equal("Bo", store.GetString("playerName1", "Bo"));
+            Assert.Single(LogLines.Of(log));
+            // The cut file itself is always kept: beside it when something was read, moved aside when not.
+            bool beside = Directory.GetFiles(dir.Path, $"cut{cut}.json.damaged-*").Length == 1;
+            bool aside = Directory.GetFiles(dir.Path, $"cut{cut}.json.corrupt-*").Length == 1;
+            Assert.True(beside != aside, $"cut at {cut}");
+            if (cut > headerEnd) Assert.True(beside, $"cut at {cut}: a file that says whose it is is salvaged");
+            if (store.HasKey("totalScore")) kept++;
+        }
+        Assert.True(kept > 0);
+    }
 }
