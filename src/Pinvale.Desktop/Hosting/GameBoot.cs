@@ -54,5 +54,14 @@ internal static class GameBoot
         if (store is PersistentStore ps) ps.Flush();
     }
 
-    public static void WireLinks() => App.LinkHandler = url => LinkOpener.Open(url);
+    public static void WireLinks()
+    {
+        App.LinkHandler = url => LinkOpener.Open(url);
+        App.ClipboardHandler = text =>
+        {
+            if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+            Raylib_cs.Raylib.SetClipboardText(text);
+            return true;
+        };
+    }
 }

@@ -78,7 +78,16 @@ public partial class mainScript
     void showBallSelection()
     {
         int t = currentTurn;
-        cameraObjTransform!.SetParent(camParentObjBallSelectTransform, true);
+        // The camera is at the rack at once, and the play ball, which would sit behind the rack like a
+        // ninth ball, is away until the choice is made.
+        var cam = cameraObjTransform!;
+        cam.SetParent(camParentObjBallSelectTransform, true);
+        cam.LocalPosition = System.Numerics.Vector3.Zero;
+        cam.LocalRotation = System.Numerics.Quaternion.Identity;
+        camPosVelocity = System.Numerics.Vector3.Zero;
+        camRotVelocity = System.Numerics.Vector3.Zero;
+        innerMeshObj?.SetActive(false);
+        ballShadowObjTransform?.GameObject.SetActive(false);
         setBallSelectArrowPos();
         randomBallToggleComponent!.IsOn = randomBallEnabled[t] == 1;
         ballSelectTitleText!.Text = "SELECT BALL\n[ " + playerNameString + " ]";
@@ -131,7 +140,7 @@ public partial class mainScript
         var arrow = ballSelectedArrowObjTransform!;
         SetLocalPositionZ(arrow, MathUtil.SmoothDamp(arrow.LocalPosition.Z, 0f, ref ballSelArrowAnimVel, 0.2f, dt));
         arrow.Rotate(new System.Numerics.Vector3(0f, 100f * dt, 0f));
-        SetLocalPositionY(arrow, MathUtil.PingPong(Time.GameTime, 0.4f) + 1.5f);
+        SetLocalPositionY(arrow, MathUtil.PingPong(Time.GameTime, 0.4f) + 1.8f);
 
         ballSelectMoveGroupValue = MathUtil.SmoothDamp(ballSelectMoveGroupValue, ballSelectMoveGroupTarget,
             ref ballSelectMoveGroupVel, 0.3f, dt);
@@ -198,5 +207,10 @@ public partial class mainScript
         uiAudioSource!.PlayOneShot(swooshSound1);
     }
 
-    void hideBallSelection() => bBallSelectionActive = false;
+    void hideBallSelection()
+    {
+        bBallSelectionActive = false;
+        innerMeshObj?.SetActive(true);
+        ballShadowObjTransform?.GameObject.SetActive(true);
+    }
 }
