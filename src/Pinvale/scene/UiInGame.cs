@@ -31,7 +31,7 @@ internal static class UiInGame
         pause.GameObject.AddComponent<pauseSquare>();
         // The visible button sits in the corner, as the ball button does in the other one, however
         // large the square grows.
-        var icon = BareButton("Icon", pause.GameObject, Vector2.Zero, new Vector2(58f, 58f), new Vector2(96f, 96f), UiStyle.Quiet);
+        var icon = BareButton("Icon", pause.GameObject, Vector2.Zero, new Vector2(10f, 10f), new Vector2(96f, 96f), UiStyle.Quiet);
         icon.Enabled = false;
         icon.GameObject.GetComponent<UIImage>()!.RaycastTarget = false;
         pauseBtn.TargetGraphic = icon.Transform.Find("Face")!.GameObject.GetComponent<UIImage>();

@@ -140,7 +140,7 @@ public partial class mainScript
         var arrow = ballSelectedArrowObjTransform!;
         SetLocalPositionZ(arrow, MathUtil.SmoothDamp(arrow.LocalPosition.Z, 0f, ref ballSelArrowAnimVel, 0.2f, dt));
         arrow.Rotate(new System.Numerics.Vector3(0f, 100f * dt, 0f));
-        SetLocalPositionY(arrow, MathUtil.PingPong(Time.GameTime, 0.4f) + 1.8f);
+        SetLocalPositionY(arrow, MathUtil.PingPong(Time.GameTime, 0.4f) + 1.5f);
 
         ballSelectMoveGroupValue = MathUtil.SmoothDamp(ballSelectMoveGroupValue, ballSelectMoveGroupTarget,
             ref ballSelectMoveGroupVel, 0.3f, dt);
