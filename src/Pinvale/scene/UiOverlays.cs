@@ -111,7 +111,7 @@ internal static class UiOverlays
         var box = Rect("Box", bg.GameObject, Centre, Vector2.Zero, new Vector2(620f, 480f));
         ModalLook(box.GameObject);
         // Five gold stars, the middle one a little larger, each on a darker one for an outline.
-        var stars = Rect("Stars", box.GameObject, Top, new Vector2(0f, -78f), new Vector2(560f, 90f));
+        var stars = Rect("Stars", box.GameObject, Top, new Vector2(0f, -34f), new Vector2(560f, 90f));
         for (int k = 0; k < 5; k++)
         {
             float side = k == 2 ? 84f : 70f, x = (k - 2) * 86f;
