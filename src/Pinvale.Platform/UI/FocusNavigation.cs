@@ -9,6 +9,7 @@ namespace Pinvale.Platform;
 /// forward, Up, Shift+Tab and the left shoulder back; Left and Right change a focused slider and
 /// otherwise move too, unless <see cref="LeftRightMovesFocus"/> is off. Enter, Space or the pad's A
 /// presses the control in focus. The first key after pointer use only shows where the focus is.
+/// Enter in a text field is the field's: it ends the editing.
 /// </summary>
 public sealed partial class EventSystem
 {
@@ -18,6 +19,7 @@ public sealed partial class EventSystem
     private static readonly List<Selectable> NavScratch = new();
     private static readonly List<(Selectable S, Rect R)> RowScratch = new();
     private Selectable? _navTarget;
+    private bool _pointerSeen;
 
     /// <summary>Only controls under this object take the key focus; none while it is null or hidden.</summary>
     public GameObject? NavigationRoot { get; set; }
@@ -132,7 +134,11 @@ public sealed partial class EventSystem
 
     private void NavigationStep(bool pointerPressed, InputField? fieldBefore)
     {
-        if (pointerPressed) NavigationActive = false;
+        if (pointerPressed)
+        {
+            NavigationActive = false;
+            _pointerSeen = true;
+        }
         var root = NavigationRoot;
         if (root == null || !root.ActiveInHierarchy) return;
         if (_navTarget != null && !IsNavigable(_navTarget, root)) _navTarget = null;
@@ -159,12 +165,9 @@ public sealed partial class EventSystem
         _navTarget ??= StartingControl(root);
         var target = _navTarget;
         if (target == null) return;
-        if (!wasShown && !submit)
-        {
-            // The first key shows where the focus is; a field there takes the typing.
-            if (target is InputField) SetFocus(target);
-            return;
-        }
+        // After pointer use the first key only shows where the focus is, so a stray Enter presses nothing
+        // unseen; a player who has only used keys gets the press at once.
+        if (!wasShown && (!submit || _pointerSeen)) return;
 
         if (side != 0 && target is Slider slider)
         {

@@ -66,6 +66,7 @@ public partial class mainScript : Component
 
     static void classInit()
     {
+        failedLink = "";
         version = "";
         THIS_GAME_ID = 38;
         gameNameString = "PINVALE";
@@ -285,8 +286,10 @@ public partial class mainScript : Component
         keyMenusUpdate();
         if (bBallSelectionActive) ballSelectionUpdate();
         if (curScreen == "ChangeAlley") changeAlleyUpdate();
+        if (Screen.Width != scorecardFitWidth || Screen.Height != scorecardFitHeight) fitScorecardToScreen();
         if (scorecardActive) scorecardSlideUpdate();
-        if (playerCount != 1) curTurnDisplaySlideUpdate();
+        // A plate left up by a game of several players still slides away in a game of one.
+        if (playerCount != 1 || curTurnAnimValue != curTurnAnimTarget) curTurnDisplaySlideUpdate();
 
         if (curScreen == "Help")
         {
@@ -305,6 +308,7 @@ public partial class mainScript : Component
         cameraParentUpdate();
         ballShadowUpdate();
         if (shotStarted) fieldOfViewUpdate();
+        saveNoticeUpdate();
     }
 
     protected internal override void FixedUpdate()

@@ -79,11 +79,13 @@ public class KeyPlayTests
             for (int k = 0; k < 12; k++) Tap(Key.Backspace, 1);
             Host.Input.Type(name);
             Host.Step();
-            Tap(Key.Enter);
-            Assert.Equal(name, field.Text);
-            Assert.Equal("EnterName", mainScript.curScreen);
+            // The field leaves with Down; back on it, Enter in the last name field starts the game.
             Tap(Key.Down);
+            Assert.False(field.IsFocused);
+            Assert.Equal(name, field.Text);
             Assert.Equal("StartBtn", FocusName);
+            Tap(Key.Up);
+            Assert.True(field.IsFocused);
             Tap(Key.Enter);
             Settled("Help");
             Tap(Key.Enter);

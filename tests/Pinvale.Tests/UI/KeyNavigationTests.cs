@@ -149,8 +149,10 @@ public class KeyNavigationTests
         host.Tap(Center(host, "Canvas/Panel/TopRight"));
         Assert.Null(Target);
         Assert.False(Es.NavigationActive);
-        Keys(host, Key.Down);
+        // After pointer use, even Enter first only shows where the focus is.
+        Keys(host, Key.Enter);
         Assert.Equal("TopRight", Target);
+        Assert.Equal(["TopRight"], _log);
 
         // A control that goes away takes the focus with it; it comes back on the default.
         host.Find("Canvas/Panel/TopRight").SetActive(false);
