@@ -40,11 +40,13 @@ internal static class GameBoot
             // written once at the end of the frame that made them (and at exit), not once per value.
             var store = PersistentStore.Open(Path.Combine(dir, PersistentStore.DefaultFileName));
             store.DeferWrites = true;
+            mainScript.historyPath = Path.Combine(dir, GameHistory.FileName);
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Warn($"cannot use the data folder \"{dir}\" ({e.Message}); nothing will be saved this run");
+            mainScript.historyPath = null;
             return new MemoryStore();
         }
     }

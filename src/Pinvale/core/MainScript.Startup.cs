@@ -60,6 +60,9 @@ public partial class mainScript
 
         ballSelectionInit();
         alleySelectionInit();
+        // Optional pages of the statistics screen: a scene without them still plays.
+        historyViewComponent = scene.Find("Canvas/Stats/HistoryView")?.GetComponent<historyView>();
+        statsChartsComponent = scene.Find("Canvas/Stats/Panel/Charts")?.GetComponent<statsCharts>();
 
         musicAudioSource = scene.Find("music")!.GetComponent<AudioSource>();
         thisAudioSource = GetComponent<AudioSource>();

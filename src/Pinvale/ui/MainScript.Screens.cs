@@ -115,6 +115,7 @@ public partial class mainScript
                 switchScreen("MainMenu");
                 break;
             case "Stats":
+                if (historyTakesBackKey()) break;
                 if (bGameComplete) switchScreen("GameOver");
                 else
                 {
