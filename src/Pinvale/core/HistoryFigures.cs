@@ -50,11 +50,12 @@ public sealed class HistoryFigures
             // Balls of the frame, each thrown either at a full rack or at what the ball before left.
             int balls = frame < 9 ? 2 : 3;
             int standing = 10;
+            bool fullRack = true;
             for (int b = 0; b < balls; b++)
             {
                 int pins = Next();
                 if (pins < 0) return;
-                if (standing == 10)
+                if (fullRack)
                 {
                     StrikeChances++;
                     FirstBalls++;
@@ -68,6 +69,7 @@ public sealed class HistoryFigures
                 }
                 bool cleared = pins == standing;
                 standing = cleared ? 10 : standing - pins;
+                fullRack = cleared;
                 if (frame < 9 && cleared) break;
                 // The tenth frame's third ball comes only after a strike or a spare.
                 if (frame == 9 && b == 1 && !cleared && rolls[k - 2] != 10) break;
