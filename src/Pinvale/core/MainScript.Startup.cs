@@ -63,6 +63,7 @@ public partial class mainScript
         // Optional pages of the statistics screen: a scene without them still plays.
         historyViewComponent = scene.Find("Canvas/Stats/HistoryView")?.GetComponent<historyView>();
         statsChartsComponent = scene.Find("Canvas/Stats/Panel/Charts")?.GetComponent<statsCharts>();
+        instantReplayComponent = scene.Find("replay")?.GetComponent<instantReplay>();
 
         musicAudioSource = scene.Find("music")!.GetComponent<AudioSource>();
         thisAudioSource = GetComponent<AudioSource>();

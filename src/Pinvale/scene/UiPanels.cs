@@ -57,7 +57,7 @@ internal static class UiPanels
     {
         var s = Screen("Settings", canvas, true);
         Heading(s, "SETTINGS");
-        var col = Column("Panel", s, -20f, 640f, 840f);
+        var col = Column("Panel", s, -70f, 640f, 940f);
         var sound = Toggle("SoundToggle", col, Top, new Vector2(0f, -50f), "SOUND EFFECTS", 540f);
         sound.OnValueChanged.Add(v => UiBinding.Call("onSoundEnabledToggle", v));
         var bindSound = sound.GameObject.AddComponent<toggleOnEnabled>();
@@ -84,6 +84,14 @@ internal static class UiPanels
         // Each row with its help button spans the same width as the rows above.
         InfoButton(s, "Info1", new Vector2(236f, -82f), tip1);
         InfoButton(s, "Info2", new Vector2(236f, -192f), tip2);
+        Divider(s, Centre, new Vector2(0f, -252f), 540f);
+        var replay = Toggle("ReplayToggle", s, Centre, new Vector2(0f, -310f), "REPLAY STRIKES", 540f);
+        replay.OnValueChanged.Add(v => UiBinding.Call("onAutoReplayToggle", v));
+        var bindReplay = replay.GameObject.AddComponent<toggleOnEnabled>();
+        bindReplay.targetObject = controller;
+        bindReplay.targetScript = nameof(mainScript);
+        bindReplay.targetVariable = nameof(mainScript.autoReplayEnabled);
+        Animate(replay.GameObject, scaleX: true, scaleY: true);
         UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
     }
 
