@@ -31,6 +31,7 @@ public sealed class instantReplay : Component
     public Transform? copyBallMesh;
     public Material? copyBallMaterial;
     public GameObject? overlay, replayButton;
+    public CanvasGroup? hud;
     public Transform? cameraTransform;
     public Camera? camera;
 
@@ -131,6 +132,7 @@ public sealed class instantReplay : Component
         if (copyBallMaterial != null && _ballTexture != null) copyBallMaterial.MainTexture = _ballTexture;
         copies?.SetActive(true);
         overlay?.SetActive(true);
+        if (hud != null) hud.Alpha = 0f;
 
         // Start where the ball is a third of the way down: the first metres are the least to see.
         _t = 0f;
@@ -152,6 +154,7 @@ public sealed class instantReplay : Component
         _endedOnFrame = Time.FrameCount;
         copies?.SetActive(false);
         overlay?.SetActive(false);
+        if (hud != null) hud.Alpha = 1f;
         foreach (var r in realRenderers) if (r != null) r.Enabled = true;
         foreach (var s in realShadows) s?.SetActive(true);
         if (cameraTransform != null && camera != null)

@@ -57,6 +57,9 @@ internal static class ReplayBuilder
         copies.SetActive(false);
 
         replay.overlay = Overlay(canvas);
+        // The play screen's card and buttons step aside while a replay plays.
+        var inGame = canvas.Transform.Find("InGame")!.GameObject;
+        replay.hud = inGame.GetComponent<CanvasGroup>() ?? inGame.AddComponent<CanvasGroup>();
         ReplayButton(canvas, replay);
         return replay;
     }
@@ -65,10 +68,10 @@ internal static class ReplayBuilder
     private static GameObject Overlay(GameObject canvas)
     {
         var o = Fill("ReplayOverlay", canvas);
-        var top = Rect("TopBar", o.GameObject, Top, Vector2.Zero, new Vector2(4000f, 250f));
-        Image(top.GameObject, new Color(0f, 0f, 0f, 0.82f)).RaycastTarget = false;
-        var bottom = Rect("BottomBar", o.GameObject, Bottom, Vector2.Zero, new Vector2(4000f, 150f));
-        Image(bottom.GameObject, new Color(0f, 0f, 0f, 0.82f)).RaycastTarget = false;
+        var top = Rect("TopBar", o.GameObject, Top, Vector2.Zero, new Vector2(4000f, 170f));
+        Image(top.GameObject, new Color(0f, 0f, 0f, 0.9f)).RaycastTarget = false;
+        var bottom = Rect("BottomBar", o.GameObject, Bottom, Vector2.Zero, new Vector2(4000f, 130f));
+        Image(bottom.GameObject, new Color(0f, 0f, 0f, 0.9f)).RaycastTarget = false;
         var dot = Rect("Dot", top.GameObject, Bottom, new Vector2(-150f, 40f), new Vector2(30f, 30f));
         Image(dot.GameObject, new Color(0.95f, 0.2f, 0.15f, 1f), 15f).RaycastTarget = false;
         dot.GameObject.AddComponent<CanvasGroup>();
