@@ -62,6 +62,12 @@ internal static class CommandLine
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
             Players.Validators.Add(r => { if (TokenInt(r) is < 1 or > 4) r.AddError("--players expects 1 to 4."); });
+            // An empty folder name would quietly mean the working directory.
+            DataDir.Validators.Add(r =>
+            {
+                if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                    r.AddError("--data-dir expects a folder; an empty name is none (leave the option out for the user's data folder).");
+            });
         }
 
         public LaunchOptions Read(ParseResult r) => new()

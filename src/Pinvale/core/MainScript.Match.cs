@@ -208,9 +208,9 @@ public partial class mainScript
         gameOverNewBestShown = onePlayerNormal && bestScore < t0;
 
         saveTotalTime();
-        totalGamesPlayed++;
+        totalGamesPlayed = addSaturated(totalGamesPlayed, 1);
         Prefs.SetInt("totalGamesPlayed", totalGamesPlayed);
-        totalScore += t0;
+        totalScore = addSaturated(totalScore, t0);
         Prefs.SetInt("totalScore", totalScore);
         if (t0 > bestScore)
         {

@@ -306,6 +306,7 @@ public partial class mainScript : Component
         cameraParentUpdate();
         ballShadowUpdate();
         if (shotStarted) fieldOfViewUpdate();
+        saveNoticeUpdate();
     }
 
     protected internal override void FixedUpdate()
