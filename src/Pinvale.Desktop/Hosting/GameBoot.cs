@@ -55,6 +55,7 @@ internal static class GameBoot
             // Changes are written once at the end of the frame that made them (and at exit), not once per value.
             store.DeferWrites = true;
             mainScript.historyPath = Path.Combine(dir, GameHistory.FileName);
+            mainScript.historyWritable = store.SavingEnabled;
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

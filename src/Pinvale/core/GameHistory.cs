@@ -20,7 +20,14 @@ public sealed class GameHistory
     private bool _loaded;
     private bool _failureTold;
 
-    public GameHistory(string? path) => _log = path == null ? null : new LineLog(path, MaxGames, l => GameRecord.Parse(l) != null);
+    private readonly bool _writable;
+
+    /// <summary>A history kept in the file at <paramref name="path"/>; read only when <paramref name="writable"/> is false (another run owns the folder).</summary>
+    public GameHistory(string? path, bool writable = true)
+    {
+        _log = path == null ? null : new LineLog(path, MaxGames, l => GameRecord.Parse(l) != null);
+        _writable = writable;
+    }
 
     public string? FilePath => _log?.FilePath;
     public int DamagedLines { get; private set; }
@@ -73,7 +80,7 @@ public sealed class GameHistory
         Load();
         _games.Add(record);
         if (_games.Count > MaxGames) _games.RemoveAt(0);
-        if (_log == null) return true;
+        if (_log == null || !_writable) return true;
         if (_log.Append(record.ToJsonLine(), out var error)) return true;
         Report($"cannot add to the game history \"{_log.FilePath}\" ({error}); this game is kept only until the game closes");
         return false;

@@ -7,10 +7,12 @@ public partial class mainScript
 {
     /// <summary>Where the history file goes; set by the host beside the saved data, null keeps it in memory.</summary>
     public static string? historyPath;
+    /// <summary>False when this run may not write beside the saved data (the store says why).</summary>
+    public static bool historyWritable = true;
 
     GameHistory? _history;
 
-    public GameHistory history => _history ??= new GameHistory(historyPath);
+    public GameHistory history => _history ??= new GameHistory(historyPath, historyWritable);
 
     /// <summary>Keeps the game that just ended, every player's sheet as the card shows it.</summary>
     void recordGameInHistory()
