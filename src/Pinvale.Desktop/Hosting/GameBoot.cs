@@ -99,5 +99,14 @@ internal static class GameBoot
         }
     }
 
-    public static void WireLinks() => App.LinkHandler = url => LinkOpener.Open(url);
+    public static void WireLinks()
+    {
+        App.LinkHandler = url => LinkOpener.Open(url);
+        App.ClipboardHandler = text =>
+        {
+            if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+            Raylib_cs.Raylib.SetClipboardText(text);
+            return true;
+        };
+    }
 }

@@ -142,6 +142,7 @@ public partial class mainScript
 
         playerNameString = playerNames[0];
         if (playerCount != 1 && !scoreSheetOnly) showCurrentTurnDisplay();
+        else if (!scoreSheetOnly) hideCurrentTurnDisplay();
 
         int cpuBall = Rng.Range(0, 8);
         curSelectedBall[1] = gameMode == GAME_MODES.VS_CPU ? cpuBall : readBallIndex("curSelectedBall1", cpuBall);

@@ -66,6 +66,7 @@ public partial class mainScript : Component
 
     static void classInit()
     {
+        failedLink = "";
         version = "";
         THIS_GAME_ID = 38;
         gameNameString = "PINVALE";
@@ -287,8 +288,10 @@ public partial class mainScript : Component
         if (Input.BackReleased) backButtonFunctions();
         if (bBallSelectionActive) ballSelectionUpdate();
         if (curScreen == "ChangeAlley") changeAlleyUpdate();
+        if (Screen.Width != scorecardFitWidth || Screen.Height != scorecardFitHeight) fitScorecardToScreen();
         if (scorecardActive) scorecardSlideUpdate();
-        if (playerCount != 1) curTurnDisplaySlideUpdate();
+        // A plate left up by a game of several players still slides away in a game of one.
+        if (playerCount != 1 || curTurnAnimValue != curTurnAnimTarget) curTurnDisplaySlideUpdate();
 
         if (curScreen == "Help")
         {

@@ -113,6 +113,7 @@ public partial class mainScript
                 break;
             case "About":
                 switchScreen("MainMenu");
+                gameNameTargetPos = 0f;
                 break;
             case "Stats":
                 if (historyTakesBackKey()) break;
@@ -157,6 +158,7 @@ public partial class mainScript
                 break;
             case "HighScores":
                 switchScreen("MainMenu");
+                gameNameTargetPos = 0f;
                 break;
         }
     }
