@@ -86,7 +86,13 @@ public sealed partial class BowlingBot
 
     private IEnumerable<int> DoubleTap()
     {
+        // Half of them on the ball itself, which asks for the ball selection.
         var p = AnyStripPoint();
+        if (_rng.NextDouble() < 0.5 && _ms.cameraObjCamera is { } camera)
+        {
+            var onScreen = camera.WorldToScreenPoint(_ms.Transform.Position);
+            if (onScreen.Z > 0f) p = new Vector2(onScreen.X, onScreen.Y);
+        }
         foreach (var f in _ptr.Tap(p)) yield return f;
         foreach (var f in PointerScript.Wait(_rng.Next(0, 5))) yield return f;
         foreach (var f in _ptr.Tap(p + new Vector2(Between(-6f, 6f), Between(-6f, 6f)))) yield return f;
