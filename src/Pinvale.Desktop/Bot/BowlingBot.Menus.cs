@@ -75,10 +75,20 @@ public sealed partial class BowlingBot
         foreach (var f in AnswerOverlay()) yield return f;
     }
 
-    /// <summary>A detour through the settings to the other spin scheme, so both kinds of throw get played.</summary>
-    private IEnumerable<int> SwitchSpinScheme()
+    /// <summary>
+    /// A detour through the settings to the other spin scheme, so both kinds of throw get played: from
+    /// the main menu, or in a game through the pause screen (a game started by "play again").
+    /// </summary>
+    private IEnumerable<int> SwitchSpinScheme(bool inGame = false)
     {
-        foreach (var f in ClickAndLeave("MainMenu", "SettingsBtn")) yield return f;
+        if (inGame)
+        {
+            foreach (var f in ClickAndLeave("InGame", "PauseBtn")) yield return f;
+            if (_failure != null) yield break;
+            foreach (var f in ClickAndLeave("Pause", "SettingsBtn")) yield return f;
+        }
+        else
+            foreach (var f in ClickAndLeave("MainMenu", "SettingsBtn")) yield return f;
         if (_failure != null || mainScript.curScreen != "Settings") yield break;
         string toggle = _ms.spinAfterThrow ? "SpinToggle2" : "SpinToggle1";
         bool before = _ms.spinAfterThrow;
@@ -87,6 +97,8 @@ public sealed partial class BowlingBot
         foreach (var f in WaitFor(() => _ms.spinAfterThrow != before, 1f)) yield return f;
         if (_ms.spinAfterThrow == before) Fail($"the settings toggle \"{toggle}\" did not change the spin scheme");
         foreach (var f in ClickAndLeave("Settings", "BackBtn")) yield return f;
+        if (inGame && _failure == null)
+            foreach (var f in ClickAndLeave("Pause", "ResumeBtn")) yield return f;
     }
 
     /// <summary>From the game-over screen: play again, or back to the menu and start from there.</summary>

@@ -226,6 +226,13 @@ public sealed partial class BowlingBot
                         else yield return 0;
                         break;
                     }
+                    if (ReadyToThrow && _spec.Wild && !detourTaken)
+                    {
+                        // A game begun by "play again" never passed the menu: the scheme changes here instead.
+                        detourTaken = true;
+                        foreach (var f in SwitchSpinScheme(inGame: true)) yield return f;
+                        break;
+                    }
                     if (ReadyToThrow)
                     {
                         foreach (var f in Think(0.3f, 1.5f)) yield return f;
