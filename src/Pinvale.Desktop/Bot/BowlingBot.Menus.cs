@@ -59,6 +59,19 @@ public sealed partial class BowlingBot
         if (OverlayShown) Fail("the more-games panel stayed up after its close control was tapped");
     }
 
+    /// <summary>The statistics, and the question their reset asks, answered either way.</summary>
+    private IEnumerable<int> VisitStats()
+    {
+        foreach (var f in ClickAndLeave("MainMenu", "StatsBtn")) yield return f;
+        if (_failure != null) yield break;
+        foreach (var f in Think(0.3f, 1.5f)) yield return f;
+        foreach (var f in ClickAndLeave("Stats", "ResetBtn")) yield return f;
+        if (_failure != null) yield break;
+        foreach (var f in ClickAndLeave("MessageBox", _rng.NextDouble() < 0.7 ? "Btn1" : "Btn2")) yield return f;
+        if (_failure != null) yield break;
+        foreach (var f in ClickAndLeave("Stats", "BackBtn")) yield return f;
+    }
+
     /// <summary>A look at the more-games panel from the main menu, closed again.</summary>
     private IEnumerable<int> VisitMoreGames()
     {

@@ -198,6 +198,8 @@ public sealed partial class BowlingBot
                             foreach (var f in SwitchSpinScheme()) yield return f;
                         if (_failure == null && _rng.NextDouble() < (_spec.Wild ? 0.3 : 0.1))
                             foreach (var f in VisitMoreGames()) yield return f;
+                        if (_failure == null && _spec.Wild && _rng.NextDouble() < 0.2)
+                            foreach (var f in VisitStats()) yield return f;
                         break;
                     }
                     if (_failure != null) break;
