@@ -55,6 +55,12 @@ public static class Input
     /// <summary>Pointer position in pixels, origin at the bottom-left corner.</summary>
     public static Vector2 MousePosition => Frame.PointerPosition;
 
+    /// <summary>
+    /// Whether the pointer is a finger on a touch screen rather than a mouse, so texts can say "tap" or
+    /// "click". A backend that knows sets it before the scene loads; a mouse until told.
+    /// </summary>
+    public static bool PointerIsTouch { get; set; }
+
     /// <summary>The device's back key (Escape or the mouse's back button) went up this frame.</summary>
     public static bool BackReleased => Frame.KeyReleased[(int)Key.Back];
     public static bool BackPressed => Frame.KeyPressed[(int)Key.Back];

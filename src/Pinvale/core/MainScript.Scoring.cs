@@ -119,13 +119,13 @@ public partial class mainScript
 
     void countSpare()
     {
-        totalSparesVal++;
+        totalSparesVal = addSaturated(totalSparesVal, 1);
         Prefs.SetInt("totalSparesVal", totalSparesVal);
     }
 
     void countStrike()
     {
-        totalStrikesVal++;
+        totalStrikesVal = addSaturated(totalStrikesVal, 1);
         Prefs.SetInt("totalStrikesVal", totalStrikesVal);
     }
 

@@ -41,16 +41,7 @@ public partial class mainScript
         findSceneObjectsAndComponents();
         findUIObjectsAndComponents();
 
-        // A 4:3 screen has less height to spare: the scorecard shrinks and rests lower.
-        int r = (int)MathF.Floor((float)Screen.Height / Screen.Width * 100f);
-        if (r == 133)
-        {
-            var rt = scorecardParentRectTransform!;
-            var s = rt.Transform.LocalScale;
-            rt.Transform.LocalScale = new Vector3(0.8f, 0.8f, s.Z);
-            scorecardTargetPosY *= 0.8f;
-            SetAnchoredPositionY(rt, scorecardTargetPosY - scorecardTargetPosY * scorecardAnimValue);
-        }
+        fitScorecardToScreen();
 
         camParentObjMainMenuTransform!.Position = new Vector3(0f, 9f, -48f);
         camParentObjMainMenuTransform.EulerAngles = new Vector3(9.5f, 0f, 0f);
@@ -137,7 +128,7 @@ public partial class mainScript
         scorecardObj = scene.Find("Canvas/InGame/ScorecardParent/Scorecard");
         scorecardObj!.SetActive(false);
         scorecardParentRectTransform = scene.Find("Canvas/InGame/ScorecardParent")!.GetComponent<RectTransform>();
-        scorecardTargetPosY = scorecardParentRectTransform!.AnchoredPosition.Y;
+        scorecardTargetPosY = scorecardRestingPosY = scorecardParentRectTransform!.AnchoredPosition.Y;
         SetAnchoredPositionY(scorecardParentRectTransform, scorecardTargetPosY - scorecardTargetPosY * scorecardAnimValue);
         scorecardArrowTransform = scene.Find("Canvas/InGame/ScorecardParent/Arrow")!.GetComponent<RectTransform>();
 

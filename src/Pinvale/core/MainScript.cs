@@ -66,6 +66,7 @@ public partial class mainScript : Component
 
     static void classInit()
     {
+        failedLink = "";
         version = "";
         THIS_GAME_ID = 38;
         gameNameString = "PINVALE";
@@ -284,8 +285,10 @@ public partial class mainScript : Component
         if (Input.BackReleased) backButtonFunctions();
         if (bBallSelectionActive) ballSelectionUpdate();
         if (curScreen == "ChangeAlley") changeAlleyUpdate();
+        if (Screen.Width != scorecardFitWidth || Screen.Height != scorecardFitHeight) fitScorecardToScreen();
         if (scorecardActive) scorecardSlideUpdate();
-        if (playerCount != 1) curTurnDisplaySlideUpdate();
+        // A plate left up by a game of several players still slides away in a game of one.
+        if (playerCount != 1 || curTurnAnimValue != curTurnAnimTarget) curTurnDisplaySlideUpdate();
 
         if (curScreen == "Help")
         {
@@ -303,6 +306,7 @@ public partial class mainScript : Component
         cameraParentUpdate();
         ballShadowUpdate();
         if (shotStarted) fieldOfViewUpdate();
+        saveNoticeUpdate();
     }
 
     protected internal override void FixedUpdate()

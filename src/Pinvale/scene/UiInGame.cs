@@ -29,7 +29,9 @@ internal static class UiInGame
         var pauseBtn = pause.GameObject.AddComponent<Button>();
         Bind(pauseBtn, ("pauseGameFunction", null));
         pause.GameObject.AddComponent<pauseSquare>();
-        var icon = BareButton("Icon", pause.GameObject, Centre, Vector2.Zero, new Vector2(96f, 96f), UiStyle.Quiet);
+        // The visible button sits in the corner, as the ball button does in the other one, however
+        // large the square grows.
+        var icon = BareButton("Icon", pause.GameObject, Vector2.Zero, new Vector2(10f, 10f), new Vector2(96f, 96f), UiStyle.Quiet);
         icon.Enabled = false;
         icon.GameObject.GetComponent<UIImage>()!.RaycastTarget = false;
         pauseBtn.TargetGraphic = icon.Transform.Find("Face")!.GameObject.GetComponent<UIImage>();
@@ -56,7 +58,8 @@ internal static class UiInGame
         name.Stretch(104f, 0f, 18f, 0f);
         Text(name.GameObject, "Player 1", UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft).WordWrap = false;
 
-        var bottom = Outlined(Label("BottomBlinkingText", s, Bottom, new Vector2(0f, 150f), new Vector2(640f, 64f), "THINKING...", UiStyle.HeadingSize, UiStyle.Accent));
+        // Over the lane between the ball and the pins, clear of the computer's ball at the line.
+        var bottom = Outlined(Label("BottomBlinkingText", s, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(640f, 64f), "THINKING...", UiStyle.HeadingSize, UiStyle.Accent));
         bottom.GameObject.AddComponent<CanvasGroup>();
         bottom.GameObject.AddComponent<blinkingText>();
 
@@ -109,11 +112,13 @@ internal static class UiInGame
             var cell = Rect("Score" + k, card.GameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop), new Vector2(box, box));
             Text(cell.GameObject, "", 24f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
         }
+        // A running total is one line of up to three digits: the type is as large as "300" allows in a frame.
+        float totalSize = MathF.Min(30f, 30f * (frameW - 10f) / UIFont.Measure("300", 30f));
         for (int f = 0; f < 10; f++)
         {
             float x = left + f * frameW, w = f < 9 ? frameW : lastW;
             var total = Rect("Total" + f, card.GameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop - box - 4f), new Vector2(w - 2f, frameH - box - 8f));
-            Text(total.GameObject, "", 30f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
+            Text(total.GameObject, "", totalSize, UiStyle.DarkText, TextAlignment.MiddleCenter, false).WordWrap = false;
         }
 
         var names = Rect("NamesGroup", parent.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 44f));

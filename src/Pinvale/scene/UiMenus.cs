@@ -89,7 +89,8 @@ internal static class UiMenus
         var s = Screen("EnterName", canvas, true);
         Heading(s, "WHO'S BOWLING?");
         var col = Column("Panel", s, -20f, 620f, 820f);
-        Label("Caption", col, Top, new Vector2(0f, -50f), new Vector2(560f, 45f), "TAP A NAME TO CHANGE IT", UiStyle.SmallSize, UiStyle.SoftText);
+        Wording(Label("Caption", col, Top, new Vector2(0f, -50f), new Vector2(560f, 45f), "", UiStyle.SmallSize, UiStyle.SoftText),
+            "TAP A NAME TO CHANGE IT", "CLICK A NAME TO CHANGE IT");
         // The fields sit directly under the screen, where the back key looks for them by name.
         var fields = new RectTransform[4];
         for (int k = 1; k <= 4; k++)
@@ -104,7 +105,7 @@ internal static class UiMenus
         var stack = s.AddComponent<nameFieldStack>();
         stack.fields = fields;
         stack.centreY = 68f;
-        Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", "onClickStartGameBtn", UiStyle.Go, new Vector2(460f, 104f), 44f);
+        stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", "onClickStartGameBtn", UiStyle.Go, new Vector2(460f, 104f), 44f);
         Back(col, Bottom, new Vector2(0f, 52f));
     }
 
@@ -192,11 +193,36 @@ internal static class UiMenus
 /// <summary>
 /// Stacks the shown name fields evenly around the middle of the names panel each time the screen
 /// opens, so two players do not leave two empty slots (the count hides the other fields first).
+/// Enter in a field goes on to the next shown one, and on the last presses START.
 /// </summary>
 public sealed class nameFieldStack : Component
 {
     public RectTransform[] fields = [];
+    public Button? startButton;
     public float centreY = 120f, spacing = 112f, x = 40f;
+
+    // The field that had the focus at the end of the last frame: Enter has already taken the focus
+    // from it by the time the screen's step runs.
+    int typingIn = -1;
+
+    protected internal override void Update()
+    {
+        var es = EventSystem.Current;
+        if (es == null || typingIn < 0 || !Input.GetKeyDown(Key.Enter) || es.Focused != null) return;
+        int next = typingIn + 1;
+        while (next < fields.Length && !fields[next].GameObject.ActiveSelf) next++;
+        typingIn = -1;
+        if (next < fields.Length) es.SetFocus(fields[next].GameObject.GetComponent<InputField>());
+        else if (startButton != null && startButton.IsActiveAndEnabled) startButton.Press();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var focused = EventSystem.Current?.Focused;
+        typingIn = -1;
+        for (int i = 0; i < fields.Length; i++)
+            if (focused != null && focused.GameObject == fields[i].GameObject) typingIn = i;
+    }
 
     protected internal override void OnEnable()
     {

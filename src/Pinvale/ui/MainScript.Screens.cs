@@ -113,6 +113,7 @@ public partial class mainScript
                 break;
             case "About":
                 switchScreen("MainMenu");
+                gameNameTargetPos = 0f;
                 break;
             case "Stats":
                 if (bGameComplete) switchScreen("GameOver");
@@ -156,6 +157,7 @@ public partial class mainScript
                 break;
             case "HighScores":
                 switchScreen("MainMenu");
+                gameNameTargetPos = 0f;
                 break;
         }
     }
