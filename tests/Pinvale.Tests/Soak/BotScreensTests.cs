@@ -50,7 +50,10 @@ public sealed class BotScreensTests
         var store = new MemoryStore();
         // This start is the third: the prompt may be asked.
         store.SetInt("startupCounter", 2);
-        HttpDownload.Offline = true;
+        // A port nothing listens on: the panel's request fails at once (the offline switch is process-wide,
+        // and the download tests run beside this one).
+        string oldUrl = newGamePromo.serviceUrl;
+        newGamePromo.serviceUrl = "http://127.0.0.1:9/moregames?id=";
         try
         {
             using var host = new HeadlessHost(Pinvale.Scenes.GameScene.Name, 720, 1280, store, 12, strict: true);
@@ -72,6 +75,12 @@ public sealed class BotScreensTests
                     break;
             }
             host.StepSeconds(1f);
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (panel == "more-games error" && !error.ActiveInHierarchy && wait.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Thread.Sleep(5);
+                host.Step();
+            }
             bool up(GameObject o) => o.ActiveInHierarchy;
             switch (panel)
             {
@@ -95,7 +104,7 @@ public sealed class BotScreensTests
         }
         finally
         {
-            HttpDownload.Offline = false;
+            newGamePromo.serviceUrl = oldUrl;
         }
     }
 }
