@@ -19,7 +19,7 @@ internal static class BotRun
         // Without a data folder the bot keeps the saved data in memory: its games must not land in a player's statistics.
         IKeyValueStore store = options.DataDir != null ? GameBoot.OpenStore(options.DataDir) : new MemoryStore();
         var (w, h) = options.Screen ?? (720, 1280);
-        var spec = new BotGameSpec(options.Players, options.VsCpu);
+        var spec = new BotGameSpec(options.Players, options.VsCpu, options.Wild);
         var memory = new List<long>();
         int incomplete = 0;
         double mainMenuMs = 0;
@@ -27,6 +27,9 @@ internal static class BotRun
         try
         {
             using var host = new HeadlessHost(null, w, h, store, seed, strict: false);
+            // A seed must give the same games on every run: nothing may hang on a worker's or a network's timing.
+            host.Engine.BuildLoadsInline = true;
+            HttpDownload.Offline = true;
             host.Engine.LoadSceneNow(scene);
             var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta);
             var stdout = Console.Out;
