@@ -13,6 +13,8 @@ namespace Pinvale.Desktop.Bot;
 /// </summary>
 internal static class BotRun
 {
+    private static readonly DateTimeOffset BotEpoch = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
     public static int Run(LaunchOptions options, string scene)
     {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
@@ -30,6 +32,8 @@ internal static class BotRun
             // A seed must give the same games on every run: nothing may hang on a worker's or a network's timing.
             host.Engine.BuildLoadsInline = true;
             HttpDownload.Offline = true;
+            // The history's time stamps come from the game's clock on a fixed day, not the wall clock.
+            GameHistory.Clock = () => BotEpoch.AddSeconds(Time.GameTimeAsDouble);
             host.Engine.LoadSceneNow(scene);
             var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta);
             var stdout = Console.Out;

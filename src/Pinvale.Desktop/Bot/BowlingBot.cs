@@ -214,6 +214,13 @@ public sealed partial class BowlingBot
                     break;
                 case "InGame":
                     reachedLane = true;
+                    if (ReplayPlaying)
+                    {
+                        // A strike's replay: watched for a moment, then skipped with a click, as a player would.
+                        foreach (var f in Think(0.3f, 2.5f)) yield return f;
+                        if (ReplayPlaying) foreach (var f in _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f))) yield return f;
+                        break;
+                    }
                     if (_ms.bGameComplete || _ms.shotStarted || CpuAtTheLine) { yield return 0; break; }
                     if (CardWaitsForTap)
                     {
@@ -269,8 +276,10 @@ public sealed partial class BowlingBot
     private bool CardWaitsForTap =>
         _ms.scorecardActive && _ms.scorecardAnimTarget == 0f && _ms.scorecardAnimValue < 0.02f && !_ms.ballReachedEnd;
 
+    private bool ReplayPlaying => _ms.instantReplayComponent is { isPlaying: true };
+
     private bool ReadyToThrow =>
-        mainScript.curScreen == "InGame" && MenusIdle && !_ms.bGameComplete && !_ms.shotStarted && !CpuAtTheLine &&
+        mainScript.curScreen == "InGame" && !ReplayPlaying && MenusIdle && !_ms.bGameComplete && !_ms.shotStarted && !CpuAtTheLine &&
         !_ms.scorecardActive && _ms.pinsUpDownAnimValue == 0f && !_ms.bGamePaused && !_ms.bBallSelectionActive;
 
     /// <summary>A point below 60% of the screen height, above the throwing strip, on nothing of the interface.</summary>

@@ -4,7 +4,7 @@ namespace Pinvale.Tests.Soak;
 
 /// <summary>
 /// A seed is the whole of a bot run: the built <c>pinvale</c>, run three times at once with the same
-/// seed, prints the same game lines (wall time aside) and leaves the same saved file, byte for byte.
+/// seed, prints the same game lines (wall time aside) and leaves the same saved files, byte for byte.
 /// Three processes at once, because contention is what shows timing leaking into the games.
 /// </summary>
 public sealed partial class SeededRunTests
@@ -26,8 +26,12 @@ public sealed partial class SeededRunTests
                 var args = new List<string> { "--headless", "--bot", "--games", "2", "--seed", seed.ToString(), "--data-dir", dir };
                 args.AddRange(mode);
                 var r = Desktop.PinvaleProcess.Run(args, timeout: TimeSpan.FromMinutes(10));
-                string saved = Path.Combine(dir, "prefs.json");
-                return (r, Lines: WallTime().Replace(r.StdOut, "\"wallMs\":_").Trim(), File: File.Exists(saved) ? File.ReadAllBytes(saved) : null);
+                // The saved data and the history of games beside it.
+                byte[]? Read(string name) => File.Exists(Path.Combine(dir, name)) ? File.ReadAllBytes(Path.Combine(dir, name)) : null;
+                var saved = Read("prefs.json");
+                var history = Read(GameHistory.FileName);
+                byte[]? both = saved == null || history == null ? null : [.. saved, .. history];
+                return (r, Lines: WallTime().Replace(r.StdOut, "\"wallMs\":_").Trim(), File: both);
             }).ToList();
 
             string what = string.Join(" ", mode);
