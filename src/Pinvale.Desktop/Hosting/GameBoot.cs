@@ -54,11 +54,14 @@ internal static class GameBoot
                 : PersistentStore.Open(file);
             // Changes are written once at the end of the frame that made them (and at exit), not once per value.
             store.DeferWrites = true;
+            mainScript.historyPath = Path.Combine(dir, GameHistory.FileName);
+            mainScript.historyWritable = store.SavingEnabled;
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Warn($"cannot use the data folder \"{dir}\" ({e.Message}); nothing will be saved this run");
+            mainScript.historyPath = null;
             return new MemoryStore();
         }
     }

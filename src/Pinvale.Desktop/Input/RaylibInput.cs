@@ -26,6 +26,8 @@ internal sealed partial class RaylibInput : IInputSource
         (Key.F11, KeyboardKey.F11, false),
         (Key.Up, KeyboardKey.Up, true),
         (Key.Down, KeyboardKey.Down, true),
+        (Key.PageUp, KeyboardKey.PageUp, true),
+        (Key.PageDown, KeyboardKey.PageDown, true),
         (Key.Space, KeyboardKey.Space, false),
         (Key.A, KeyboardKey.A, false),
         (Key.B, KeyboardKey.B, false),
@@ -59,6 +61,8 @@ internal sealed partial class RaylibInput : IInputSource
         // A click shorter than a frame still shows both edges.
         frame.PointerPressed = pressed;
         frame.PointerReleased = released;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (float.IsFinite(wheel)) frame.Scroll = wheel;
 
         bool backDown = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsMouseButtonDown(MouseButton.Back);
         Set(frame, Key.Back,

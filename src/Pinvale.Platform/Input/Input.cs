@@ -9,8 +9,8 @@ namespace Pinvale.Platform;
 /// </summary>
 public enum Key
 {
-    Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11,
-    Up, Down, Space, Shift, A, B, D, E, P, Q,
+    Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11, Up, Down, PageUp, PageDown,
+    Space, Shift, A, B, D, E, P, Q,
     PadA, PadB, PadX, PadY, PadUp, PadDown, PadLeft, PadRight, PadLeftShoulder, PadRightShoulder,
     PadLeftTrigger, PadRightTrigger, PadStart, PadSelect,
 }
@@ -21,6 +21,8 @@ public sealed class InputFrame
     public bool PointerHeld, PointerPressed, PointerReleased;
     /// <summary>Pixels, origin at the bottom-left corner.</summary>
     public Vector2 PointerPosition;
+    /// <summary>Wheel turns this frame: positive away from the user (scroll up).</summary>
+    public float Scroll;
     public readonly bool[] KeyPressed = new bool[Enum.GetValues<Key>().Length];
     public readonly bool[] KeyReleased = new bool[Enum.GetValues<Key>().Length];
     public readonly bool[] KeyHeld = new bool[Enum.GetValues<Key>().Length];
@@ -33,6 +35,7 @@ public sealed class InputFrame
     public void ClearEdges()
     {
         PointerPressed = PointerReleased = false;
+        Scroll = 0f;
         Array.Clear(KeyPressed);
         Array.Clear(KeyReleased);
         Typed.Clear();
@@ -62,6 +65,7 @@ public static class Input
 
     /// <summary>Pointer position in pixels, origin at the bottom-left corner.</summary>
     public static Vector2 MousePosition => Frame.PointerPosition;
+    public static float ScrollDelta => Frame.Scroll;
 
     /// <summary>
     /// Whether the pointer is a finger on a touch screen rather than a mouse, so texts can say "tap" or

@@ -30,6 +30,9 @@ public sealed partial class EventSystem
     /// <summary>Left and Right move the focus (on a slider they always change it instead).</summary>
     public bool LeftRightMovesFocus { get; set; } = true;
 
+    /// <summary>The Up and Down keys move the focus; off where they scroll a list (Tab and the pad still move it).</summary>
+    public bool UpDownMovesFocus { get; set; } = true;
+
     /// <summary>Keys are in use: the focus is shown. A pointer press hides it until the next key.</summary>
     public bool NavigationActive { get; private set; }
 
@@ -151,8 +154,8 @@ public sealed partial class EventSystem
         bool typing = _focused is InputField { IsFocused: true } || fieldBefore != null;
         int move = 0, side = 0;
         if (Input.GetKeyDown(Key.Tab)) move = Input.GetKey(Key.Shift) ? -1 : 1;
-        if (Input.GetAnyKeyDown(Key.Down, Key.PadDown, Key.PadRightShoulder)) move = 1;
-        if (Input.GetAnyKeyDown(Key.Up, Key.PadUp, Key.PadLeftShoulder)) move = -1;
+        if (Input.GetAnyKeyDown(Key.PadDown, Key.PadRightShoulder) || (UpDownMovesFocus && Input.GetKeyDown(Key.Down))) move = 1;
+        if (Input.GetAnyKeyDown(Key.PadUp, Key.PadLeftShoulder) || (UpDownMovesFocus && Input.GetKeyDown(Key.Up))) move = -1;
         // In a text field the arrow keys move the caret; the pad's still move the focus.
         if (Input.GetKeyDown(Key.PadLeft) || (!typing && Input.GetKeyDown(Key.Left))) side = -1;
         if (Input.GetKeyDown(Key.PadRight) || (!typing && Input.GetKeyDown(Key.Right))) side = 1;

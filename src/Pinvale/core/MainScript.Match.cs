@@ -219,6 +219,7 @@ public partial class mainScript
             Prefs.SetInt("bestScore", bestScore);
         }
         averageScore = totalScore < 1 ? "- -" : (totalScore / totalGamesPlayed).ToString();
+        recordGameInHistory();
 
         bool particles = true;
         GameOverPanel panel;

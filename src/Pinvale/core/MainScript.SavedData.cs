@@ -19,6 +19,7 @@ public partial class mainScript
         soundEnabled = Prefs.GetInt("soundEnabled", 1) == 1;
         musicVol = readVolume("musicVol", 0.65f);
         spinAfterThrow = Prefs.GetInt("spinAfterThrow", 1) == 1;
+        autoReplayEnabled = Prefs.GetInt("autoReplay", 1) != 0;
 
         totalSparesVal = readCounter("totalSparesVal", outOfRange);
         totalStrikesVal = readCounter("totalStrikesVal", outOfRange);

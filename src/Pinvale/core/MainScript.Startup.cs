@@ -51,6 +51,10 @@ public partial class mainScript
 
         ballSelectionInit();
         alleySelectionInit();
+        // Optional pages of the statistics screen: a scene without them still plays.
+        historyViewComponent = scene.Find("Canvas/Stats/HistoryView")?.GetComponent<historyView>();
+        statsChartsComponent = scene.Find("Canvas/Stats/Panel/Charts")?.GetComponent<statsCharts>();
+        instantReplayComponent = scene.Find("replay")?.GetComponent<instantReplay>();
 
         musicAudioSource = scene.Find("music")!.GetComponent<AudioSource>();
         thisAudioSource = GetComponent<AudioSource>();

@@ -78,6 +78,7 @@ public partial class mainScript : Component
         averageScore = "";
         totalTimeFormated = null;
         soundEnabled = false;
+        autoReplayEnabled = true;
         musicVol = 0f;
         adDisplacement = 0;
         curScreen = null;
@@ -282,6 +283,8 @@ public partial class mainScript : Component
     protected internal override void Update()
     {
         updateMenuSystem();
+        // A replay owns the view and the input while it plays; the game's clock stands still.
+        if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
         if (Input.BackReleased) backButtonFunctions();
         keyMenusUpdate();
         if (bBallSelectionActive) ballSelectionUpdate();

@@ -32,6 +32,13 @@ public partial class mainScript
     /// <summary>While a key throw launches: the meter's speed, which replaces the swipe's.</summary>
     float keyThrowSpeed = -1f;
 
+    /// <summary>
+    /// A player is taking the next ball with keys (a key pressed on the lane, aiming, or the meter
+    /// swinging), as a finger on the screen is: nothing should interrupt.
+    /// </summary>
+    public bool keyPlayerAtTheLine => keyMeterActive || keyAiming || (curScreen == "InGame" && Input.AnyKeyPressed);
+    bool keyAiming;
+
     /// <summary>The launch speed the meter shows now (world units per second).</summary>
     public float keyMeterSpeed => minForce + (maxForce - minForce) * keyMeterValue;
 
@@ -67,7 +74,7 @@ public partial class mainScript
         int side = (Input.GetAnyKey(Key.Right, Key.D, Key.PadRight) ? 1 : 0) - (Input.GetAnyKey(Key.Left, Key.A, Key.PadLeft) ? 1 : 0);
         if (shotStarted)
         {
-            keyMeterActive = false;
+            keyMeterActive = keyAiming = false;
             // Steering the rolling ball, as a sideways drag does in the steer-after-throw scheme.
             if (spinAfterThrow && side != 0) addBallVelocityX(side * KEY_STEER_RATE * dt);
             return;
@@ -75,6 +82,7 @@ public partial class mainScript
         // A finger already on the ball has the throw.
         if (tapStarted) return;
 
+        keyAiming = side != 0;
         if (side != 0) keyAim(side * KEY_AIM_SPEED * dt);
 
         if (!spinAfterThrow)

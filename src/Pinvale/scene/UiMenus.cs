@@ -140,6 +140,8 @@ internal static class UiMenus
         var s = Screen("Stats", canvas, true);
         Heading(s, "STATISTICS");
         var col = Column("Panel", s, -20f, 640f, 840f);
+        // Two pages share the panel: the lifetime totals and the charts of the kept games.
+        var totals = Fill("Totals", col).GameObject;
         (string caption, string field)[] rows =
         {
             ("GAMES PLAYED", "totalGamesPlayed"), ("BEST SCORE", "bestScore"), ("AVERAGE SCORE", "averageScore"),
@@ -148,23 +150,26 @@ internal static class UiMenus
         };
         for (int r = 0; r < rows.Length; r++)
         {
-            float y = -56f - r * 76f;
-            var row = Rect("Row" + r, col, Top, new Vector2(0f, y), new Vector2(580f, 68f));
+            float y = -120f - r * 68f;
+            var row = Rect("Row" + r, totals, Top, new Vector2(0f, y), new Vector2(580f, 62f));
             if (r % 2 == 0) Image(row.GameObject, UiStyle.PanelInset, 16f).RaycastTarget = false;
-            Label("Caption", row.GameObject, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(340f, 60f), rows[r].caption,
+            Label("Caption", row.GameObject, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(340f, 56f), rows[r].caption,
                 UiStyle.SmallSize, UiStyle.Text, TextAlignment.MiddleLeft);
-            var v = Label(rows[r].field, row.GameObject, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(220f, 60f), "0",
+            var v = Label(rows[r].field, row.GameObject, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(220f, 56f), "0",
                 UiStyle.BodySize, UiStyle.Accent, TextAlignment.MiddleRight);
             ShowField(v, controller, rows[r].field);
         }
-        Button("ResetBtn", col, Bottom, new Vector2(-150f, 66f), "RESET", "askResetStats", UiStyle.Primary, new Vector2(260f, UiStyle.SmallButtonHeight));
-        Back(col, Bottom, new Vector2(150f, 66f), 260f);
+        UiHistory.Charts(col, totals);
+        Button("ResetBtn", col, Bottom, new Vector2(-200f, 66f), "RESET", "askResetStats", UiStyle.Primary, new Vector2(184f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Button("HistoryBtn", col, Bottom, new Vector2(0f, 66f), "HISTORY", "onClickHistoryBtn", UiStyle.Secondary, new Vector2(196f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Back(col, Bottom, new Vector2(200f, 66f), 184f);
         // The hidden developer switch: an invisible corner of the panel, silent so it stays hidden.
         var cheat = Rect("CheatBtn", col, new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(100f, 100f));
         Image(cheat.GameObject, UiStyle.Clear);
         var cheatBtn = cheat.GameObject.AddComponent<Button>();
         cheatBtn.OnClick.Add(() => UiBinding.Call("onClickCheatBtn", null));
         UiBinding.Record(cheatBtn, typeof(mainScript), "onClickCheatBtn");
+        UiHistory.HistoryView(s);
     }
 
     private static void HighScores(GameObject canvas)

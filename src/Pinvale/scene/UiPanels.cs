@@ -60,7 +60,7 @@ internal static class UiPanels
     {
         var s = Screen("Settings", canvas, true);
         Heading(s, "SETTINGS");
-        var col = Column("Panel", s, -20f, 640f, 840f);
+        var col = Column("Panel", s, -70f, 640f, 940f);
         var sound = Toggle("SoundToggle", col, Top, new Vector2(0f, -50f), "SOUND EFFECTS", 540f);
         sound.OnValueChanged.Add(v => UiBinding.Call("onSoundEnabledToggle", v));
         var bindSound = sound.GameObject.AddComponent<toggleOnEnabled>();
@@ -82,6 +82,14 @@ internal static class UiPanels
         t2.OnValueChanged.Add(v => UiBinding.Call("setSpinToggleOption", !v));
         Animate(t1.GameObject, scaleX: true, scaleY: true);
         Animate(t2.GameObject, scaleX: true, scaleY: true);
+        Divider(s, Centre, new Vector2(0f, -252f), 540f);
+        var replay = Toggle("ReplayToggle", s, Centre, new Vector2(0f, -310f), "REPLAY STRIKES", 540f);
+        replay.OnValueChanged.Add(v => UiBinding.Call("onAutoReplayToggle", v));
+        var bindReplay = replay.GameObject.AddComponent<toggleOnEnabled>();
+        bindReplay.targetObject = controller;
+        bindReplay.targetScript = nameof(mainScript);
+        bindReplay.targetVariable = nameof(mainScript.autoReplayEnabled);
+        Animate(replay.GameObject, scaleX: true, scaleY: true);
         // Each row with its help button spans the same width as the rows above. The tips come after the
         // buttons, so an open tip lies over the other row's "?"; opening one folds the other.
         var tips = new tooltipScript[2];

@@ -74,6 +74,9 @@ public partial class mainScript
         else if (moreGamesObj != null && moreGamesPromoIsOpen()) root = moreGamesObj;
         // Keys wait while the screens fold, so a press never lands on a screen on its way out.
         else if (bAnimateGui || curScreen == "InGame" || curScreen == "Help") root = null;
+        // The history's pages lie over the statistics: only their own controls take the keys.
+        else if (curScreen == "Stats" && historyViewComponent is { IsSheetOpen: true } sheetView) root = sheetView.sheetPage;
+        else if (curScreen == "Stats" && historyViewComponent is { IsListOpen: true } listView) root = listView.listPage;
         else root = keyMenuScreenObj;
         if (root != es.NavigationRoot)
         {
@@ -84,6 +87,8 @@ public partial class mainScript
         foreach (var s in keyMenuStarts)
             if (s.IsActiveAndEnabled) { es.DefaultFocus = s; break; }
         es.LeftRightMovesFocus = curScreen != "BallSelect" && curScreen != "ChangeAlley";
+        // The history list scrolls with Up and Down.
+        es.UpDownMovesFocus = !(curScreen == "Stats" && historyViewComponent is { IsListOpen: true, IsSheetOpen: false });
 
         if (root == null && curScreen == "Help")
         {

@@ -116,6 +116,7 @@ public partial class mainScript
                 gameNameTargetPos = 0f;
                 break;
             case "Stats":
+                if (historyTakesBackKey()) break;
                 if (bGameComplete) switchScreen("GameOver");
                 else
                 {

@@ -53,7 +53,15 @@ public class KeyPlayTests
 
         public string? FocusName => Es.NavigationTarget?.GameObject.Name;
 
-        bool ReadyToThrow() => !Ms.shotStarted && Ms.pinsUpDownAnimValue == 0f && !Ms.aiPlaying && !Ms.bGameComplete &&
+        /// <summary>A strike's replay is skipped as a player would, with Enter; true while one plays.</summary>
+        public bool SkippingReplay()
+        {
+            if (Ms.instantReplayComponent is not { isPlaying: true }) return false;
+            Host.Input.KeyTap(Key.Enter);
+            return true;
+        }
+
+        bool ReadyToThrow() => !SkippingReplay() && !Ms.shotStarted && Ms.pinsUpDownAnimValue == 0f && !Ms.aiPlaying && !Ms.bGameComplete &&
                                mainScript.curScreen == "InGame" && !mainScript.bAnimateGui;
 
         /// <summary>From the main menu: the way in by keys, a name typed, the help left with a key.</summary>
@@ -101,6 +109,8 @@ public class KeyPlayTests
             {
                 Tap(Key.Space, 20);
                 Assert.True(Host.StepUntil(() => !Ms.scorecardActive || Ms.scorecardAnimTarget == 1f, 2f));
+                // The key that put the card away was a player at the line: no replay starts over the next ball.
+                Assert.False(Ms.instantReplayComponent!.isPlaying);
             }
             int style = Rng.Next(3); // 0 straight, 1 hook, 2 steer
             Ms.spinAfterThrow = style != 1;
@@ -108,7 +118,7 @@ public class KeyPlayTests
             var aimKey = Rng.Next(2) == 0 ? Key.Left : Key.D;
             Hold(aimKey, Rng.Next(3, 12));
             float x1 = Ms.Transform.Position.X;
-            Assert.True(aimKey == Key.Left ? x1 < x0 || x0 <= -4.5f : x1 > x0 || x0 >= 4.5f, $"aim {aimKey} moved {x0} to {x1}");
+            Assert.True(aimKey == Key.Left ? x1 < x0 || x0 <= -4.5f : x1 > x0 || x0 >= 4.5f, $"aim {aimKey} moved {x0} to {x1}; screen {mainScript.curScreen}, paused {Ms.bGamePaused}, replay {Ms.instantReplayComponent?.holdsInput}, tap {Ms.tapStarted}, balls {Throws}, sel {Ms.bBallSelectionActive}");
             Assert.InRange(x1, -mainScript.ballOffsetLimit, mainScript.ballOffsetLimit);
 
             Key? hookKey = style == 1 ? (Rng.Next(2) == 0 ? Key.Q : Key.Up) : null;
@@ -277,7 +287,7 @@ public class KeyPlayTests
             }
             else
             {
-                Assert.True(g.Host.StepUntil(() => g.Ms.shotStarted, 10f), "the computer never bowled");
+                Assert.True(g.Host.StepUntil(() => !g.SkippingReplay() && g.Ms.shotStarted, 10f), "the computer never bowled");
                 g.Host.Step(2);
                 // The computer's ball launches at 50 to 60 units a second: 20.7 to 24.8 km/h.
                 Assert.InRange(hud.lastLaunchSpeed, 49f, 60.5f);
