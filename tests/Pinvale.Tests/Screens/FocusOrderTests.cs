@@ -88,6 +88,51 @@ public class FocusOrderTests
         Assert.Equal(order[(at - 1 + order.Count) % order.Count], es.NavigationTarget);
     }
 
+    [Fact]
+    public void TheHistoryList_TakesTheKeysOverTheStatistics_UpDownScrollIt_AndBackspaceClosesIt()
+    {
+        GameScene.Register();
+        using var host = new HeadlessHost(GameScene.Name, Width, Height, new MemoryStore(), seed: 3);
+        host.StepSeconds(1.5f);
+        var ms = host.Get<mainScript>("ball");
+        GoTo(host, ms, "Stats");
+        var es = EventSystem.Current!;
+        var history = ms.historyViewComponent!;
+        // To HISTORY by keys and press it.
+        for (int k = 0; k < 8 && es.NavigationTarget?.GameObject.Name != "HistoryBtn"; k++)
+        {
+            host.Input.KeyTap(Key.Down);
+            host.Step(2);
+        }
+        Assert.Equal("HistoryBtn", es.NavigationTarget?.GameObject.Name);
+        host.Input.KeyTap(Key.Enter);
+        host.Step(3);
+        Assert.True(history.IsListOpen);
+        Assert.Same(history.listPage, es.NavigationRoot);
+        Assert.False(es.UpDownMovesFocus);
+        var order = EventSystem.NavigationOrder(history.listPage!, new List<Selectable>());
+        Assert.NotEmpty(order);
+        // Nothing of the statistics under the page is reachable.
+        Assert.All(order, s => Assert.True(IsUnder(s.GameObject, history.listPage!), s.GameObject.Name));
+        var before = es.NavigationTarget;
+        host.Input.KeyTap(Key.Down);
+        host.Step(2);
+        Assert.Same(before, es.NavigationTarget);
+
+        host.Input.KeyTap(Key.Backspace);
+        host.Step(3);
+        Assert.False(history.IsListOpen);
+        Assert.Equal("Stats", mainScript.curScreen);
+        Assert.Equal("Canvas/Stats", PathOf(es.NavigationRoot!));
+        Assert.True(es.UpDownMovesFocus);
+    }
+
+    static bool IsUnder(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent) if (t.GameObject == root) return true;
+        return false;
+    }
+
     static string MainButton(string screen) => screen switch
     {
         "MainMenu" => "OnePlayerBtn",
