@@ -48,6 +48,11 @@ public static class Program
             Pinvale.Scenes.SceneDump.Print(printed, Console.Out);
             return 0;
         }
+        if (!options.Headless && DisplayProbe.Check() is { } noWindow)
+        {
+            Console.Error.WriteLine($"pinvale: {noWindow}");
+            return Hosting.CommandLine.UsageError;
+        }
         Pinvale.Scenes.UiStartScreen.Requested = options.StartScreen;
         string? scene = GameBoot.ChooseScene(options.SkipIntro ? options.Scene ?? GameBoot.GameScene : options.Scene, out string? error);
         if (scene == null)

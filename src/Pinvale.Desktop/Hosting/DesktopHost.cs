@@ -59,6 +59,11 @@ internal sealed class DesktopHost
             engine.StartScene(build.GetAwaiter().GetResult());
             return Loop(engine, renderer, ui);
         }
+        catch (NoWindowException e)
+        {
+            Console.Error.WriteLine($"pinvale: {e.Message}");
+            return CommandLine.UsageError;
+        }
         finally
         {
             // The scene saves as it unloads, before the store is written; the audio device closes with the engine.
@@ -77,7 +82,7 @@ internal sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         var requested = _options.Screen;
         Raylib.InitWindow(requested?.Width ?? 540, requested?.Height ?? 960, GameInfo.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened: check DISPLAY and the OpenGL driver, or use --headless");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -94,6 +99,8 @@ internal sealed class DesktopHost
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
+
+    private sealed class NoWindowException(string message) : Exception(message);
 
     /// <summary>Portrait 9:16 at about 85% of the monitor's height, never wider than the monitor.</summary>
     internal static (int Width, int Height) DefaultWindowSize(int monitorWidth, int monitorHeight)
