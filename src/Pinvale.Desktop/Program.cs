@@ -12,7 +12,7 @@ public static class Program
         StartupTimeline.Mark(StartupTimeline.Parsed);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine($"pinvale: {e.Message}");
+            foreach (var e in parsed.Errors) Console.Error.WriteLine($"pinvale: {Hosting.CommandLine.Explain(e)}");
             Console.Error.WriteLine("Try 'pinvale --help'.");
             return Hosting.CommandLine.UsageError;
         }
@@ -35,6 +35,11 @@ public static class Program
         if (options.VsCpu && options.Players > 2)
         {
             Console.Error.WriteLine("pinvale: a game against the computer has one human player; --vs-cpu takes --players 1 or 2 at most.");
+            return Hosting.CommandLine.UsageError;
+        }
+        if (!Hosting.CommandLine.ApplyPromoUrl(options.PromoUrl, out string? promoError))
+        {
+            Console.Error.WriteLine($"pinvale: {promoError}");
             return Hosting.CommandLine.UsageError;
         }
         GameBoot.RegisterScenes();
