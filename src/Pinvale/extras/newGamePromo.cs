@@ -19,6 +19,9 @@ public class newGamePromo : Component
     // The answer is one short line of text; anything bigger is not an answer.
     internal const long MAX_ANSWER_BYTES = 16 * 1024;
     internal const long MAX_PICTURE_BYTES = 4L * 1024 * 1024;
+    // What a picture may become once decoded: a few kilobytes of PNG can inflate into hundreds of megabytes.
+    internal const int MAX_PICTURE_SIDE = 2048;
+    internal const long MAX_PICTURE_DECODED_BYTES = 16L * 1024 * 1024;
 
     /// <summary>
     /// The request prefix for a service address given by the player: it must be http or https with a
@@ -136,10 +139,14 @@ public class newGamePromo : Component
             showLoadError("the more-games picture", img.Error);
             yield break;
         }
-        var picture = HttpDownload.DecodeImage(img.Bytes, out string? decodeError);
+        var decode = PictureDecode.Start(img.Bytes, MAX_PICTURE_SIDE, MAX_PICTURE_DECODED_BYTES);
+        // The download's bytes are not needed once the picture is decoded.
+        wwwMoreGamesImg = null;
+        yield return decode;
+        var picture = decode.Texture;
         if (picture == null)
         {
-            showLoadError("the more-games picture", decodeError ?? "it is not a picture");
+            showLoadError("the more-games picture", decode.Error ?? "it is not a picture");
             yield break;
         }
         // Too late once a game is on: in play, or paused (the clock is stopped by someone else, and
@@ -195,11 +202,19 @@ public class newGamePromo : Component
         return null;
     }
 
+    // A closed panel keeps no picture: the texture stays (the renderer keeps its slot) but shrinks to one clear pixel.
+    void releasePicture()
+    {
+        if (MoreGamesImageComp?.Texture is Texture2D shown && shown.Width * shown.Height > 1)
+            shown.Replace(1, 1, new Color32[1]);
+    }
+
     public void goToMoreGamesStore() => App.OpenURL(mainScript.URL_GMG_STORE);
 
     public void onClickMoreGamesClose()
     {
         stopLoading();
+        releasePicture();
         MoreGamesLoading!.SetActive(false);
         MoreGamesUiParent!.SetActive(false);
         goToMoreGamesStoreBtn!.SetActive(false);
