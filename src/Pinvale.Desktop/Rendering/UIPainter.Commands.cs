@@ -189,8 +189,14 @@ internal sealed partial class UIPainter
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
-            if (ch != ' ') Raylib.DrawTextCodepoint(font, ch, new Vector2(x, top), pixelHeight, color);
-            x += fallback ? Raylib.GetGlyphInfo(font, ch).AdvanceX * pixelHeight / font.BaseSize + 1f : UIFont.Advance(ch) * emSize;
+            int cp = ch;
+            // A pair of halves is one character, drawn once across both halves' widths.
+            bool pair = char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair) cp = char.ConvertToUtf32(ch, text[i + 1]);
+            if (ch != ' ') _fonts.Draw(cp, x, top, pixelHeight, color);
+            x += fallback ? Raylib.GetGlyphInfo(font, cp).AdvanceX * pixelHeight / font.BaseSize + 1f : UIFont.Advance(ch) * emSize;
+            if (pair && !fallback) x += UIFont.Advance(text[i + 1]) * emSize;
+            if (pair) i++;
         }
     }
 

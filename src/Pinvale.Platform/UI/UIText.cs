@@ -37,6 +37,7 @@ public sealed class UIText : Graphic
     private readonly List<Line> _lines = new();
     private int _layoutVersion = -1;
     private float _layoutWidth = float.NaN;
+    private int _layoutMetrics = -1, _prefWidthMetrics = -1;
     private int _prefWidthVersion = -1;
     private float _prefWidth;
     internal UITextLine[] DrawLines = new UITextLine[1];
@@ -70,7 +71,7 @@ public sealed class UIText : Graphic
     {
         get
         {
-            if (_prefWidthVersion == _version) return _prefWidth;
+            if (_prefWidthVersion == _version && _prefWidthMetrics == UIFont.MetricsVersion) return _prefWidth;
             float widest = 0f;
             int start = 0;
             for (int i = 0; i <= _text.Length; i++)
@@ -81,6 +82,7 @@ public sealed class UIText : Graphic
             }
             _prefWidth = widest;
             _prefWidthVersion = _version;
+            _prefWidthMetrics = UIFont.MetricsVersion;
             return widest;
         }
     }
@@ -99,8 +101,9 @@ public sealed class UIText : Graphic
     internal void EnsureLayout()
     {
         float width = _wrap ? RectTransform.Size.X : float.PositiveInfinity;
-        if (_layoutVersion == _version && _layoutWidth == width) return;
+        if (_layoutVersion == _version && _layoutWidth == width && _layoutMetrics == UIFont.MetricsVersion) return;
         _layoutVersion = _version;
+        _layoutMetrics = UIFont.MetricsVersion;
         _layoutWidth = width;
         _lines.Clear();
         int start = 0;
