@@ -189,6 +189,7 @@ internal sealed partial class UIPainter
     /// <summary>Glyphs advanced by the toolkit's own metrics, so they land where its layout put them.</summary>
     private void Run(string text, float x, float top, float pixelHeight, float emSize, RColor color)
     {
+        text = RightToLeft.Visual(text);
         var font = _fonts.For(pixelHeight);
         bool fallback = _fonts.IsFallback;
         for (int i = 0; i < text.Length && x < _runLimit; i++)
