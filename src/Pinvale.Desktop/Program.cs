@@ -42,6 +42,8 @@ public static class Program
             Console.Error.WriteLine($"pinvale: {promoError}");
             return Hosting.CommandLine.UsageError;
         }
+        // Asking the display for an OpenGL context takes a while: it runs alongside the scene registry and the content.
+        Task<string?>? display = options.Headless || options.PrintScene != null ? null : Task.Run(DisplayProbe.Check);
         GameBoot.RegisterScenes();
         if (options.PrintScene is { } printed)
         {
@@ -53,11 +55,6 @@ public static class Program
             Pinvale.Scenes.SceneDump.Print(printed, Console.Out);
             return 0;
         }
-        if (!options.Headless && DisplayProbe.Check() is { } noWindow)
-        {
-            Console.Error.WriteLine($"pinvale: {noWindow}");
-            return Hosting.CommandLine.UsageError;
-        }
         Pinvale.Scenes.UiStartScreen.Requested = options.StartScreen;
         string? scene = GameBoot.ChooseScene(options.SkipIntro ? options.Scene ?? GameBoot.GameScene : options.Scene, out string? error);
         if (scene == null)
@@ -68,7 +65,7 @@ public static class Program
         // The content is generated while the scene is built, not after it.
         ContentWarmup.Start().ContinueWith(_ => StartupTimeline.Mark(StartupTimeline.ContentReady), TaskScheduler.Default);
         if (options.Bot) return Bot.BotRun.Run(options, scene);
-        int code = options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene).Run();
+        int code = options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene, display).Run();
         StartupTimeline.PrintIfRequested();
         return code;
     }

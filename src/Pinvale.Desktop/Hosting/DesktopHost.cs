@@ -17,10 +17,14 @@ internal sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly string _scene;
 
-    public DesktopHost(LaunchOptions options, string scene)
+    private readonly Task<string?>? _display;
+
+    /// <param name="display">What is missing for a window (null: nothing), worked out while the start-up goes on.</param>
+    public DesktopHost(LaunchOptions options, string scene, Task<string?>? display = null)
     {
         _options = options;
         _scene = scene;
+        _display = display;
     }
 
     public int Run()
@@ -41,6 +45,7 @@ internal sealed class DesktopHost
                 StartupTimeline.Mark(StartupTimeline.SceneBuilt);
                 return built;
             });
+            if (_display?.GetAwaiter().GetResult() is { } missing) throw new NoWindowException(missing);
             OpenWindow();
             StartupTimeline.Mark(StartupTimeline.Window);
             renderer = new RaylibRenderer();
