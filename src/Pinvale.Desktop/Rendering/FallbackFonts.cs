@@ -21,9 +21,6 @@ internal sealed class FallbackFonts : IDisposable
     /// <param name="candidates">Font files that may have a character; fontconfig's when not given.</param>
     public FallbackFonts(Func<int, IEnumerable<string>>? candidates = null) => _candidates = candidates ?? FontconfigFiles;
 
-    /// <summary>Every face opened so far, for the main thread to draw from; only added to, under its own lock.</summary>
-    public IReadOnlyList<TrueTypeFace> Faces { get { lock (_faces) return _faces.ToArray(); } }
-
     public void Ask(int codepoint)
     {
         if (_worker == null)
