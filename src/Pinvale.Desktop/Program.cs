@@ -49,7 +49,8 @@ public static class Program
         {
             if (!Pinvale.Platform.SceneRegistry.Exists(printed))
             {
-                Console.Error.WriteLine($"pinvale: no scene named \"{printed}\"");
+                GameBoot.ChooseScene(printed, out string? unknown);
+                Console.Error.WriteLine($"pinvale: --print-scene: {unknown}");
                 return Hosting.CommandLine.UsageError;
             }
             Pinvale.Scenes.SceneDump.Print(printed, Console.Out);
