@@ -47,11 +47,15 @@ internal static unsafe class DisplayProbe
         {
             XSync(dpy, 0);
             XSetErrorHandler(previous);
-            XCloseDisplay(dpy);
+            // The connection stays open: closing it tears the GL driver's screen down while the window's
+            // own connection sets one up, and under load the two raced into a crash in the first GL call.
+            if (_keepOpen == 0) _keepOpen = dpy;
+            else XCloseDisplay(dpy);
         }
     }
 
     private static int _xErrors;
+    private static nint _keepOpen;
 
     [UnmanagedCallersOnly]
     private static int OnXError(nint display, nint error)

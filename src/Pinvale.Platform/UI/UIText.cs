@@ -178,8 +178,15 @@ public sealed class UIText : Graphic
             w += adv;
             k++;
         }
-        // Never half of a pair, nor a space before the ellipsis.
-        if (k > start && char.IsHighSurrogate(_text[k - 1])) k--;
+        // Never part of a character as the reader sees it (a pair, a letter and its marks), nor a space before the ellipsis.
+        int whole = start;
+        while (whole < k)
+        {
+            int next = whole + System.Globalization.StringInfo.GetNextTextElementLength(_text.AsSpan(whole, headEnd - whole));
+            if (next > k) break;
+            whole = next;
+        }
+        k = whole;
         while (k > start && _text[k - 1] == ' ') k--;
         string cut = string.Concat(_text.AsSpan(start, k - start), tail);
         _lines.Add(new Line { Start = start, Length = k - start, Width = UIFont.Measure(cut, _drawSize), Text = cut });

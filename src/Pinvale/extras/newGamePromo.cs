@@ -185,8 +185,9 @@ public class newGamePromo : Component
     public void onClickMoreGamesImage()
     {
         string? link = advertisedLink();
-        if (link != null) App.OpenURL(link);
+        bool opened = link == null || App.OpenURL(link);
         onClickMoreGamesClose();
+        if (!opened) mainScript.linkFailedFrom(this, link!);
     }
 
     /// <summary>
@@ -209,7 +210,13 @@ public class newGamePromo : Component
             shown.Replace(1, 1, new Color32[1]);
     }
 
-    public void goToMoreGamesStore() => App.OpenURL(mainScript.URL_GMG_STORE);
+    public void goToMoreGamesStore()
+    {
+        if (App.OpenURL(mainScript.URL_GMG_STORE)) return;
+        // The notice would sit under the picture: the promotion closes for it.
+        onClickMoreGamesClose();
+        mainScript.linkFailedFrom(this, mainScript.URL_GMG_STORE);
+    }
 
     public void onClickMoreGamesClose()
     {

@@ -18,6 +18,12 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that need an X display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute() => Skip = new DisplayFactAttribute().Skip;
+}
+
 /// <summary>The display a window test draws on; starts a private Xvfb when there is no DISPLAY.</summary>
 public sealed class TestDisplay : IDisposable
 {
@@ -25,7 +31,8 @@ public sealed class TestDisplay : IDisposable
     private Process? _xvfb;
     public string Display { get; }
 
-    public TestDisplay()
+    /// <param name="screen">The private display's size and depth, for windows taller than 1080.</param>
+    public TestDisplay(string screen = "1920x1080x24")
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current))
@@ -36,18 +43,18 @@ public sealed class TestDisplay : IDisposable
         if (!File.Exists(XvfbPath)) throw new InvalidOperationException($"no DISPLAY is set and {XvfbPath} is not installed");
         // Tests start their displays in parallel: one at a time, or two could take the same number and
         // one test would draw on the other's server, which goes away when that test ends.
-        lock (Gate) Display = Start();
+        lock (Gate) Display = Start(screen);
     }
 
     private static readonly object Gate = new();
 
-    private string Start()
+    private string Start(string screen)
     {
         for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
         {
             if (XDisplaySlots.InUse(n)) continue;
             var psi = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

@@ -57,15 +57,18 @@ public class TextFitTests
         for (int i = 0; i < 3; i++) Assert.True(t.Lines[i].Width <= 400 + 1e-3f);
     }
 
-    [Fact]
-    public void A_pair_of_halves_is_never_split_by_the_cut()
+    [Theory]
+    [InlineData("\U0001F3B3")]      // a pair of halves
+    [InlineData("e\u0301")]         // a letter and its accent
+    [InlineData("\U0001F44D\U0001F3FD")] // an emoji and its skin tone
+    public void The_cut_never_splits_a_character_as_the_reader_sees_it(string character)
     {
-        string name = string.Concat(Enumerable.Repeat("\U0001F3B3", 60));
+        string name = string.Concat(Enumerable.Repeat(character, 80));
         var t = MakeText(300, 40, name);
         string shown = t.GetLine(0);
         Assert.EndsWith("\u2026", shown);
         string kept = shown[..^1];
-        Assert.True(kept.Length % 2 == 0 && !char.IsHighSurrogate(kept[^1]), "a half of a pair was left before the ellipsis");
+        Assert.True(kept.Length > 0 && kept.Length % character.Length == 0, $"{kept.Length} units kept of a {character.Length}-unit character");
     }
 
     [Fact]
