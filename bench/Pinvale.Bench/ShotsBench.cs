@@ -10,7 +10,7 @@ namespace Pinvale.Bench;
 /// <summary>
 /// Pictures of the moments a start screen cannot reach, at one window size: the play view with the
 /// ball centred and at the edge of the approach, and the deck while the sweep bar guards it.
-/// `shots WxH PREFIX` writes PREFIX-play.png, -edge.png, -deck.png and -deck2.png.
+/// `shots WxH PREFIX` writes PREFIX-play.png, -ball.png (close to the ball), -edge.png, -deck.png and -deck2.png.
 /// </summary>
 public static class ShotsBench
 {
@@ -82,6 +82,13 @@ public static class ShotsBench
         while (mainScript.curScreen != "InGame" && plan.MoveNext() && guard++ < 20000) Frame();
         // The bot waits: the camera settles on the resting ball.
         for (int i = 0; i < 200; i++) Frame(i == 199 ? "play" : null);
+        // Close to the ball from its right, where the finger holes face at rest.
+        var camT = scene.Find("camera")!.Transform;
+        var ballAt = ms.Transform.Position;
+        var eye = ballAt + new Vector3(3.2f, 1.0f, -1.4f);
+        camT.Position = eye;
+        camT.Rotation = Rotation.LookRotation(Vector3.Normalize(ballAt - eye), Vector3.UnitY);
+        Frame("ball");
         var p = ms.Transform.Position;
         ms.Transform.Position = new Vector3(mainScript.ballOffsetLimit, p.Y, p.Z);
         for (int i = 0; i < 150; i++) Frame(i == 149 ? "edge" : null);
