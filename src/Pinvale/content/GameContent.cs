@@ -23,6 +23,13 @@ public static class GameContent
     private static readonly Lazy<Mesh> pinSetter = new(MachineMeshes.PinSetter);
     private static readonly Lazy<Mesh> arrow = new(MachineMeshes.Arrow);
     private static readonly Lazy<Mesh> hall = new(HallMeshes.Hall);
+    private static readonly Lazy<Mesh> hallFloor = new(HallMeshes.Floor);
+    private static readonly Lazy<Mesh> hallWalls = new(HallMeshes.Walls);
+    private static readonly Lazy<Mesh> hallCeiling = new(HallMeshes.Ceiling);
+    private static readonly Lazy<Texture2D> carpet = new(HallTextures.Carpet);
+    private static readonly Lazy<Texture2D> wallPaper = new(HallTextures.Wall);
+    private static readonly Lazy<Texture2D> ceilingPanels = new(HallTextures.Ceiling);
+    private static readonly Lazy<Texture2D> fabric = new(HallTextures.Fabric);
     private static readonly Lazy<Mesh> hallLights = new(HallMeshes.Lights);
     private static readonly Lazy<Mesh> neighbourLanes = new(HallMeshes.NeighbourLanes);
     private static readonly Lazy<Mesh> neighbourMasks = new(HallMeshes.NeighbourMasks);
@@ -60,6 +67,13 @@ public static class GameContent
     public static Mesh PinSetter => pinSetter.Value;
     public static Mesh PickerArrow => arrow.Value;
     public static Mesh Hall => hall.Value;
+    public static Mesh HallFloor => hallFloor.Value;
+    public static Mesh HallWalls => hallWalls.Value;
+    public static Mesh HallCeiling => hallCeiling.Value;
+    public static Texture2D Carpet => carpet.Value;
+    public static Texture2D WallPaper => wallPaper.Value;
+    public static Texture2D CeilingPanels => ceilingPanels.Value;
+    public static Texture2D Fabric => fabric.Value;
     public static Mesh HallLights => hallLights.Value;
     public static Mesh NeighbourLanes => neighbourLanes.Value;
     public static Mesh NeighbourMasks => neighbourMasks.Value;
