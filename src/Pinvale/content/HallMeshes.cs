@@ -185,8 +185,11 @@ public static class HallMeshes
         }
         mb.Color = new Color32(205, 208, 215);
         mb.Box(new Vector3(xc - 5.1f, 3.9f, -27.7f), new Vector3(xc + 5.1f, 4.1f, -26.8f), uv, true);
+        // The back the lounge looks at: walnut panels under the rail, a kick strip at the floor.
+        mb.Color = new Color32(118, 74, 46);
+        mb.Box(new Vector3(xc - 5.1f, 0.4f, -28f), new Vector3(xc + 5.1f, 3.9f, -27.6f), uv, true);
         mb.Color = new Color32(40, 36, 48);
-        mb.Box(new Vector3(xc - 5.1f, 0f, -28f), new Vector3(xc + 5.1f, 3.9f, -27.6f), uv, true);
+        mb.Box(new Vector3(xc - 5.1f, 0f, -28.05f), new Vector3(xc + 5.1f, 0.4f, -27.6f), uv, true);
     }
 
     /// <summary>
@@ -286,6 +289,8 @@ public static class HallMeshes
         float z0 = AlleyLayout.LaneStartZ, z1 = AlleyLayout.FoulLineZ;
         float v0 = AlleyLayout.LaneV(z1 - 0.15f), v1 = AlleyLayout.LaneV(z0);
         float xa = AlleyLayout.LaneHalfWidth, xb = AlleyLayout.LanePitch * 0.5f, hz = (z1 - z0) * 0.5f;
+        // A shade darker than the lane, so the approach itself still reads as the place to stand.
+        mb.Color = new Color32(214, 200, 188);
         for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
             foreach (float side in new[] { -1f, 1f })
             {
@@ -293,6 +298,7 @@ public static class HallMeshes
                 var c = new Vector3(k * AlleyLayout.LanePitch + side * (xa + xb) * 0.5f, 0.012f, (z0 + z1) * 0.5f);
                 mb.Rect(c, new Vector3(0, 0, hz), new Vector3((xb - xa) * 0.5f, 0, 0), new Vector2(u0, v0), new Vector2(u1, v1));
             }
+        mb.Color = new Color32(255, 255, 255);
     }
 
     /// <summary>The neighbouring lanes' surfaces and decks and every approach's side boards, with lane texture UVs (draw with the lane's material).</summary>

@@ -67,9 +67,9 @@ public static class HallTextures
             }
         var rng = new ContentRng(73);
         Vector4[] inks = { Paint.Rgb(0x27C4D8), Paint.Rgb(0xE0449A), Paint.Rgb(0xF2C63A), Paint.Rgb(0x8C5CE0), Paint.Rgb(0x4CD67A) };
-        for (int k = 0; k < 70; k++)
+        for (int k = 0; k < 110; k++)
         {
-            float cx = rng.Range(0f, n), cy = rng.Range(0f, n), r = rng.Range(7f, 17f), turn = rng.Range(0f, MathF.Tau);
+            float cx = rng.Range(0f, n), cy = rng.Range(0f, n), r = rng.Range(5f, 12f), turn = rng.Range(0f, MathF.Tau);
             int kind = rng.Range(0, 4);
             var ink = inks[rng.Range(0, inks.Length)];
             float cs = MathF.Cos(turn), sn = MathF.Sin(turn);
@@ -90,7 +90,7 @@ public static class HallTextures
                     if (cover <= 0f) continue;
                     int x = (((int)cx + dx) % n + n) % n, y = (((int)cy + dy) % n + n) % n;
                     int i = y * n + x;
-                    img[i] = Paint.Mix(img[i], ink * (0.85f + 0.3f * Noise.Hash01(x, y, 1, 74u)), cover * 0.9f);
+                    img[i] = Paint.Mix(img[i], ink * (0.6f + 0.25f * Noise.Hash01(x, y, 1, 74u)), cover * 0.8f);
                 }
         }
         for (int i = 0; i < img.Length; i++) px[i] = Paint.ToC32(img[i] with { W = 1f });

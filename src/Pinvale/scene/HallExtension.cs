@@ -55,7 +55,8 @@ internal static class HallExtension
             mb.Lathe(stool, 10, new Vector3(-15f + i * 5f, 0f, z0 + 6.2f), r => r >= 4 ? new Color32(190, 40, 52) : new Color32(200, 204, 212));
         for (int i = -2; i <= 2; i++)
         {
-            float x = i * 9f, z = z0 + 16f;
+            // Just behind the bowlers' benches, where the main-menu camera looks down on them.
+            float x = i * 11f, z = AlleyLayout.HallBackZ + 7f;
             mb.Lathe(table, 12, new Vector3(x, 0f, z), r => r >= 4 ? new Color32(150, 100, 60) : new Color32(48, 44, 52));
             foreach (float dx in new[] { -3.2f, 3.2f })
                 mb.Lathe(stool, 10, new Vector3(x + dx, 0f, z), r => r >= 4 ? new Color32(40, 120, 170) : new Color32(200, 204, 212));
@@ -64,7 +65,7 @@ internal static class HallExtension
         // Booths along both side walls: a table between two high-backed benches.
         float hw = AlleyLayout.HallHalfWidth;
         foreach (float s in new[] { -1f, 1f })
-            for (float z = z0 + 10f; z < AlleyLayout.HallBackZ - 4f; z += 11f)
+            for (float z = z0 + 10f; z < AlleyLayout.HallBackZ + 2f; z += 11f)
             {
                 float xw = s * hw, xi = s * (hw - 4.6f);
                 Vector3 Min(float x0, float y, float zz) => new(MathF.Min(x0, xw), y, zz);

@@ -14,7 +14,9 @@ public class ContentMeshTests
         ["pinSetter"] = () => GameContent.PinSetter, ["arrow"] = () => GameContent.PickerArrow, ["hall"] = () => GameContent.Hall,
         ["hallLights"] = () => GameContent.HallLights, ["neighbourLanes"] = () => GameContent.NeighbourLanes,
         ["neighbourMasks"] = () => GameContent.NeighbourMasks, ["neighbourFixtures"] = () => GameContent.NeighbourFixtures,
-        ["neighbourPins"] = () => GameContent.NeighbourPins,
+        ["neighbourPins"] = () => GameContent.NeighbourPins, ["hallFloor"] = () => GameContent.HallFloor,
+        ["hallWalls"] = () => GameContent.HallWalls, ["hallCeiling"] = () => GameContent.HallCeiling,
+        ["lounge"] = () => Pinvale.Scenes.HallExtension.ShellMesh, ["loungeLights"] = () => Pinvale.Scenes.HallExtension.LightsMesh,
     };
 
     public static TheoryData<string> MeshNames() => new(Meshes.Keys);
