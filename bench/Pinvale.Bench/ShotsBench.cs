@@ -10,7 +10,7 @@ namespace Pinvale.Bench;
 /// <summary>
 /// Pictures of the moments a start screen cannot reach, at one window size: the play view with the
 /// ball centred and at the edge of the approach, and the deck while the sweep bar guards it.
-/// `shots WxH PREFIX` writes PREFIX-play.png, -ball.png (close to the ball), -edge.png, -deck.png and -deck2.png.
+/// `shots WxH PREFIX` writes PREFIX-menu.png, -play.png, -ball.png (close to the ball), -edge.png, -deck.png and -deck2.png.
 /// </summary>
 public static class ShotsBench
 {
@@ -70,6 +70,7 @@ public static class ShotsBench
             renderer.InFrame = false;
             if (shot != null)
             {
+                Console.WriteLine($"{shot}: {renderer.LastTriangles} triangles, {renderer.LastDrawCalls} draw calls");
                 var image = Raylib.LoadImageFromScreen();
                 Raylib.ExportImage(image, prefix + "-" + shot + ".png");
                 Raylib.UnloadImage(image);
@@ -78,10 +79,25 @@ public static class ShotsBench
             bot.Observe();
         }
 
+        // The main menu before the bot touches anything.
+        for (int i = 0; i < 150; i++) Frame(i == 149 ? "menu" : null);
+        // Frame times on the settled play view, for comparing one build with another on this machine.
         int guard = 0;
         while (mainScript.curScreen != "InGame" && plan.MoveNext() && guard++ < 20000) Frame();
         // The bot waits: the camera settles on the resting ball.
-        for (int i = 0; i < 200; i++) Frame(i == 199 ? "play" : null);
+        for (int i = 0; i < 140; i++) Frame();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < 60; i++) Frame(i == 59 ? "play" : null);
+        if (Environment.GetEnvironmentVariable("SHOTS_OBJECTS") == "1")
+        {
+            // What the play view draws, by object (the counts are summed over the frames profiled).
+            renderer.DrawnByObject.Clear();
+            renderer.Profile = true;
+            Frame();
+            renderer.Profile = false;
+            foreach (var kv in renderer.DrawnByObject.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kv.Key,-36} {kv.Value,8}");
+        }
+        Console.WriteLine($"play view: {(System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / 60:F1} ms a frame over 60 frames");
         // Close to the ball from its right, where the finger holes face at rest.
         var camT = scene.Find("camera")!.Transform;
         var ballAt = ms.Transform.Position;

@@ -55,6 +55,7 @@ internal static class ContentWarmup
         Add(() => GameContent.Fabric);
         Add(() => GameContent.Hall);
         Add(() => GameContent.HallFloor);
+        Add(() => GameContent.HallSeating);
         Add(() => GameContent.HallWalls);
         Add(() => GameContent.HallCeiling);
         Add(() => GameContent.HallLights);

@@ -24,6 +24,7 @@ public static class GameContent
     private static readonly Lazy<Mesh> arrow = new(MachineMeshes.Arrow);
     private static readonly Lazy<Mesh> hall = new(HallMeshes.Hall);
     private static readonly Lazy<Mesh> hallFloor = new(HallMeshes.Floor);
+    private static readonly Lazy<Mesh> hallSeating = new(HallMeshes.Seating);
     private static readonly Lazy<Mesh> hallWalls = new(HallMeshes.Walls);
     private static readonly Lazy<Mesh> hallCeiling = new(HallMeshes.Ceiling);
     private static readonly Lazy<Texture2D> carpet = new(HallTextures.Carpet);
@@ -68,6 +69,7 @@ public static class GameContent
     public static Mesh PickerArrow => arrow.Value;
     public static Mesh Hall => hall.Value;
     public static Mesh HallFloor => hallFloor.Value;
+    public static Mesh HallSeating => hallSeating.Value;
     public static Mesh HallWalls => hallWalls.Value;
     public static Mesh HallCeiling => hallCeiling.Value;
     public static Texture2D Carpet => carpet.Value;

@@ -65,9 +65,8 @@ public static class HallMeshes
     }
 
     /// <summary>
-    /// The hall's furniture, vertex coloured over the fabric texture (UVs in world units per repeat):
-    /// the soffit over the masks, ball returns between the approaches, the bowlers' benches behind
-    /// them and the score monitors overhead.
+    /// The hall's fittings, vertex coloured over the fabric texture (UVs in world units per repeat):
+    /// the soffit over the masks and the score monitors over the approaches.
     /// </summary>
     public static Mesh Hall()
     {
@@ -91,13 +90,28 @@ public static class HallMeshes
         for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
         {
             float xc = k * AlleyLayout.LanePitch;
-            if (k < AlleyLayout.NeighbourLanesPerSide) BallReturn(mb, xc + AlleyLayout.LanePitch * 0.5f, k);
-            Bench(mb, xc, k);
             mb.Color = new Color32(44, 46, 54);
             mb.Box(new Vector3(xc - 2.6f, 9.5f, MonitorBackZ), new Vector3(xc + 2.6f, 12.5f, MonitorFrontZ), uv);
             mb.Box(new Vector3(xc - 0.15f, 12.5f, -14.2f), new Vector3(xc + 0.15f, top, -13.9f), uv);
         }
         return mb.ToMesh("hall");
+    }
+
+    /// <summary>
+    /// The bowlers' area behind the approaches: ball returns between them and benches behind them
+    /// (vertex coloured over the fabric texture). Apart from the rest so that it can stay out of the
+    /// lane's mirror image, which never shows what is behind the bowler.
+    /// </summary>
+    public static Mesh Seating()
+    {
+        var mb = new MeshBuilder();
+        for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
+        {
+            float xc = k * AlleyLayout.LanePitch;
+            if (k < AlleyLayout.NeighbourLanesPerSide) BallReturn(mb, xc + AlleyLayout.LanePitch * 0.5f, k);
+            Bench(mb, xc, k);
+        }
+        return mb.ToMesh("hallSeating");
     }
 
     /// <summary>
@@ -150,7 +164,7 @@ public static class HallMeshes
     /// <summary>A small ball of few facets for the returns (a handful of pixels across in any view).</summary>
     private static void LowBall(MeshBuilder mb, Vector3 c, float r)
     {
-        const int lon = 10, lat = 6;
+        const int lon = 8, lat = 5;
         int first = mb.Count;
         for (int i = 0; i <= lat; i++)
             for (int j = 0; j <= lon; j++)

@@ -18,8 +18,9 @@ internal static class HallExtension
     public static void Build(GameObject level, Material furniture)
     {
         var root = Obj("hallBack", level);
-        Visual("hallBackShell", root, ShellMesh, furniture);
-        Visual("hallBackLights", root, LightsMesh, Unlit("hallBackLights", Color.White));
+        // Behind the bowlers: the lane's mirror image never shows the lounge.
+        Visual("hallBackShell", root, ShellMesh, furniture).Layer = SceneLayers.NoReflection;
+        Visual("hallBackLights", root, LightsMesh, Unlit("hallBackLights", Color.White)).Layer = SceneLayers.NoReflection;
     }
 
     public static Mesh ShellMesh => Shell.Value;

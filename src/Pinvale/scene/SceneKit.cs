@@ -101,6 +101,7 @@ internal static class SceneContent
     public static Mesh Hall => GameContent.Hall;
     public static Mesh HallLights => GameContent.HallLights;
     public static Mesh HallFloor => GameContent.HallFloor;
+    public static Mesh HallSeating => GameContent.HallSeating;
     public static Mesh HallWalls => GameContent.HallWalls;
     public static Mesh HallCeiling => GameContent.HallCeiling;
     public static Mesh NeighbourLanes => GameContent.NeighbourLanes;

@@ -15,6 +15,7 @@ public class ContentMeshTests
         ["hallLights"] = () => GameContent.HallLights, ["neighbourLanes"] = () => GameContent.NeighbourLanes,
         ["neighbourMasks"] = () => GameContent.NeighbourMasks, ["neighbourFixtures"] = () => GameContent.NeighbourFixtures,
         ["neighbourPins"] = () => GameContent.NeighbourPins, ["hallFloor"] = () => GameContent.HallFloor,
+        ["hallSeating"] = () => GameContent.HallSeating,
         ["hallWalls"] = () => GameContent.HallWalls, ["hallCeiling"] = () => GameContent.HallCeiling,
         ["lounge"] = () => Pinvale.Scenes.HallExtension.ShellMesh, ["loungeLights"] = () => Pinvale.Scenes.HallExtension.LightsMesh,
     };
@@ -51,6 +52,21 @@ public class ContentMeshTests
         }
         Assert.True(checkedTris > 0);
         Assert.True(wrong == 0, $"{wrong} of {checkedTris} triangles face against their normals");
+    }
+
+    [Fact]
+    public void The_hall_stays_within_its_triangle_budget()
+    {
+        // The frame is drawn by a software rasteriser on some machines: the hall's detail is in its
+        // textures, and what surrounds the lane may add only a few thousand triangles to the play view.
+        static int Tris(params Mesh[] ms) => ms.Sum(m => m.Triangles.Length / 3);
+        int hall = Tris(GameContent.Hall, GameContent.HallSeating, GameContent.HallFloor, GameContent.HallWalls, GameContent.HallCeiling, GameContent.HallLights);
+        int lounge = Tris(Pinvale.Scenes.HallExtension.ShellMesh, Pinvale.Scenes.HallExtension.LightsMesh);
+        Assert.InRange(hall, 100, 4500);
+        Assert.InRange(lounge, 100, 4500);
+        // One quad each: the pictures repeat, the geometry does not.
+        Assert.Equal(6, Tris(GameContent.HallWalls));
+        Assert.True(Tris(GameContent.HallFloor, GameContent.HallCeiling) <= 8);
     }
 
     [Fact]
