@@ -116,7 +116,7 @@ public static class HallMeshes
 
     /// <summary>
     /// A ball return on the line between two approaches: a rounded housing along the floor and a
-    /// hood over the rack at its bowler's end, with three balls waiting on the rails.
+    /// hood over the rack at its approach end, with two balls waiting on the rails.
     /// </summary>
     private static void BallReturn(MeshBuilder mb, float x, int k)
     {
@@ -140,7 +140,7 @@ public static class HallMeshes
         mb.Color = new Color32(16, 14, 20);
         mb.Rect(new Vector3(x, 2.0f, h0 - 0.01f), new Vector3(0, 0.85f, 0), new Vector3(0.95f, 0, 0), Vector2.Zero, new Vector2(0.02f, 0.02f));
         Color32[] balls = { new(40, 90, 200), new(200, 40, 50), new(120, 60, 170), new(30, 150, 120), new(230, 130, 40) };
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
             mb.Color = balls[(k + 2 + i * 2) % balls.Length];
             LowBall(mb, new Vector3(x, 1.12f + 0.78f, h0 - 1.0f - i * 1.65f), 0.78f);
@@ -161,10 +161,10 @@ public static class HallMeshes
         }
     }
 
-    /// <summary>A small ball of few facets for the returns (a handful of pixels across in any view).</summary>
+    /// <summary>A ball of few facets for the returns (smooth normals; only its outline shows the facets).</summary>
     private static void LowBall(MeshBuilder mb, Vector3 c, float r)
     {
-        const int lon = 8, lat = 5;
+        const int lon = 12, lat = 7;
         int first = mb.Count;
         for (int i = 0; i <= lat; i++)
             for (int j = 0; j <= lon; j++)
