@@ -25,7 +25,7 @@ public sealed class BadOptionTests
     [InlineData("--start-screen Bogus", "--start-screen expects a screen name", "MainMenu, ModeSelect, EnterName")]
     [InlineData("--start-screen mainmenu", "--start-screen expects a screen name", "GameOver4")]
     [InlineData("--start-screen", "--start-screen needs a value", "NAME")]
-    [InlineData("--screen 5x5", "--screen expects WIDTHxHEIGHT", "\"5x5\"")]
+    [InlineData("--screen 540", "--screen expects WIDTHxHEIGHT", "\"540\"")]
     [InlineData("--quit-after soon", "--quit-after expects a number of seconds", "\"soon\"")]
     [InlineData("--promo-url ftp://example.com/list", "--promo-url expects an http or https address", "ftp:")]
     [InlineData("--promo-url javascript:alert(1)", "--promo-url expects an http or https address", "javascript:")]
