@@ -311,5 +311,6 @@ public partial class mainScript : Component
         if (speed > 0.2f) rollBallMesh();
         if (!ballReachedEnd && Transform.Position.Y > 1f) capBallHeight();
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
+        rollGuardStep(speed);
     }
 }
