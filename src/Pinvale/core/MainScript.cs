@@ -130,7 +130,7 @@ public partial class mainScript : Component
 
     public mainScript()
     {
-        // Taken once, from the screen as it is when the controller is made.
+        // From the screen as it is when the controller is made; start-up and every resize take them again.
         TAP_RECT_HEIGHT = Screen.Height / 3.2f;
         pauseBtnSize = Screen.Width / 6.4f;
     }
@@ -280,6 +280,7 @@ public partial class mainScript : Component
 
     protected internal override void Update()
     {
+        followScreenSize();
         updateMenuSystem();
         if (Input.BackReleased) backButtonFunctions();
         if (bBallSelectionActive) ballSelectionUpdate();
@@ -311,6 +312,7 @@ public partial class mainScript : Component
         if (speed > 0.2f) rollBallMesh();
         if (!ballReachedEnd && Transform.Position.Y > 1f) capBallHeight();
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
+        curveStep();
         rollGuardStep(speed);
     }
 }

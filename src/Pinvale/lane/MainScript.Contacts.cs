@@ -45,12 +45,15 @@ public partial class mainScript
         if (totalFallenPins == 0 && ax > 0.4f && ax < 1.5f) pocketPush();
     }
 
+    /// <summary>The push was a force held for one 50th of a second; as an impulse it is the same at any physics rate.</summary>
+    const float POCKET_PUSH_TIME = 1f / 50f;
+
     void pocketPush()
     {
         if (pinsRigidbodyArray == null) return;
         var centre = Transform.Position;
         for (int k = 0; k < 10; k++)
-            pinsRigidbodyArray[k].AddExplosionForce(Rng.Range(87f, 250f), centre, 11f, 3f, ForceMode.Force);
+            pinsRigidbodyArray[k].AddExplosionForce(Rng.Range(87f, 250f) * POCKET_PUSH_TIME, centre, 11f, 3f, ForceMode.Impulse);
     }
 
     protected internal override void OnTriggerEnter(Collider other)

@@ -10,6 +10,38 @@ public partial class mainScript
     const float DOUBLE_TAP_TIME = 0.3f;
     /// <summary>A tap that moves less than this (pixels) counts as a tap, not a swipe.</summary>
     const float DOUBLE_TAP_MOVE = 20f;
+    /// <summary>
+    /// The drags were tuned one frame at a time at 60 frames a second; they are applied per pixel
+    /// moved, with the fastest drag that counts given per second, so every frame rate plays alike.
+    /// </summary>
+    const float TUNED_FRAME_TIME = 1f / 60f;
+    /// <summary>50 pixels in one 60th of a second.</summary>
+    const float MAX_DRAG_SPEED = 50f / TUNED_FRAME_TIME;
+    /// <summary>The rolling visual turns the mesh 1.5 degrees per unit of speed each 50th of a second.</summary>
+    const float ROLL_DEGREES_PER_UNIT = 1.5f * 50f;
+
+    /// <summary>The window size the strip, the pause square and the sideways scale were last taken from.</summary>
+    int seenScreenWidth, seenScreenHeight;
+
+    /// <summary>
+    /// The tap strip, the pause square and the launch scales follow the real window: taken at start-up
+    /// and again whenever the window changes size.
+    /// </summary>
+    void takeScreenSize()
+    {
+        seenScreenWidth = Screen.Width;
+        seenScreenHeight = Screen.Height;
+        screenWidth = Screen.Width;
+        TAP_RECT_HEIGHT = Screen.Height / 3.2f;
+        pauseBtnSize = Screen.Width / 6.4f;
+    }
+
+    void followScreenSize()
+    {
+        if (Screen.Width != seenScreenWidth || Screen.Height != seenScreenHeight) takeScreenSize();
+    }
+
+    float clampDrag(float d, float dt) => MathUtil.Clamp(d, -MAX_DRAG_SPEED * dt, MAX_DRAG_SPEED * dt);
 
     /// <summary>
     /// The touch input of play: placing and aiming the ball, the double tap that opens the ball
@@ -82,22 +114,28 @@ public partial class mainScript
                 curX = x;
                 if (curX != prevX)
                 {
-                    float d = MathUtil.Clamp(curX - prevX, -50f, 50f);
+                    float d = clampDrag(curX - prevX, dt) * TUNED_FRAME_TIME;
                     var t = Transform;
-                    SetPositionX(t, t.Position.X + dt * d * 500f / screenWidth);
+                    SetPositionX(t, t.Position.X + d * 500f / screenWidth);
                     float bx = t.Position.X;
                     if (bx > -ballOffsetLimit && bx < ballOffsetLimit)
-                        innerMeshTransform?.Rotate(new Vector3(0f, 0f, -(dt * d * 25000f / screenWidth)), true);
+                        innerMeshTransform?.Rotate(new Vector3(0f, 0f, -(d * 25000f / screenWidth)), true);
                     prevX = curX;
                 }
                 SetPositionX(Transform, MathUtil.Clamp(Transform.Position.X, -ballOffsetLimit, ballOffsetLimit));
             }
             if (spinAfterThrow && y - tapStartPos.Y > TAP_RECT_HEIGHT)
             {
-                tapEndPos = new Vector2(x, y);
-                tapEndTime = now;
+                // The finger crossed the line some time during this frame: launch from where and when it
+                // crossed, so a slow frame does not make a longer, later swipe.
+                float line = tapStartPos.Y + TAP_RECT_HEIGHT;
+                float f = heldLaunchPrevY < line && y > heldLaunchPrevY ? (line - heldLaunchPrevY) / (y - heldLaunchPrevY) : 1f;
+                tapEndPos = new Vector2(heldLaunchPrevX + (x - heldLaunchPrevX) * f, heldLaunchPrevY + (y - heldLaunchPrevY) * f);
+                tapEndTime = now - dt * (1f - f);
                 throwTheBall();
             }
+            heldLaunchPrevX = x;
+            heldLaunchPrevY = y;
         }
 
         // 6. While the ball rolls: steering, or the curve of the hook.
@@ -111,16 +149,24 @@ public partial class mainScript
                     curX = x;
                     if (curX != prevX)
                     {
-                        addBallVelocityX(dt * MathUtil.Clamp(curX - prevX, -50f, 50f) * 800f / screenWidth);
+                        addBallVelocityX(clampDrag(curX - prevX, dt) * TUNED_FRAME_TIME * 800f / screenWidth);
                         prevX = curX;
                     }
                 }
             }
-            else
-            {
-                addBallVelocityX(spinValue * dt);
-            }
+            // The hook's curve is integrated in the physics step, where the ball moves.
         }
+    }
+
+    /// <summary>Where the pointer was in the last frame of a swipe that may launch while held.</summary>
+    float heldLaunchPrevX, heldLaunchPrevY;
+
+    /// <summary>The hook's curve, each physics step of the roll while the player is at the lane.</summary>
+    void curveStep()
+    {
+        if (!shotStarted || spinAfterThrow || spinValue == 0f) return;
+        if (curScreen != "InGame" || bGamePaused || bGameComplete || aiPlaying || bBallSelectionActive) return;
+        addBallVelocityX(spinValue * Time.FixedDeltaTime);
     }
 
     /// <summary>
@@ -211,8 +257,8 @@ public partial class mainScript
     void rollBallMesh()
     {
         if (innerMeshTransform == null || thisRigidbody == null) return;
-        var v = thisRigidbody.Velocity;
-        innerMeshTransform.Rotate(new Vector3(v.Z * 1.5f, 0f, v.X * -1.5f), true);
+        var v = thisRigidbody.Velocity * (ROLL_DEGREES_PER_UNIT * Time.FixedDeltaTime);
+        innerMeshTransform.Rotate(new Vector3(v.Z, 0f, -v.X), true);
     }
 
     /// <summary>Until it reaches the end, the ball's centre never rises above height 1.</summary>
