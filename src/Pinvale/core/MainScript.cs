@@ -311,6 +311,7 @@ public partial class mainScript : Component
         float speed = ballSpeed();
         if (speed > 0.2f) rollBallMesh();
         if (!ballReachedEnd && Transform.Position.Y > 1f) capBallHeight();
+        if (!ballReachedEnd && enteredGutterballTrigger) keepGutterBallLow();
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
         curveStep();
         rollGuardStep(speed);

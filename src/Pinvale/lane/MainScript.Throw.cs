@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinvale.Content;
 using Pinvale.Platform;
 
 namespace Pinvale;
@@ -263,6 +264,18 @@ public partial class mainScript
 
     /// <summary>Until it reaches the end, the ball's centre never rises above height 1.</summary>
     void capBallHeight() => SetPositionY(Transform, 1f);
+
+    /// <summary>
+    /// A ball in a gutter stays down in it until the pit, below the reach of every standing pin, as on a
+    /// real lane; it only ever drops in once it is that low.
+    /// </summary>
+    void keepGutterBallLow()
+    {
+        var p = Transform.Position;
+        if (p.Z < AlleyLayout.DeckEndZ && p.Y > GUTTER_BALL_TOP_Y) SetPositionY(Transform, GUTTER_BALL_TOP_Y);
+    }
+
+    const float GUTTER_BALL_TOP_Y = AlleyLayout.GutterBallY + 0.1f;
 
     void setRollingSoundVolume(float speed)
     {
