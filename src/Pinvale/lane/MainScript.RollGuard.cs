@@ -55,7 +55,7 @@ public partial class mainScript
     /// the lane, the term pop-up), the ball stops on its start line and a fresh rack is set, so nothing
     /// of the abandoned ball is ever recorded.
     /// </summary>
-    void abandonRoll()
+    internal void abandonRoll()
     {
         foreach (var name in playDelayedCalls) CancelInvoke(name);
         stopPendingComputerTurn();
