@@ -95,17 +95,32 @@ internal sealed class RealAlley : IDisposable
         set => Host.FrameDelta = 1f / value;
     }
 
+    /// <summary>Games finished on this alley.</summary>
+    public int Games;
+
     public bool Ready => !Ms.shotStarted && Ms.pinsUpDownAnimValue == 0f && !Ms.bGameComplete && !Ms.IsInvoking("resetBall");
 
     /// <summary>Waits until a ball may be thrown; a finished game is started again.</summary>
     public void WaitReady()
     {
+        // The ball that was rolling may have been the game's last.
+        Host.StepUntil(() => Ms.bGameComplete || !Ms.shotStarted, 15f);
         if (Ms.bGameComplete)
         {
+            Games++;
             Ms.onClickPlayAgainBtn();
             Assert.True(Host.StepUntil(() => mainScript.curScreen == "InGame" && mainScript.btnAnimValue == 0f, 3f), "the next game never came up");
         }
-        Assert.True(Host.StepUntil(() => Ready, 15f), "the lane never became ready");
+        // A press that found a button (the pause square, a double tap on the ball) left the lane: back to it, as a player would.
+        for (int k = 0; k < 4 && (mainScript.curScreen != "InGame" || Ms.bGamePaused || Ms.bBallSelectionActive); k++)
+        {
+            Host.StepUntil(() => mainScript.btnAnimValue == Ms.btnAnimTarget && Ms.screenToGoAfterMenuAnim == "null", 3f);
+            Host.Back();
+            Host.StepUntil(() => mainScript.btnAnimValue == Ms.btnAnimTarget && Ms.screenToGoAfterMenuAnim == "null", 3f);
+        }
+        Assert.True(Host.StepUntil(() => Ready, 15f),
+            $"the lane never became ready: screen {mainScript.curScreen}, paused {Ms.bGamePaused}, selection {Ms.bBallSelectionActive}, " +
+            $"rolling {Ms.shotStarted}, rack {Ms.pinsUpDownAnimValue}, ball {Ms.Transform.Position}, ended {Ms.ballReachedEnd}");
         // The card that came down with the last roll is put away as a player would.
         if (Ms.scorecardActive && Ms.scorecardAnimTarget == 0f) Ms.hideScorecard();
         Host.Step(2);
