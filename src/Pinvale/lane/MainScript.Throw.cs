@@ -110,12 +110,15 @@ public partial class mainScript
         // 5. Aiming, and in the steer-after-throw scheme a launch as soon as the swipe is long enough.
         if (!shotStarted && tapStarted)
         {
-            if (y < TAP_RECT_HEIGHT && held)
+            // In the frame the finger leaves the strip, the part of its move made inside still aims.
+            bool inStrip = y < TAP_RECT_HEIGHT;
+            if (held && (inStrip || tapPrevY < TAP_RECT_HEIGHT))
             {
+                float share = inStrip ? 1f : (TAP_RECT_HEIGHT - tapPrevY) / (y - tapPrevY);
                 curX = x;
                 if (curX != prevX)
                 {
-                    float d = clampDrag(curX - prevX, dt) * TUNED_FRAME_TIME;
+                    float d = clampDrag((curX - prevX) * share, dt * share) * TUNED_FRAME_TIME;
                     var t = Transform;
                     SetPositionX(t, t.Position.X + d * 500f / screenWidth);
                     float bx = t.Position.X;
@@ -130,13 +133,13 @@ public partial class mainScript
                 // The finger crossed the line some time during this frame: launch from where and when it
                 // crossed, so a slow frame does not make a longer, later swipe.
                 float line = tapStartPos.Y + TAP_RECT_HEIGHT;
-                float f = heldLaunchPrevY < line && y > heldLaunchPrevY ? (line - heldLaunchPrevY) / (y - heldLaunchPrevY) : 1f;
-                tapEndPos = new Vector2(heldLaunchPrevX + (x - heldLaunchPrevX) * f, heldLaunchPrevY + (y - heldLaunchPrevY) * f);
+                float f = tapPrevY < line && y > tapPrevY ? (line - tapPrevY) / (y - tapPrevY) : 1f;
+                tapEndPos = new Vector2(tapPrevX + (x - tapPrevX) * f, tapPrevY + (y - tapPrevY) * f);
                 tapEndTime = now - dt * (1f - f);
                 throwTheBall();
             }
-            heldLaunchPrevX = x;
-            heldLaunchPrevY = y;
+            tapPrevX = x;
+            tapPrevY = y;
         }
 
         // 6. While the ball rolls: steering, or the curve of the hook.
@@ -145,7 +148,8 @@ public partial class mainScript
             if (spinAfterThrow)
             {
                 if (pressed) prevX = x;
-                if (held)
+                // The move of the frame the finger lifts was made while it was down.
+                if (held || (released && !pressed))
                 {
                     curX = x;
                     if (curX != prevX)
@@ -159,8 +163,8 @@ public partial class mainScript
         }
     }
 
-    /// <summary>Where the pointer was in the last frame of a swipe that may launch while held.</summary>
-    float heldLaunchPrevX, heldLaunchPrevY;
+    /// <summary>Where the pointer was in the swipe's previous frame.</summary>
+    float tapPrevX, tapPrevY;
 
     /// <summary>The hook's curve, each physics step of the roll while the player is at the lane.</summary>
     void curveStep()
