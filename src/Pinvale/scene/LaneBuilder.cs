@@ -77,6 +77,8 @@ internal static class LaneBuilder
             SideBox("gutterFloor" + n, phys, Span(side, hx, wi, AlleyLayout.GutterFloorY - 1f, AlleyLayout.GutterFloorY, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
             SideBox("approachSide" + n, phys, Span(side, hx, wi, -1f, 0f, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ), AlleyPhysics.Lane);
             SideBox("divisionWall" + n, phys, Span(side, wi, wo, AlleyLayout.PitFloorY, AlleyLayout.DivisionWallTopY, AlleyLayout.LaneStartZ, z0), AlleyPhysics.Gutter, 0);
+            // The capping's top at the lane's height, inside the wall: where the shadows' rays from lifted pins land.
+            SideBox("capping" + n, phys, Span(side, wi, wo, -1f, 0f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
         }
 
         // The kickbacks carry the division walls on beside the deck and the pit.
