@@ -115,6 +115,7 @@ internal sealed class DesktopHost
         double last = 0;
         double screenshotAt = _options.ScreenshotPath != null ? _options.ScreenshotAfter : double.PositiveInfinity;
         double quitAt = _options.QuitAfter ?? double.PositiveInfinity;
+        double resizeAt = _options.Resize != null ? _options.ResizeAfter : double.PositiveInfinity;
         int exitCode = 0;
         int fpsSet = -1;
         long frameCount = 0;
@@ -123,6 +124,11 @@ internal sealed class DesktopHost
         {
             long frameStart = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (clock.Elapsed.TotalSeconds >= resizeAt && _options.Resize is { } to)
+            {
+                Raylib.SetWindowSize(to.Width, to.Height);
+                resizeAt = double.PositiveInfinity;
+            }
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             double now = clock.Elapsed.TotalSeconds;
             float realDelta = (float)(now - last);
