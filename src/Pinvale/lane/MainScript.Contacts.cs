@@ -10,6 +10,9 @@ public partial class mainScript
     {
         // While the setter lifts, holds or lowers pins it moves standing pins out of their sensors.
         if (pinsUpDownAnimValue != 0f || fallenArray[pinName] == 1) return;
+        // Pins a ball takes out after it left the lane for a gutter do not count (a pin left standing off its
+        // spot can lean over the gutter); the setter stands them up again like any standing pin.
+        if (gutterBallBeforePins) return;
         uiPinsDisplayObjArray?[pinName].SetActive(false);
         fallenArray[pinName] = 1;
         totalFallenPins++;
@@ -62,6 +65,7 @@ public partial class mainScript
         if (name == "endTrigger" && !ballReachedEnd) ballReachedLaneEnd();
         if (name == "gutterballTrigger")
         {
+            if (!hitStarted && !ballReachedEnd && shotStarted) gutterBallBeforePins = true;
             enteredGutterballTrigger = true;
             ballGutterShadowObj?.SetActive(true);
         }

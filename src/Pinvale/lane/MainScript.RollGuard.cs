@@ -20,6 +20,9 @@ public partial class mainScript
     /// <summary>Why the guard last ended a roll (none while the end trigger ends them).</summary>
     public ROLL_END lastRollEnd;
 
+    /// <summary>This roll's ball dropped into a gutter before it touched any pin.</summary>
+    public bool gutterBallBeforePins;
+
     /// <summary>Called every physics step with the ball's speed.</summary>
     void rollGuardStep(float speed)
     {
@@ -28,7 +31,11 @@ public partial class mainScript
             rollTime = rollSlowTime = 0f;
             return;
         }
-        if (rollTime == 0f) lastRollEnd = ROLL_END.NONE;
+        if (rollTime == 0f)
+        {
+            lastRollEnd = ROLL_END.NONE;
+            gutterBallBeforePins = false;
+        }
         float dt = Time.FixedDeltaTime;
         rollTime += dt;
         rollSlowTime = speed < SLOW_SPEED ? rollSlowTime + dt : 0f;
@@ -59,7 +66,7 @@ public partial class mainScript
     {
         foreach (var name in playDelayedCalls) CancelInvoke(name);
         stopPendingComputerTurn();
-        shotStarted = tapStarted = hitStarted = ballReachedEnd = enteredGutterballTrigger = aiPlaying = false;
+        shotStarted = tapStarted = hitStarted = ballReachedEnd = enteredGutterballTrigger = aiPlaying = gutterBallBeforePins = false;
         rollTime = rollSlowTime = 0f;
         if (scoreSheetOnly) return;
         if (termsScriptComp != null)

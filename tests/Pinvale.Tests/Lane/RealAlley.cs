@@ -37,6 +37,8 @@ internal sealed class RollLog
     public bool GutterFirst;
     public int PinsAtGutter = -1;
     public bool HitAfterGutter;
+    /// <summary>Where the ball was when a gutter ball first touched a pin.</summary>
+    public Vector3 HitAt;
     public int PinsAtEnd;
     /// <summary>The ball's place each frame from the launch on.</summary>
     public readonly List<Vector3> Path = new();
@@ -148,7 +150,11 @@ internal sealed class RealAlley : IDisposable
             log.PinsAtGutter = Ms.totalFallenPins;
             log.GutterFirst = !Ms.hitStarted;
         }
-        if (log.GutterFirst && Ms.hitStarted) log.HitAfterGutter = true;
+        if (log.GutterFirst && Ms.hitStarted && !log.HitAfterGutter)
+        {
+            log.HitAfterGutter = true;
+            log.HitAt = Ms.Transform.Position;
+        }
         if (Ms.ballReachedEnd)
         {
             log.Ended = true;
@@ -194,6 +200,8 @@ internal sealed class RealAlley : IDisposable
         _ = t0;
         return log;
     }
+
+    public GameObject Find(string path) => Host.Find(path);
 
     public void Dispose() => Host.Dispose();
 }
