@@ -20,6 +20,8 @@ public class GutterBallCountTests
         h.Ms.OnTriggerEnter(h.GutterTrigger);
         // A pin left standing off its spot over the edge, taken out from the gutter.
         h.Ms.OnCollisionEnter(PinContact(h, 9));
+        var spot = h.Ms.pinPosArray![9];
+        h.Find("pin9").Transform.Position = new System.Numerics.Vector3(spot.X + 3f, -2f, spot.Z + 8f);
         h.Ms.fallTriggerOnExit(9);
         h.Ms.fallTriggerOnExit(5);
         h.ReachEnd();
@@ -31,6 +33,14 @@ public class GutterBallCountTests
         Assert.Equal(counted, h.Ms.eachShotScoreArray[0]![0]);
         Assert.Equal(hitFirst ? 1 : 0, h.Ms.fallenArray[9]);
         Assert.True(h.Find("pin9").ActiveSelf == !hitFirst);
+        if (!hitFirst)
+        {
+            // Stood up again on its own spot, not in the pit where it was knocked.
+            h.WaitForRack();
+            var p = h.Find("pin9").Transform.Position;
+            Assert.Equal(spot.X, p.X, 3);
+            Assert.Equal(spot.Z, p.Z, 3);
+        }
         // The next roll counts again.
         h.WaitForRack();
         h.Ms.shotStarted = true;

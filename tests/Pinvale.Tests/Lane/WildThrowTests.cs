@@ -183,7 +183,7 @@ public class WildThrowTests(ITestOutputHelper output)
         }
         finally { a?.Dispose(); }
         output.WriteLine($"{launched} launched rolls, {unended} not ended, {guard} ended by the guard, {gutterBalls} gutter balls, " +
-            $"{gutterHits} of them touched a pin (one left standing off its spot), {gutterCounts} had pins counted after the drop, {clock.Elapsed.TotalSeconds:0} s");
+            $"{gutterHits} of them touched a pin, {gutterCounts} had pins counted after the drop, {clock.Elapsed.TotalSeconds:0} s");
         Assert.Equal(0, unended);
         Assert.Equal(0, gutterCounts);
         // Only a pin the first ball left leaning over the edge is within a gutter ball's reach: rare.
