@@ -26,6 +26,7 @@ internal sealed record LaunchOptions
     public int Players { get; init; } = 1;
     public bool VsCpu { get; init; }
     public bool Wild { get; init; }
+    public string? PromoUrl { get; init; }
     public string? Press { get; init; }
     /// <summary>The bot plays with keys only.</summary>
     public bool BotKeys { get; init; }

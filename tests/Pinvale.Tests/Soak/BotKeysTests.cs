@@ -32,11 +32,13 @@ public sealed class BotKeysTests
     [Theory]
     [InlineData("--headless", "--bot", "--input", "mouse")]
     [InlineData("--headless", "--input", "keys")]
+    [InlineData("--headless", "--bot", "--input")]
     public void Bad_input_options_exit_with_code_2_and_say_why(params string[] args)
     {
         // A process of its own: the console of this one is shared with tests running alongside.
         var result = Desktop.PinvaleProcess.Run(args, timeout: TimeSpan.FromMinutes(1));
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("pinvale:", result.StdErr);
+        Assert.Contains("--input", result.StdErr);
     }
 }
