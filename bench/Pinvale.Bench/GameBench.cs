@@ -84,6 +84,11 @@ public static class GameBench
                 sb.Append(i > 0 ? "," : "").Append('"').Append(((PhysicsStage)i).ToString()).Append("\":").Append(pw.StageBytes[i].ToString(Inv));
             sb.Append('}');
         }
+        if (world is PhysicsWorld jw)
+        {
+            var (slots, pairs) = jw.Jitter.DynamicTree.HashSetInfo;
+            sb.Append(",\"pairTable\":{\"slots\":").Append(slots.ToString(Inv)).Append(",\"pairs\":").Append(pairs.ToString(Inv)).Append('}');
+        }
         sb.Append(",\"targetMedianMs\":0.2}");
         Console.WriteLine(sb.ToString());
         long medianBytes = Median(play.Bytes);
@@ -124,10 +129,37 @@ public static class GameBench
         using (var proc = Process.GetCurrentProcess()) peak = proc.PeakWorkingSet64;
         Console.WriteLine(string.Format(Inv,
             "{{\"bench\":\"botgame\",\"games\":{0},\"players\":{1},\"mode\":\"{2}\",\"complete\":{3},\"simSeconds\":{4:F1},\"wallMs\":{5:F0}," +
-            "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1},\"targetSpeedup\":200}}",
+            "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1},\"targetSpeedup\":200,\"outcomes\":{{{10}}}}}",
             games, spec.PlayerCount, vsCpu ? "vsCpu" : "normal", reports.Count(r => r.Complete), sim, wallMs, speedup,
-            string.Join(",", speeds.Select(s => s.ToString("F1", Inv))), physicsMs / wallMs, peak / (1024.0 * 1024.0)));
+            string.Join(",", speeds.Select(s => s.ToString("F1", Inv))), physicsMs / wallMs, peak / (1024.0 * 1024.0),
+            Outcomes(reports)));
         return speedup >= 200 && reports.All(r => r.Complete) ? 0 : 1;
+    }
+
+    /// <summary>Each sheet's first balls (ten a game): how many pins they felled on average and how often all ten.</summary>
+    private static string Outcomes(List<GameReport> reports)
+    {
+        var byName = new SortedDictionary<string, (int balls, int pins, int strikes, int total)>(StringComparer.Ordinal);
+        foreach (var r in reports)
+            foreach (var sheet in r.Sheets)
+            {
+                byName.TryGetValue(sheet.Name, out var o);
+                int i = 0;
+                for (int frame = 0; frame < 10 && i < sheet.Rolls.Length; frame++)
+                {
+                    int first = sheet.Rolls[i];
+                    o.balls++;
+                    o.pins += first;
+                    if (first == 10) o.strikes++;
+                    i += frame < 9 && first == 10 ? 1 : 2;
+                }
+                o.total += sheet.Totals.Length > 0 ? sheet.Totals[^1] : 0;
+                byName[sheet.Name] = o;
+            }
+        return string.Join(",", byName.Select(kv => string.Format(Inv,
+            "\"{0}\":{{\"firstBalls\":{1},\"firstBallPins\":{2:F2},\"strikeRate\":{3:F3},\"meanScore\":{4:F1}}}",
+            kv.Key, kv.Value.balls, kv.Value.pins / (double)Math.Max(1, kv.Value.balls), kv.Value.strikes / (double)Math.Max(1, kv.Value.balls),
+            kv.Value.total / (double)Math.Max(1, reports.Count))));
     }
 
     private static void Section(System.Text.StringBuilder sb, string name, Samples s)
