@@ -52,6 +52,7 @@ public partial class mainScript
         {
             for (int k = 0; k < 10; k++)
                 if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = true;
+            restInThePit();
             decideTerm();
         }
         pinsUpDownAnimValue = stepAnimValue(pinsUpDownAnimValue, PIN_SETTER_STEP);
@@ -97,8 +98,7 @@ public partial class mainScript
         CancelInvoke("moveRemainingPinsDownInvoke");
         pinSetterUpDownAnimValue = 0f;
         InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
-        for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
+        releaseStandingPins();
         resetBall();
     }
 
@@ -114,8 +114,33 @@ public partial class mainScript
         CancelInvoke("moveAllPinsDownInvoke");
         pinSetterUpDownAnimValue = 0f;
         InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
+        releaseStandingPins();
+    }
+
+    /// <summary>
+    /// The standing pins go back to the simulation asleep: they stand still on their spots, and the
+    /// ball or a flying pin wakes them, so they cost nothing while the bowler aims.
+    /// </summary>
+    void releaseStandingPins()
+    {
         for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
+        {
+            if (fallenArray[k] != 0) continue;
+            var rb = pinsRigidbodyArray![k];
+            rb.IsKinematic = false;
+            rb.Sleep();
+        }
+    }
+
+    /// <summary>Once the count has closed, what lies in the pit is done with: it sleeps until the next rack or ball.</summary>
+    void restInThePit()
+    {
+        for (int k = 0; k < 10; k++)
+        {
+            var rb = pinsRigidbodyArray![k];
+            if (fallenArray[k] != 0 && !rb.IsKinematic && rb.Position.Z > Content.AlleyLayout.DeckEndZ) rb.Sleep();
+        }
+        if (thisRigidbody != null && thisRigidbody.Position.Z > Content.AlleyLayout.DeckEndZ) thisRigidbody.Sleep();
     }
 
     /// <summary>Raises the empty setter one step.</summary>
