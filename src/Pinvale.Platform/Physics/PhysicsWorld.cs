@@ -425,7 +425,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 b.SleepRequested = false;
                 b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
                 b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-                b.Body.SetActivationState(false);
+                // Alone it sleeps now; touching others, it leaves them be and sleeps when they do.
+                if (b.Body.Island.Bodies.Count == 1) _world.ForceSleepIsland(b.Body.Island);
+                else b.Body.SetActivationState(false);
             }
             rb.ApplyPendingForces(b.Body, dt);
             b.PreStepVelocity = J.V(b.Body.Velocity);
