@@ -37,6 +37,7 @@ public static class GameBench
         long freq = Stopwatch.Frequency;
         int warmup = 600;
         int incomplete = 0;
+        long activeSum = 0;
         foreach (var _ in bot.Play(games, r => { if (!r.Complete) incomplete++; }))
         {
             long p0 = host.Engine.PhysicsTicks, pb0 = host.Engine.PhysicsAllocatedBytes;
@@ -47,6 +48,7 @@ public static class GameBench
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             bot.Observe();
             if (bot.Frames < warmup || mainScript.curScreen != "InGame" || ms.bGameComplete) continue;
+            if (stages && host.Scene.Physics is PhysicsWorld aw) activeSum += aw.Jitter.RigidBodies.ActiveCount;
             double frame = (t1 - t0) * 1000.0 / freq, physics = (host.Engine.PhysicsTicks - p0) * 1000.0 / freq;
             foreach (var s in ms.shotStarted ? new[] { play, shot } : new[] { play })
             {
@@ -82,7 +84,11 @@ public static class GameBench
             sb.Append(",\"physicsStageBytes\":{");
             for (int i = 0; i < (int)PhysicsStage.Count; i++)
                 sb.Append(i > 0 ? "," : "").Append('"').Append(((PhysicsStage)i).ToString()).Append("\":").Append(pw.StageBytes[i].ToString(Inv));
-            sb.Append('}');
+            sb.Append("},\"physicsStageMsPerFrame\":{");
+            for (int i = 0; i < (int)PhysicsStage.Count; i++)
+                sb.Append(i > 0 ? "," : "").Append('"').Append(((PhysicsStage)i).ToString()).Append("\":")
+                  .Append((pw.StageTicks[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, bot.Frames)).ToString("0.0000", Inv));
+            sb.Append("},\"activeBodiesPerFrame\":").Append((activeSum / (double)Math.Max(1, play.FrameMs.Count)).ToString("0.00", Inv));
         }
         if (world is PhysicsWorld jw)
         {
