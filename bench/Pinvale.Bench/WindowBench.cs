@@ -17,6 +17,8 @@ public static class WindowBench
 {
     private const int Width = 540, Height = 960;
     private static ConfigFlags s_msaa;
+    private static GraphicsQuality s_quality = GraphicsQuality.High;
+    private static string s_qualityReport = "";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -27,6 +29,9 @@ public static class WindowBench
         // "profile" waits for the rasteriser after each pass and prints where the frame goes (slower frames).
         bool profile = args.Contains("profile") || args.Contains("profile-objects");
         bool profileObjects = args.Contains("profile-objects");
+        // "quality=auto|high|medium|low" (default high, the full look); auto steps as the game's does.
+        var qualityArg = args.FirstOrDefault(a => a.StartsWith("quality=", StringComparison.Ordinal));
+        if (!GraphicsQualities.TryParse(qualityArg?["quality=".Length..] ?? "high", out s_quality)) s_quality = GraphicsQuality.High;
         // Both windows multisample as the game's would, unless "msaa" (4x) or "nomsaa" (none) says otherwise.
         s_msaa = args.Contains("msaa") ? ConfigFlags.Msaa4xHint : args.Contains("nomsaa") ? 0 : Multisampling.WindowFlag();
         string? display = ChildProcess.EnsureDisplay(out var xvfb, Width, Height);
@@ -54,14 +59,14 @@ public static class WindowBench
             double bareMedian = GameBench.Percentile(bare, 0.5), gameMedian = GameBench.Percentile(game, 0.5);
             double ratio = bareMedian > 0 ? gameMedian / bareMedian : 0;
             Console.WriteLine(string.Format(Inv,
-                "{{\"bench\":\"window\",\"size\":\"{0}x{1}\",\"vsync\":false,\"msaa\":{15},\"reflection\":{12},\"bareFrameMs\":{{\"median\":{2:F3},\"p99\":{3:F3}}}," +
+                "{{\"bench\":\"window\",{21},\"size\":\"{0}x{1}\",\"vsync\":false,\"msaa\":{15},\"reflection\":{12},\"bareFrameMs\":{{\"median\":{2:F3},\"p99\":{3:F3}}}," +
                 "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3},\"cpuMs\":{13:F2}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
                 "\"trianglesPerFrame\":{16:F0},\"referenceFrameMs\":{{\"median\":{17:F3},\"p99\":{18:F3}}},\"gameOverReference\":{19:F2}," +
                 "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":60,\"p99Ms\":25,\"gameOverReference\":1,\"peakOverBareWindowMB\":120}}}}",
                 Width, Height, bareMedian, GameBench.Percentile(bare, 0.99), gameMedian, GameBench.Percentile(game, 0.99), drawMs,
                 frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0), s_msaa != 0 ? "true" : "false",
                 tris, GameBench.Percentile(reference, 0.5), GameBench.Percentile(reference, 0.99),
-                GameBench.Percentile(reference, 0.5) > 0 ? gameMedian / GameBench.Percentile(reference, 0.5) : 0, bareWindowPeakMB));
+                GameBench.Percentile(reference, 0.5) > 0 ? gameMedian / GameBench.Percentile(reference, 0.5) : 0, bareWindowPeakMB, s_qualityReport));
             return fps >= 60 && (bareWindowPeakMB <= 0 || peak / (1024.0 * 1024.0) <= bareWindowPeakMB + 120) ? 0 : 1;
         }
         finally
@@ -189,6 +194,8 @@ public static class WindowBench
         Open("PINVALE");
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var renderer = new RaylibRenderer { Profile = profile, ProfileObjects = profileObjects };
+        var governor = s_quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
+        renderer.Level = governor?.Level ?? s_quality;
         var times = new List<double>();
         var passTicks = new long[(int)RenderPass.Count + 1];
         long triangles = 0, vertices = 0;
@@ -242,6 +249,7 @@ public static class WindowBench
                 {
                     double ms1 = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
                     times.Add(ms1);
+                    if (governor != null && governor.Add(ms1)) renderer.Level = governor.Level;
                     inPlayWall += ms1;
                     inPlayFrames++;
                     drawTicks += renderer.DrawTicks;
@@ -269,6 +277,8 @@ public static class WindowBench
             drawCalls = inPlayFrames > 0 ? calls / (double)inPlayFrames : 0;
             cpuMs = inPlayFrames > 0 ? cpuInPlay.TotalMilliseconds / inPlayFrames : 0;
             trianglesPerFrame = inPlayFrames > 0 ? triangles / (double)inPlayFrames : 0;
+            s_qualityReport = string.Format(Inv, "\"quality\":\"{0}\",\"level\":\"{1}\",\"levelChanges\":{2}",
+                GraphicsQualities.Name(s_quality), GraphicsQualities.Name(renderer.Level), governor?.Changes ?? 0);
         }
         finally
         {

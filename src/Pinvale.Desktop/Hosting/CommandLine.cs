@@ -1,3 +1,4 @@
+using Pinvale.Desktop.Rendering;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -42,6 +43,12 @@ internal static class CommandLine
             HelpName = "on|off",
             DefaultValueFactory = _ => "on",
         };
+        public readonly Option<string> Quality = new("--quality")
+        {
+            Description = "Graphics quality (default auto: chosen by frame time in play).",
+            HelpName = "auto|high|medium|low",
+            DefaultValueFactory = _ => "auto",
+        };
         public readonly Option<bool> Mute = new("--mute") { Description = "Open no audio device." };
         public readonly Option<bool> Stats = new("--stats") { Description = "On exit, print one JSON line of frame statistics." };
         public readonly Option<string?> Scene = new("--scene") { Description = "Which registered scene to boot.", HelpName = "NAME" };
@@ -56,7 +63,8 @@ internal static class CommandLine
         public Definition()
         {
             VSync.AcceptOnlyFromAmong("on", "off");
-            foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Mute, Stats, Scene,
+            Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
+            foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
                          SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
@@ -75,6 +83,7 @@ internal static class CommandLine
             QuitAfter = r.GetValue(QuitAfter),
             Fullscreen = r.GetValue(Fullscreen),
             VSync = r.GetValue(VSync) != "off",
+            Quality = GraphicsQualities.TryParse(r.GetValue(Quality), out var q) ? q : GraphicsQuality.Auto,
             Mute = r.GetValue(Mute),
             Stats = r.GetValue(Stats),
             Scene = r.GetValue(Scene),

@@ -118,6 +118,8 @@ internal sealed class DesktopHost
         int exitCode = 0;
         int fpsSet = -1;
         long frameCount = 0;
+        var governor = _options.Quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
+        renderer.Level = governor?.Level ?? _options.Quality;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
@@ -146,7 +148,11 @@ internal sealed class DesktopHost
             renderer.InFrame = false;
             Raylib.EndDrawing();
             if (frameCount++ == 0) StartupTimeline.Mark(StartupTimeline.FirstFrame);
-            stats?.Add(Stopwatch.GetTimestamp() - frameStart, stepTicks, engine.PhysicsTicks - physicsBefore, renderer.DrawTicks);
+            long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+            stats?.Add(frameTicks, stepTicks, engine.PhysicsTicks - physicsBefore, renderer.DrawTicks);
+            // Auto quality judges frames of play only: menus cost little and would step it up.
+            if (governor != null && mainScript.curScreen == "InGame" && governor.Add(frameTicks * 1000.0 / Stopwatch.Frequency))
+                renderer.Level = governor.Level;
             if (shoot || now >= quitAt) break;
 
             if (App.TargetFrameRate != fpsSet) fpsSet = App.TargetFrameRate;

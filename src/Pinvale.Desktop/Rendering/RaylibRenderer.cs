@@ -40,6 +40,22 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     public GpuCache Gpu => _gpu;
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>
+    /// The level drawn (never Auto here: the host's governor picks one). Medium draws small, distant
+    /// things (the neighbouring lanes' pins and balls) with fewer facets and the mirror image only
+    /// out to <see cref="MirrorReach"/>; Low draws them plainer still and leaves the mirror out.
+    /// </summary>
+    public GraphicsQuality Level = GraphicsQuality.High;
+    /// <summary>How far from its camera the mirror image still shows things at Medium.</summary>
+    public const float MirrorReach = 70f;
+
+    private float DetailBias(bool mirror) => Level switch
+    {
+        GraphicsQuality.Medium => mirror ? 0.4f : 0.6f,
+        GraphicsQuality.Low => 0.4f,
+        _ => 1f,
+    };
+
     public void Init()
     {
         _gpu.Init();
@@ -195,6 +211,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private void Collect(DrawContext ctx, int mask, Vector3 camPos, Vector3 viewDir, DetailScale detail)
     {
         ctx.Clear();
+        bool mirror = _depth > 1;
+        float bias = DetailBias(mirror);
+        float reach = mirror && Level != GraphicsQuality.High ? MirrorReach : float.PositiveInfinity;
         var list = _index.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -213,7 +232,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             float radius = gm.Radius * scale;
             if (!RlMath.SphereVisible(ctx.Planes, center, radius)) continue;
             float depth = Vector3.Dot(center - camPos, viewDir);
-            if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth));
+            if (depth - radius > reach) continue;
+            if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth) * bias);
             var item = new DrawItem
             {
                 Renderer = r,
@@ -273,7 +293,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if ((c.Entry & EntryPoints.WillRender) != 0 && !_entryScratch.Contains(c)) _entryScratch.Add(c);
+            if ((c.Entry & EntryPoints.WillRender) == 0 || _entryScratch.Contains(c)) continue;
+            // At Low the surfaces draw no mirror image (and show none, see DrawItem).
+            if (Level == GraphicsQuality.Low && c is DiffuseReflection) continue;
+            _entryScratch.Add(c);
         }
     }
 
@@ -363,7 +386,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             p.Set(p.SpecStrength, m.SpecularStrength);
             var refl = m.GetTexture(ReflectionProperty);
             // A surface inside its own mirror image cannot read the texture being drawn into.
-            bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f;
+            bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
             if (useRefl) second = _gpu.Get(refl);
             p.Set(p.ReflStrength, useRefl ? m.ReflectionStrength : 0f);
         }
