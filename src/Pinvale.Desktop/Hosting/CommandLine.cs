@@ -43,11 +43,10 @@ internal static class CommandLine
             HelpName = "on|off",
             DefaultValueFactory = _ => "on",
         };
-        public readonly Option<string> Quality = new("--quality")
+        public readonly Option<string?> Quality = new("--quality")
         {
-            Description = "Graphics quality (default auto: chosen by frame time in play).",
+            Description = "Graphics quality (default: as chosen in the settings, else auto, which steps by the frame time of play).",
             HelpName = "auto|high|medium|low",
-            DefaultValueFactory = _ => "auto",
         };
         public readonly Option<bool> Mute = new("--mute") { Description = "Open no audio device." };
         public readonly Option<bool> Stats = new("--stats") { Description = "On exit, print one JSON line of frame statistics." };
@@ -83,7 +82,7 @@ internal static class CommandLine
             QuitAfter = r.GetValue(QuitAfter),
             Fullscreen = r.GetValue(Fullscreen),
             VSync = r.GetValue(VSync) != "off",
-            Quality = GraphicsQualities.TryParse(r.GetValue(Quality), out var q) ? q : GraphicsQuality.Auto,
+            Quality = GraphicsQualities.TryParse(r.GetValue(Quality), out var q) ? q : null,
             Mute = r.GetValue(Mute),
             Stats = r.GetValue(Stats),
             Scene = r.GetValue(Scene),

@@ -118,8 +118,12 @@ internal sealed class DesktopHost
         int exitCode = 0;
         int fpsSet = -1;
         long frameCount = 0;
-        var governor = _options.Quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
-        renderer.Level = governor?.Level ?? _options.Quality;
+        // The command line's quality, else the one chosen in the settings (auto when none); a choice
+        // made in the settings while the game runs takes over.
+        int choiceSeen = mainScript.graphicsQualityChoice;
+        var quality = _options.Quality ?? (choiceSeen >= 0 ? (GraphicsQuality)choiceSeen : GraphicsQuality.Auto);
+        var governor = quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
+        renderer.Level = governor?.Level ?? quality;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
@@ -150,6 +154,13 @@ internal sealed class DesktopHost
             if (frameCount++ == 0) StartupTimeline.Mark(StartupTimeline.FirstFrame);
             long frameTicks = Stopwatch.GetTimestamp() - frameStart;
             stats?.Add(frameTicks, stepTicks, engine.PhysicsTicks - physicsBefore, renderer.DrawTicks);
+            if (mainScript.graphicsQualityChoice != choiceSeen)
+            {
+                choiceSeen = mainScript.graphicsQualityChoice;
+                quality = choiceSeen >= 0 ? (GraphicsQuality)choiceSeen : GraphicsQuality.Auto;
+                governor = quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
+                renderer.Level = governor?.Level ?? quality;
+            }
             // Auto quality judges frames of play only: menus cost little and would step it up.
             if (governor != null && mainScript.curScreen == "InGame" && governor.Add(frameTicks * 1000.0 / Stopwatch.Frequency))
                 renderer.Level = governor.Level;

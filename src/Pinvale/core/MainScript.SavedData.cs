@@ -15,6 +15,9 @@ public partial class mainScript
         soundEnabled = Prefs.GetInt("soundEnabled", 1) == 1;
         musicVol = readVolume("musicVol", 0.65f);
         spinAfterThrow = Prefs.GetInt("spinAfterThrow", 1) == 1;
+        int quality = Prefs.GetInt("graphicsQuality", -1);
+        graphicsQualityChoice = quality is >= 0 and < 4 ? quality : -1;
+        showGraphicsQuality();
 
         totalSparesVal = Prefs.GetInt("totalSparesVal", 0);
         totalStrikesVal = Prefs.GetInt("totalStrikesVal", 0);

@@ -84,7 +84,10 @@ internal static class UiPanels
         // Each row with its help button spans the same width as the rows above.
         InfoButton(s, "Info1", new Vector2(236f, -82f), tip1);
         InfoButton(s, "Info2", new Vector2(236f, -192f), tip2);
-        UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
+        // Steps through the graphics qualities; the controller writes the one chosen on it.
+        Button("QualityBtn", s, Centre, new Vector2(0f, -278f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], "cycleGraphicsQuality",
+            UiStyle.Secondary, new Vector2(460f, 62f), UiStyle.SmallSize);
+        UiMenus.Back(col, Bottom, new Vector2(0f, 40f));
     }
 
     private static void InfoButton(GameObject s, string name, Vector2 pos, tooltipScript tip)

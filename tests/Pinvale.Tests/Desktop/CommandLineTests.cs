@@ -73,7 +73,7 @@ public sealed class CommandLineTests
         Assert.Equal(new LaunchOptions(), defaults);
         Assert.True(defaults.VSync);
         Assert.Equal(3f, defaults.ScreenshotAfter);
-        Assert.Equal(Pinvale.Desktop.Rendering.GraphicsQuality.Auto, defaults.Quality);
+        Assert.Null(defaults.Quality);
     }
 
     [Theory]
