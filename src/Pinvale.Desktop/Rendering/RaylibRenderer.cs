@@ -48,6 +48,49 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     public GraphicsQuality Level = GraphicsQuality.High;
     /// <summary>How far from its camera the mirror image still shows things at Medium.</summary>
     public const float MirrorReach = 70f;
+    /// <summary>At Low the 3D view is drawn at this fraction of the window's size and stretched over it; the interface stays sharp.</summary>
+    public const float LowScale = 0.5f;
+    /// <summary>The smaller picture the screen's cameras draw into at Low, or null.</summary>
+    private RenderTexture2D? _screenTarget;
+    private bool _toScreenTarget;
+    private int ScreenWidth => _toScreenTarget ? _screenTarget!.Value.Texture.Width : Raylib.GetRenderWidth();
+    private int ScreenHeight => _toScreenTarget ? _screenTarget!.Value.Texture.Height : Raylib.GetRenderHeight();
+
+    /// <summary>Starts drawing the screen's cameras into the scaled picture when the level asks for it.</summary>
+    private void BeginScreenTarget(int w, int h)
+    {
+        _toScreenTarget = false;
+        if (Level != GraphicsQuality.Low) return;
+        int sw = Math.Max(16, (int)(w * LowScale)), sh = Math.Max(16, (int)(h * LowScale));
+        if (_screenTarget is { } old && (old.Texture.Width != sw || old.Texture.Height != sh))
+        {
+            Raylib.UnloadRenderTexture(old);
+            _screenTarget = null;
+        }
+        if (_screenTarget == null)
+        {
+            var t = Raylib.LoadRenderTexture(sw, sh);
+            if (t.Id == 0) return;
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            _screenTarget = t;
+        }
+        _toScreenTarget = true;
+        Raylib.BeginTextureMode(_screenTarget.Value);
+    }
+
+    /// <summary>Stretches the scaled picture over the window.</summary>
+    private void EndScreenTarget(int w, int h)
+    {
+        if (!_toScreenTarget) return;
+        _toScreenTarget = false;
+        Raylib.EndTextureMode();
+        var tex = _screenTarget!.Value.Texture;
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.DisableDepthTest();
+        // Render textures are stored bottom row first: a negative source height flips it upright.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
 
     private float DetailBias(bool mirror) => Level switch
     {
@@ -86,11 +129,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
         SortCameras();
         bool any = false;
+        BeginScreenTarget(w, h);
         foreach (var cam in _cameraOrder)
         {
             DrawCamera(cam);
             any |= cam.TargetTexture == null;
         }
+        if (any) EndScreenTarget(w, h);
+        else if (_toScreenTarget) { _toScreenTarget = false; Raylib.EndTextureMode(); }
         if (!any)
         {
             Rlgl.Viewport(0, 0, w, h);
@@ -152,7 +198,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             RlMath.FrustumPlanes(proj * view, ctx.Planes);
             var camPos = view.Inverse().MultiplyPoint3x4(Vector3.Zero);
             var viewDir = new Vector3(-view.M20, -view.M21, -view.M22);
-            int viewHeight = cam.TargetTexture?.Height ?? Raylib.GetRenderHeight();
+            int viewHeight = cam.TargetTexture?.Height ?? ScreenHeight;
             Collect(ctx, cam.CullingMask, camPos, viewDir, new DetailScale(proj, viewHeight));
             PassBegin();
             CallWillRender(ctx);
@@ -165,8 +211,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 if (target == null) return;
             }
             Bind(target, cam.TargetTexture);
-            int tw = target?.Target.Texture.Width ?? Raylib.GetRenderWidth();
-            int th = target?.Target.Texture.Height ?? Raylib.GetRenderHeight();
+            int tw = target?.Target.Texture.Width ?? ScreenWidth;
+            int th = target?.Target.Texture.Height ?? ScreenHeight;
             Rlgl.Viewport(0, 0, tw, th);
             Clear(cam);
 
@@ -303,7 +349,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private void Bind(GpuRenderTexture? target, RenderTexture? owner)
     {
         if (target != null) Raylib.BeginTextureMode(target.Target);
-        else if (_boundTarget != null) Raylib.EndTextureMode();
+        else if (_boundTarget != null) BindScreen();
         _boundTarget = owner;
     }
 
@@ -311,8 +357,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         if (ReferenceEquals(outer, _boundTarget)) return;
         if (outer != null && outer.BackendHandle is GpuRenderTexture g) Raylib.BeginTextureMode(g.Target);
-        else Raylib.EndTextureMode();
+        else BindScreen();
         _boundTarget = outer;
+    }
+
+    /// <summary>Back to drawing the screen: the window, or the scaled picture standing in for it.</summary>
+    private void BindScreen()
+    {
+        if (_toScreenTarget) Raylib.BeginTextureMode(_screenTarget!.Value);
+        else Raylib.EndTextureMode();
     }
 
     private static void Clear(PCamera cam)
@@ -436,6 +489,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         if (!_initialised) return;
         _particles.Dispose();
+        if (_screenTarget is { } screen) Raylib.UnloadRenderTexture(screen);
+        _screenTarget = null;
         _lit.Dispose();
         _unlit.Dispose();
         _gpu.Dispose();
