@@ -57,9 +57,11 @@ public static class Program
         }
         // The content is generated while the scene is built, not after it.
         ContentWarmup.Start().ContinueWith(_ => StartupTimeline.Mark(StartupTimeline.ContentReady), TaskScheduler.Default);
-        if (options.Bot) return Bot.BotRun.Run(options, scene);
-        int code = options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene).Run();
-        StartupTimeline.PrintIfRequested();
-        return code;
+        if (!options.Bot) GameBoot.EndOnSignals();
+        int code = options.Bot ? Bot.BotRun.Run(options, scene)
+            : options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene).Run();
+        if (!options.Bot) StartupTimeline.PrintIfRequested();
+        // Progress that could not be written is a failure, whatever else went well.
+        return GameBoot.ProgressLost && code == 0 ? 1 : code;
     }
 }

@@ -52,6 +52,19 @@ internal static class CommandLine
         public readonly Option<bool> Stats = new("--stats") { Description = "On exit, print one JSON line of frame statistics." };
         public readonly Option<string?> Scene = new("--scene") { Description = "Which registered scene to boot.", HelpName = "NAME" };
         public readonly Option<string?> StartScreen = new("--start-screen") { Description = "Developer aid: go to this screen once the main menu is up.", HelpName = "NAME" };
+        public readonly Option<(int, int)?> Resize = new("--resize")
+        {
+            Description = "Developer aid: resize the window to this size after --resize-after seconds.",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        public readonly Option<float> ResizeAfter = new("--resize-after")
+        {
+            Description = "Seconds of real time before --resize (default 2).",
+            HelpName = "SECONDS",
+            DefaultValueFactory = _ => 2f,
+            CustomParser = r => ParseSeconds(r) ?? 2f,
+        };
         public readonly Option<bool> SkipIntro = new("--skip-intro") { Description = "Start in the game scene at once." };
         public readonly Option<bool> Bot = new("--bot") { Description = "Let the bot play (with --headless): one JSON line per game." };
         public readonly Option<int> Games = new("--games") { Description = "Games the bot plays (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
@@ -64,11 +77,17 @@ internal static class CommandLine
             VSync.AcceptOnlyFromAmong("on", "off");
             Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene })
+                         SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene, Resize, ResizeAfter })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
             Players.Validators.Add(r => { if (TokenInt(r) is < 1 or > 4) r.AddError("--players expects 1 to 4."); });
+            // An empty folder name would quietly mean the working directory.
+            DataDir.Validators.Add(r =>
+            {
+                if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                    r.AddError("--data-dir expects a folder; an empty name is none (leave the option out for the user's data folder).");
+            });
         }
 
         public LaunchOptions Read(ParseResult r) => new()
@@ -93,6 +112,8 @@ internal static class CommandLine
             VsCpu = r.GetValue(VsCpu),
             StartScreen = r.GetValue(StartScreen),
             PrintScene = r.GetValue(PrintScene),
+            Resize = r.GetValue(Resize),
+            ResizeAfter = r.GetValue(ResizeAfter),
         };
     }
 
@@ -104,7 +125,7 @@ internal static class CommandLine
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (TryParseSize(text, out var size)) return size;
-        r.AddError($"--screen expects WIDTHxHEIGHT in pixels, such as 540x960, not \"{text}\".");
+        r.AddError($"{(r.Parent as OptionResult)?.Option.Name ?? "--screen"} expects WIDTHxHEIGHT in pixels, such as 540x960, not \"{text}\".");
         return null;
     }
 

@@ -115,11 +115,12 @@ internal sealed class DesktopHost
         double last = 0;
         double screenshotAt = _options.ScreenshotPath != null ? _options.ScreenshotAfter : double.PositiveInfinity;
         double quitAt = _options.QuitAfter ?? double.PositiveInfinity;
+        double resizeAt = _options.Resize != null ? _options.ResizeAfter : double.PositiveInfinity;
         int exitCode = 0;
         int fpsSet = -1;
         long frameCount = 0;
-        // The command line's quality, else the one chosen in the settings (auto when none); a choice
-        // made in the settings while the game runs takes over.
+        // The command line's quality holds for the session; else the one chosen in the settings (auto
+        // when none), followed as it loads and as the player changes it.
         int choiceSeen = mainScript.graphicsQualityChoice;
         var quality = _options.Quality ?? (choiceSeen >= 0 ? (GraphicsQuality)choiceSeen : GraphicsQuality.Auto);
         var governor = quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
@@ -129,6 +130,11 @@ internal sealed class DesktopHost
         {
             long frameStart = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (clock.Elapsed.TotalSeconds >= resizeAt && _options.Resize is { } to)
+            {
+                Raylib.SetWindowSize(to.Width, to.Height);
+                resizeAt = double.PositiveInfinity;
+            }
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             double now = clock.Elapsed.TotalSeconds;
             float realDelta = (float)(now - last);
@@ -154,7 +160,7 @@ internal sealed class DesktopHost
             if (frameCount++ == 0) StartupTimeline.Mark(StartupTimeline.FirstFrame);
             long frameTicks = Stopwatch.GetTimestamp() - frameStart;
             stats?.Add(frameTicks, stepTicks, engine.PhysicsTicks - physicsBefore, renderer.DrawTicks);
-            if (mainScript.graphicsQualityChoice != choiceSeen)
+            if (_options.Quality == null && mainScript.graphicsQualityChoice != choiceSeen)
             {
                 choiceSeen = mainScript.graphicsQualityChoice;
                 quality = choiceSeen >= 0 ? (GraphicsQuality)choiceSeen : GraphicsQuality.Auto;

@@ -30,29 +30,83 @@ internal static class GameBoot
         return SceneRegistry.Exists(GameScene) ? GameScene : PreviewSceneName;
     }
 
-    /// <summary>The saved-data store in the data folder (the user's by default).</summary>
+    // Held until the process ends, so no second instance writes the same saved data meanwhile.
+    private static DataFolderLock? _folderLock;
+
+    /// <summary>True when the run ended with progress that could not be written (the exit code says so).</summary>
+    public static bool ProgressLost { get; private set; }
+
+    /// <summary>
+    /// The saved-data store in the data folder (the user's by default). A second instance on the same
+    /// folder plays without saving, and says so, rather than fight the first over the file.
+    /// </summary>
     public static IKeyValueStore OpenStore(string? dataDir)
     {
         string dir = dataDir ?? PersistentStore.DefaultDataDirectory();
         try
         {
-            // The store makes the folder on its first save and reports its own file trouble. Changes are
-            // written once at the end of the frame that made them (and at exit), not once per value.
-            var store = PersistentStore.Open(Path.Combine(dir, PersistentStore.DefaultFileName));
+            string file = Path.Combine(dir, PersistentStore.DefaultFileName);
+            _folderLock?.Dispose();
+            _folderLock = DataFolderLock.TryTake(dir, out var outcome, out string? problem);
+            // Where no lock can be had the saves fail as well, and report themselves.
+            var store = outcome == DataFolderLock.Outcome.HeldByAnother
+                ? PersistentStore.OpenWithoutSaving(file, problem!)
+                : PersistentStore.Open(file);
+            // Changes are written once at the end of the frame that made them (and at exit), not once per value.
             store.DeferWrites = true;
+            mainScript.historyPath = Path.Combine(dir, GameHistory.FileName);
+            mainScript.historyWritable = store.SavingEnabled;
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Warn($"cannot use the data folder \"{dir}\" ({e.Message}); nothing will be saved this run");
+            mainScript.historyPath = null;
             return new MemoryStore();
         }
     }
 
+    /// <summary>Writes what is pending; a failure that loses progress is said once more, as the run's last word.</summary>
     public static void FlushStore(IKeyValueStore store)
     {
-        if (store is PersistentStore ps) ps.Flush();
+        if (store is not PersistentStore ps) return;
+        if (ps.Flush() || !ps.SavingEnabled) return;
+        ProgressLost = true;
+        Engine.Warn($"the progress of this run could not be saved to \"{ps.FilePath}\"");
     }
 
-    public static void WireLinks() => App.LinkHandler = url => LinkOpener.Open(url);
+    private static readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
+
+    /// <summary>
+    /// Ctrl+C or a polite kill ends the run as the quit button would, so what is pending is written on
+    /// the way out; a second signal ends it at once.
+    /// </summary>
+    public static void EndOnSignals()
+    {
+        if (_signals.Count > 0) return;
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (App.QuitRequested) return;
+                    context.Cancel = true;
+                    App.Quit();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public static void WireLinks()
+    {
+        App.LinkHandler = url => LinkOpener.Open(url);
+        App.ClipboardHandler = text =>
+        {
+            if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+            Raylib_cs.Raylib.SetClipboardText(text);
+            return true;
+        };
+    }
 }

@@ -18,6 +18,9 @@ internal sealed record LaunchOptions
     public bool Stats { get; init; }
     public string? Scene { get; init; }
     public string? StartScreen { get; init; }
+    /// <summary>A size the window takes after <see cref="ResizeAfter"/> seconds, as a user's drag would.</summary>
+    public (int Width, int Height)? Resize { get; init; }
+    public float ResizeAfter { get; init; } = 2f;
     public string? PrintScene { get; init; }
     public bool SkipIntro { get; init; }
     public bool Bot { get; init; }

@@ -24,6 +24,10 @@ internal sealed class RaylibInput : IInputSource
         (Key.Tab, KeyboardKey.Tab, false),
         (Key.F3, KeyboardKey.F3, false),
         (Key.F11, KeyboardKey.F11, false),
+        (Key.Up, KeyboardKey.Up, true),
+        (Key.Down, KeyboardKey.Down, true),
+        (Key.PageUp, KeyboardKey.PageUp, true),
+        (Key.PageDown, KeyboardKey.PageDown, true),
     ];
 
     private bool _touchWasDown;
@@ -50,6 +54,8 @@ internal sealed class RaylibInput : IInputSource
         // A click shorter than a frame still shows both edges.
         frame.PointerPressed = pressed;
         frame.PointerReleased = released;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (float.IsFinite(wheel)) frame.Scroll = wheel;
 
         bool backDown = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsMouseButtonDown(MouseButton.Back);
         Set(frame, Key.Back,

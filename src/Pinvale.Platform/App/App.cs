@@ -8,10 +8,16 @@ public static class App
     /// <summary>Hands a link to the operating system; the engine's link policy decides what goes through.</summary>
     public static Func<string, bool> LinkHandler = _ => false;
 
+    /// <summary>Puts a text on the system clipboard; false where there is none.</summary>
+    public static Func<string, bool> ClipboardHandler = _ => false;
+
     public static bool QuitRequested { get; private set; }
     public static int TargetFrameRate = 60;
 
-    public static void OpenURL(string url) => LinkHandler(url);
+    /// <summary>Hands a link over; false when it was refused or could not be opened.</summary>
+    public static bool OpenURL(string url) => LinkHandler(url);
+
+    public static bool CopyToClipboard(string text) => ClipboardHandler(text);
 
     public static void Quit() => QuitRequested = true;
 

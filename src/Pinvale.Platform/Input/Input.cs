@@ -5,7 +5,7 @@ namespace Pinvale.Platform;
 /// <summary>Keys the engine reports beyond the pointer (editing keys for text fields, debug keys).</summary>
 public enum Key
 {
-    Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11,
+    Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11, Up, Down, PageUp, PageDown,
 }
 
 /// <summary>What the input backend saw since the previous frame.</summary>
@@ -14,6 +14,8 @@ public sealed class InputFrame
     public bool PointerHeld, PointerPressed, PointerReleased;
     /// <summary>Pixels, origin at the bottom-left corner.</summary>
     public Vector2 PointerPosition;
+    /// <summary>Wheel turns this frame: positive away from the user (scroll up).</summary>
+    public float Scroll;
     public readonly bool[] KeyPressed = new bool[Enum.GetValues<Key>().Length];
     public readonly bool[] KeyReleased = new bool[Enum.GetValues<Key>().Length];
     public readonly bool[] KeyHeld = new bool[Enum.GetValues<Key>().Length];
@@ -25,6 +27,7 @@ public sealed class InputFrame
     public void ClearEdges()
     {
         PointerPressed = PointerReleased = false;
+        Scroll = 0f;
         Array.Clear(KeyPressed);
         Array.Clear(KeyReleased);
         Typed.Clear();
@@ -54,6 +57,13 @@ public static class Input
 
     /// <summary>Pointer position in pixels, origin at the bottom-left corner.</summary>
     public static Vector2 MousePosition => Frame.PointerPosition;
+    public static float ScrollDelta => Frame.Scroll;
+
+    /// <summary>
+    /// Whether the pointer is a finger on a touch screen rather than a mouse, so texts can say "tap" or
+    /// "click". A backend that knows sets it before the scene loads; a mouse until told.
+    /// </summary>
+    public static bool PointerIsTouch { get; set; }
 
     /// <summary>The device's back key (Escape or the mouse's back button) went up this frame.</summary>
     public static bool BackReleased => Frame.KeyReleased[(int)Key.Back];

@@ -8,7 +8,7 @@ namespace Pinvale.Platform;
 /// </summary>
 public sealed class SyntheticInput : IInputSource
 {
-    private enum Kind { Press, Move, Release, KeyDown, KeyUp, Type, Paste }
+    private enum Kind { Press, Move, Release, KeyDown, KeyUp, Type, Paste, Scroll }
     private readonly record struct Ev(Kind Kind, Vector2 Pos, Key Key, string? Text);
 
     private readonly Queue<Ev> _queue = new();
@@ -29,6 +29,8 @@ public sealed class SyntheticInput : IInputSource
     public void Back() => KeyTap(Key.Back);
     public void Type(string text) => _queue.Enqueue(new Ev(Kind.Type, default, default, text));
     public void Paste(string text) => _queue.Enqueue(new Ev(Kind.Paste, default, default, text));
+    /// <summary>Wheel turns (positive scrolls up).</summary>
+    public void Scroll(float amount) => _queue.Enqueue(new Ev(Kind.Scroll, new Vector2(0f, amount), default, null));
 
     public void Poll(InputFrame f)
     {
@@ -41,6 +43,9 @@ public sealed class SyntheticInput : IInputSource
                     _pos = e.Pos;
                     if (!_held) f.PointerPressed = true;
                     _held = true;
+                    break;
+                case Kind.Scroll:
+                    f.Scroll += e.Pos.Y;
                     break;
                 case Kind.Move:
                     _pos = e.Pos;

@@ -12,6 +12,9 @@ public interface IKeyValueStore
     void SetString(string key, string value);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Why changes are not being kept (in a few words, with where); null while they are.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>A store that lives only in memory (tests, and runs with no data folder).</summary>
@@ -60,4 +63,5 @@ public static class Prefs
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static string? SaveProblem => Store.SaveProblem;
 }

@@ -14,13 +14,21 @@ public sealed class PersistentStore : IKeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    /// <summary>The largest file read as a save: far above any real one, small enough to read at once.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
+    // Members a later version may have added, written back as they were.
+    private readonly List<KeyValuePair<string, string>> _unknown = new();
     private readonly IStoreFileSystem _fs;
     private readonly TextWriter? _errorLog;
     private readonly string _path;
     private readonly string _tempPath;
-    // Set when a bad file could not be moved aside: saving would destroy it, so this session stays in memory.
-    private readonly bool _saveDisabled;
+    // Set for the whole session when saving would destroy something: a file that could not be read
+    // or moved aside, a newer version's file, or another instance writing the same folder.
+    private string? _noSaving;
+    // The last save's failure, until a save succeeds; reported once, not at every retry.
+    private string? _saveFailure;
 
     public string FilePath => _path;
 
@@ -33,27 +41,60 @@ public sealed class PersistentStore : IKeyValueStore
     /// </summary>
     public bool DeferWrites { get; set; }
 
+    /// <summary>False for the whole session when the store decided not to write (see <see cref="SaveProblem"/>).</summary>
+    public bool SavingEnabled => _noSaving == null;
+
+    /// <summary>
+    /// Why changes are not reaching the disk, in a few words with the path, for the player (the error
+    /// log has the details); null while saving works.
+    /// </summary>
+    public string? SaveProblem => _noSaving ?? _saveFailure;
+
     private bool _deferred;
 
-    private PersistentStore(string path, IStoreFileSystem fs, TextWriter? errorLog, Func<DateTime> now)
+    private PersistentStore(string path, IStoreFileSystem fs, TextWriter? errorLog, Func<DateTime> now, string? noSaving)
     {
         _path = path;
         _tempPath = path + ".tmp";
         _fs = fs;
         _errorLog = errorLog;
-        _saveDisabled = !Load(now);
+        if (noSaving != null)
+        {
+            // Another writer owns the folder: read what is there and touch nothing, not even a bad file.
+            _noSaving = noSaving;
+            Report(noSaving + "; playing without saving this session");
+            ReadOnly();
+        }
+        else Load(now);
+    }
+
+    private void ReadOnly()
+    {
+        try
+        {
+            if (_fs.Read(_path, MaxFileBytes) is { } data)
+            {
+                StoreFileReading r = StoreFile.Read(data, _values);
+                if (r.Verdict == StoreFileVerdict.NotOurs) _values.Clear();
+            }
+        }
+        catch (Exception) { _values.Clear(); } // defaults, and the first instance has already said what is wrong with it
     }
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public static PersistentStore Open(string filePath, IStoreFileSystem? fs = null, TextWriter? errorLog = null) =>
         Open(filePath, fs, errorLog, () => DateTime.Now);
 
-    internal static PersistentStore Open(string filePath, IStoreFileSystem? fs, TextWriter? errorLog, Func<DateTime> now)
+    /// <summary>Reads the store but never writes it this session; <paramref name="reason"/> says why, once.</summary>
+    public static PersistentStore OpenWithoutSaving(string filePath, string reason, IStoreFileSystem? fs = null, TextWriter? errorLog = null) =>
+        Open(filePath, fs, errorLog, () => DateTime.Now, reason);
+
+    internal static PersistentStore Open(string filePath, IStoreFileSystem? fs, TextWriter? errorLog, Func<DateTime> now, string? noSaving = null)
     {
         string path = filePath ?? "";
         try { path = Path.GetFullPath(path); }
         catch (Exception) { } // a bad path fails at the first file operation, which reports it
-        return new PersistentStore(path, fs ?? StoreFileSystem.Instance, errorLog, now);
+        return new PersistentStore(path, fs ?? StoreFileSystem.Instance, errorLog, now, noSaving);
     }
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
@@ -96,7 +137,7 @@ public sealed class PersistentStore : IKeyValueStore
     {
         if (value == null) { Report($"refused to store a null text under \"{Printable(key)}\""); return; }
         // JSON cannot carry lone surrogates; store what a reopen would read back.
-        Set(key, StoreValue.OfString(ReplaceLoneSurrogates(value)));
+        Set(key, StoreValue.OfString(TextSafety.ReplaceLoneSurrogates(value)));
     }
 
     public void DeleteKey(string key)
@@ -136,7 +177,7 @@ public sealed class PersistentStore : IKeyValueStore
     private void Set(string key, StoreValue value)
     {
         if (key == null) { Report("refused to store a value under a null key"); return; }
-        if (!IsWellFormed(key)) { Report($"refused to store a value under the malformed key \"{Printable(key)}\""); return; }
+        if (!TextSafety.IsWellFormed(key)) { Report($"refused to store a value under the malformed key \"{Printable(key)}\""); return; }
         if (_values.TryGetValue(key, out StoreValue old) && old.Equals(value) && !HasUnsavedChanges) return;
         _values[key] = value;
         Changed();
@@ -145,12 +186,14 @@ public sealed class PersistentStore : IKeyValueStore
     private bool Save()
     {
         HasUnsavedChanges = true;
-        if (_saveDisabled) return false;
+        if (_noSaving != null) return false;
         string step = "serialise the values";
         Stream? temp = null;
         try
         {
-            byte[] data = StoreFile.Serialize(_values);
+            byte[] data = StoreFile.Serialize(_values, _unknown);
+            // The next start would refuse a file this large as no save at all.
+            if (data.Length > MaxFileBytes) throw new IOException($"the values take {data.Length / 1024} KB, more than a save may");
             step = "create the directory";
             string? dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) _fs.CreateDirectory(dir);
@@ -165,38 +208,110 @@ public sealed class PersistentStore : IKeyValueStore
             step = "replace the saved data file";
             _fs.Rename(_tempPath, _path);
             HasUnsavedChanges = false;
+            if (_saveFailure != null)
+            {
+                _saveFailure = null;
+                Report($"saved \"{_path}\" again; nothing was lost");
+            }
             return true;
         }
         catch (Exception e)
         {
-            Report($"could not save \"{_path}\" (failed to {step}: {e.Message}); the values are kept in memory and the next change tries again");
             try { temp?.Dispose(); } catch (Exception) { }
             try { if (_fs.Exists(_tempPath)) _fs.Delete(_tempPath); } catch (Exception) { }
+            if (_saveFailure == null)
+            {
+                Report($"could not save \"{_path}\" (failed to {step}: {e.Message}); progress is kept in memory, " +
+                       "and every later change (and the exit) tries again");
+            }
+            _saveFailure = $"could not write {_path}";
             return false;
         }
     }
 
-    /// <summary>Reads the file; false when a bad file had to stay where it is.</summary>
-    private bool Load(Func<DateTime> now)
+    /// <summary>Reads the file, as much of it as can be used; sets <see cref="_noSaving"/> where saving would destroy something.</summary>
+    private void Load(Func<DateTime> now)
     {
         byte[]? data;
-        string reason;
         try
         {
-            data = _fs.Read(_path);
-            if (data == null) return true;
-            if (StoreFile.TryParse(data, _values, out reason)) return true;
+            data = _fs.Read(_path, MaxFileBytes);
+            if (data == null) return;
+        }
+        catch (UnusableStoreFileException e)
+        {
+            MoveAside(e.Message, now);
+            return;
         }
         catch (Exception e)
         {
+            // Not readable is not damaged: the save may be whole. Writing over it would destroy it.
             _values.Clear();
-            reason = "it could not be read: " + e.Message;
+            Report($"cannot read the saved data \"{_path}\" ({e.Message}); playing with defaults and not saving this session, " +
+                   "so the file stays as it is (check its permissions)");
+            _noSaving = $"cannot read {_path}";
+            return;
         }
-        return MoveAside(reason, now);
+
+        StoreFileReading r = StoreFile.Read(data, _values);
+        _unknown.AddRange(r.Unknown);
+        switch (r.Verdict)
+        {
+            case StoreFileVerdict.NotOurs:
+                MoveAside(r.Reason, now);
+                break;
+            case StoreFileVerdict.Newer:
+                Report($"the saved data \"{_path}\" was written by a newer version of the game ({r.Reason}); playing with what this " +
+                       "version can read, and not saving this session, so the file stays as it is");
+                _noSaving = $"{_path} belongs to a newer version of the game";
+                break;
+            case StoreFileVerdict.Damaged:
+                KeepBeside(data, r.Dropped);
+                break;
+        }
     }
 
-    private bool MoveAside(string reason, Func<DateTime> now)
+    /// <summary>Keeps a copy of a damaged file beside it (once per content) before any save replaces it.</summary>
+    private void KeepBeside(byte[] data, List<string> dropped)
     {
+        string keys = NameList(dropped);
+        string copy = _path + ".damaged-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(data), 0, 6).ToLowerInvariant();
+        try
+        {
+            if (!_fs.Exists(copy)) _fs.WriteNew(copy, data);
+        }
+        catch (Exception e)
+        {
+            if (!_fs.Exists(copy))
+            {
+                Report($"the saved data \"{_path}\" has values that cannot be used ({keys}) and no copy of it could be kept " +
+                       $"({e.Message}); playing with the rest and their defaults, and not saving this session, so the file stays as it is");
+                _noSaving = $"{_path} is damaged and no copy of it could be kept";
+                return;
+            }
+        }
+        Report($"the saved data \"{_path}\" had values that cannot be used, now back to their defaults: {keys}; " +
+               $"everything else is kept, and the file as it was is kept as \"{copy}\"");
+    }
+
+    private static string NameList(List<string> names)
+    {
+        const int shown = 12;
+        var sb = new StringBuilder();
+        for (int i = 0; i < names.Count && i < shown; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            string n = names[i];
+            sb.Append(n.StartsWith('(') ? n : "\"" + Printable(n.Length > 60 ? n[..60] + "..." : n) + "\"");
+        }
+        if (names.Count > shown) sb.Append(" and ").Append(names.Count - shown).Append(" more");
+        return sb.ToString();
+    }
+
+    private void MoveAside(string reason, Func<DateTime> now)
+    {
+        _values.Clear();
+        _unknown.Clear();
         string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string baseName = _path + ".corrupt-" + stamp;
         string? lastError = null;
@@ -208,7 +323,7 @@ public sealed class PersistentStore : IKeyValueStore
                 if (_fs.Exists(target)) continue;
                 _fs.MoveAside(_path, target);
                 Report($"saved data \"{_path}\" was unusable ({reason}); moved it to \"{target}\" and started with defaults");
-                return true;
+                return;
             }
             catch (Exception e)
             {
@@ -219,7 +334,7 @@ public sealed class PersistentStore : IKeyValueStore
         }
         Report($"saved data \"{_path}\" was unusable ({reason}) and could not be moved aside ({lastError ?? "no free name"}); " +
                "started with defaults and will not save this session, so the file stays as it is");
-        return false;
+        _noSaving = $"{_path} is unusable and could not be moved aside";
     }
 
     private void Report(string message)
@@ -235,30 +350,7 @@ public sealed class PersistentStore : IKeyValueStore
         try { log.WriteLine(sb.ToString()); } catch (Exception) { }
     }
 
-    private static bool IsWellFormed(string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
-            if (char.IsSurrogate(s[i])) return false;
-        }
-        return true;
-    }
-
-    private static string ReplaceLoneSurrogates(string s)
-    {
-        if (IsWellFormed(s)) return s;
-        var sb = new StringBuilder(s.Length);
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { sb.Append(s, i, 2); i++; }
-            else if (char.IsSurrogate(s[i])) sb.Append('\uFFFD');
-            else sb.Append(s[i]);
-        }
-        return sb.ToString();
-    }
-
-    private static string Printable(string? s) => s == null ? "(null)" : ReplaceLoneSurrogates(s);
+    private static string Printable(string? s) => s == null ? "(null)" : TextSafety.ReplaceLoneSurrogates(s);
 
     /// <summary>
     /// Where the game keeps its data: $XDG_DATA_HOME (or ~/.local/share) on Linux, %APPDATA% on

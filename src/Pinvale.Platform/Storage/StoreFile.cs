@@ -29,19 +29,45 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
     public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, Text);
 }
 
+/// <summary>What reading a store file found.</summary>
+internal enum StoreFileVerdict : byte
+{
+    /// <summary>Every value was read.</summary>
+    Whole,
+    /// <summary>The game's own file with values that could not be used; the others were read.</summary>
+    Damaged,
+    /// <summary>Written by a later version of the format: what this one knows was read.</summary>
+    Newer,
+    /// <summary>Not JSON, or JSON of something else: nothing was read.</summary>
+    NotOurs,
+}
+
+internal sealed class StoreFileReading
+{
+    public StoreFileVerdict Verdict;
+    /// <summary>Why the file is not ours, or which version wrote it.</summary>
+    public string Reason = "";
+    /// <summary>Keys (or whole sections, in brackets) that could not be read, in file order.</summary>
+    public readonly List<string> Dropped = new();
+    /// <summary>Members this version does not know, as their JSON text, written back as they were.</summary>
+    public readonly List<KeyValuePair<string, string>> Unknown = new();
+    public int Version = StoreFile.FormatVersion;
+}
+
 /// <summary>
 /// The file format: one object with a section per kind, so a value comes back as the kind it was
 /// written as. Floats that JSON cannot hold as numbers are written as the texts below.
 /// </summary>
-internal static class StoreFile
+internal static partial class StoreFile
 {
     public const string FormatTag = "pinvale-store";
     public const int FormatVersion = 1;
 
     private const string IntSection = "int", FloatSection = "float", StringSection = "string";
+    private const string FormatMember = "format", VersionMember = "version";
     private const string NaNText = "NaN", PosInfText = "Infinity", NegInfText = "-Infinity";
 
-    public static byte[] Serialize(Dictionary<string, StoreValue> values)
+    public static byte[] Serialize(Dictionary<string, StoreValue> values, IReadOnlyList<KeyValuePair<string, string>>? unknown = null)
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -49,8 +75,8 @@ internal static class StoreFile
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteString("format", FormatTag);
-            w.WriteNumber("version", FormatVersion);
+            w.WriteString(FormatMember, FormatTag);
+            w.WriteNumber(VersionMember, FormatVersion);
             foreach (StoreKind kind in new[] { StoreKind.Int, StoreKind.Float, StoreKind.String })
             {
                 w.WritePropertyName(SectionName(kind));
@@ -74,58 +100,133 @@ internal static class StoreFile
                 }
                 w.WriteEndObject();
             }
+            if (unknown != null)
+                foreach (var (name, json) in unknown)
+                {
+                    w.WritePropertyName(name);
+                    w.WriteRawValue(json, skipInputValidation: true);
+                }
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
         return ms.ToArray();
     }
 
-    /// <summary>Parses a store file; on anything that is not one, returns false with the reason.</summary>
-    public static bool TryParse(byte[] data, Dictionary<string, StoreValue> into, out string reason)
+    /// <summary>
+    /// Reads what can be read, value by value: a value of the wrong kind is left out (and named in
+    /// <see cref="StoreFileReading.Dropped"/>) and the rest is kept. Only a file that is not a store
+    /// at all gives <see cref="StoreFileVerdict.NotOurs"/>, with nothing read.
+    /// </summary>
+    public static StoreFileReading Read(ReadOnlySpan<byte> data, Dictionary<string, StoreValue> into)
     {
         into.Clear();
-        if (data.Length == 0) { reason = "the file is empty"; return false; }
-        try
+        var r = new StoreFileReading();
+        // Editors on some systems put a byte-order mark in front of UTF-8.
+        if (data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF) data = data[3..];
+        if (data.Length == 0) return NotOurs(r, into, "the file is empty");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(data.ToArray(), new JsonDocumentOptions { MaxDepth = 32 }); }
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            using var doc = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = 8 });
+            // A save of this game cut short (a disk fault, a copy broken off) still holds what came before the cut.
+            if (ReadUpToTheCut(data, into, r)) return r;
+            return NotOurs(r, into, "it is not valid JSON (" + e.Message + ")");
+        }
+        using (doc)
+        {
             JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { reason = "it does not hold a JSON object"; return false; }
-            foreach (JsonProperty section in root.EnumerateObject())
+            if (root.ValueKind != JsonValueKind.Object) return NotOurs(r, into, "it does not hold a JSON object");
+            if (!IsOurs(root, out string why)) return NotOurs(r, into, why);
+
+            if (root.TryGetProperty(VersionMember, out JsonElement ver))
+            {
+                if (ver.ValueKind == JsonValueKind.Number && ver.TryGetInt32(out int v) && v >= 1) r.Version = v;
+                else r.Dropped.Add("(version)");
+            }
+            foreach (JsonProperty member in root.EnumerateObject())
             {
                 StoreKind kind;
-                switch (section.Name)
+                switch (member.Name)
                 {
                     case IntSection: kind = StoreKind.Int; break;
                     case FloatSection: kind = StoreKind.Float; break;
                     case StringSection: kind = StoreKind.String; break;
-                    default: continue; // "format", "version", or something a later version adds
+                    case FormatMember: case VersionMember: continue;
+                    default:
+                        r.Unknown.Add(new(member.Name, member.Value.GetRawText()));
+                        continue;
                 }
-                if (section.Value.ValueKind != JsonValueKind.Object)
+                if (member.Value.ValueKind != JsonValueKind.Object)
                 {
-                    reason = $"\"{section.Name}\" is not a JSON object";
-                    return false;
+                    r.Dropped.Add("(" + member.Name + " section)");
+                    continue;
                 }
-                foreach (JsonProperty p in section.Value.EnumerateObject())
+                foreach (JsonProperty p in member.Value.EnumerateObject())
                 {
-                    if (!TryReadValue(kind, p.Value, out StoreValue v))
+                    // As in any JSON reader, the last copy of a key is the one that counts.
+                    if (TryReadValue(kind, p.Value, out StoreValue value)) into[p.Name] = value;
+                    else
                     {
-                        reason = $"the {section.Name} value of \"{p.Name}\" is not one";
-                        into.Clear();
-                        return false;
+                        into.Remove(p.Name); // a later bad copy of a key does not leave an earlier one standing
+                        r.Dropped.Add(p.Name);
                     }
-                    into[p.Name] = v;
                 }
             }
-            reason = "";
-            return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        // A key read well in a later copy counts as read.
+        if (r.Dropped.Count > 0)
         {
-            into.Clear();
-            reason = "it is not valid JSON (" + e.Message + ")";
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            r.Dropped.RemoveAll(k => into.ContainsKey(k) || !seen.Add(k));
+        }
+        r.Verdict = r.Version > FormatVersion ? StoreFileVerdict.Newer
+            : r.Dropped.Count > 0 ? StoreFileVerdict.Damaged
+            : StoreFileVerdict.Whole;
+        if (r.Verdict == StoreFileVerdict.Newer) r.Reason = "format version " + r.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return r;
+    }
+
+    private static StoreFileReading NotOurs(StoreFileReading r, Dictionary<string, StoreValue> into, string reason)
+    {
+        into.Clear();
+        r.Dropped.Clear();
+        r.Unknown.Clear();
+        r.Verdict = StoreFileVerdict.NotOurs;
+        r.Reason = reason;
+        return r;
+    }
+
+    /// <summary>
+    /// The game's file names its format; one written by hand may leave it out but then holds nothing
+    /// but the store's own members.
+    /// </summary>
+    private static bool IsOurs(JsonElement root, out string why)
+    {
+        why = "";
+        if (root.TryGetProperty(FormatMember, out JsonElement format))
+        {
+            if (format.ValueKind == JsonValueKind.String && format.ValueEquals(FormatTag)) return true;
+            why = "it is not this game's saved data (its \"format\" is " + Clip(format.GetRawText()) + ")";
             return false;
         }
+        bool section = false;
+        foreach (JsonProperty member in root.EnumerateObject())
+        {
+            switch (member.Name)
+            {
+                case IntSection: case FloatSection: case StringSection: section = true; break;
+                case VersionMember: break;
+                default:
+                    why = "it is not this game's saved data (it has no \"format\" and holds \"" + Clip(member.Name) + "\")";
+                    return false;
+            }
+        }
+        if (section) return true;
+        why = "it is not this game's saved data (no \"format\" and no values)";
+        return false;
     }
+
+    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     private static bool TryReadValue(StoreKind kind, JsonElement e, out StoreValue v)
     {
@@ -150,14 +251,55 @@ internal static class StoreFile
                     v = StoreValue.OfFloat(special);
                     return true;
                 }
-                if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float f) || !float.IsFinite(f)) return false;
+                // A number no float can hold (1e300) is not read as infinity: the store writes those as texts.
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d)) return false;
+                float f = (float)d;
+                if (!float.IsFinite(f)) return false;
                 v = StoreValue.OfFloat(f);
                 return true;
             default:
-                if (e.ValueKind != JsonValueKind.String) return false;
-                v = StoreValue.OfString(e.GetString()!);
+                if (e.ValueKind != JsonValueKind.String || ReadText(e) is not { } text) return false;
+                v = StoreValue.OfString(text);
                 return true;
         }
+    }
+
+    /// <summary>
+    /// The text of a JSON string; an escaped lone surrogate, which no UTF-8 text can hold, becomes
+    /// U+FFFD. Null when the bytes are not UTF-8 at all.
+    /// </summary>
+    private static string? ReadText(JsonElement e)
+    {
+        try { return e.GetString()!; }
+        catch (InvalidOperationException) { }
+        try { return Unescape(e.GetRawText()); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>A JSON string's text from its quoted source, keeping what UTF-16 cannot pair as U+FFFD.</summary>
+    private static string Unescape(string raw)
+    {
+        var sb = new System.Text.StringBuilder(raw.Length);
+        for (int i = 1; i < raw.Length - 1; i++)
+        {
+            char c = raw[i];
+            if (c != '\\') { sb.Append(c); continue; }
+            char n = raw[++i];
+            switch (n)
+            {
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u':
+                    sb.Append((char)Convert.ToUInt16(raw.Substring(i + 1, 4), 16));
+                    i += 4;
+                    break;
+                default: sb.Append(n); break;
+            }
+        }
+        return TextSafety.ReplaceLoneSurrogates(sb.ToString());
     }
 
     private static string SectionName(StoreKind kind) => kind switch
@@ -166,4 +308,31 @@ internal static class StoreFile
         StoreKind.Float => FloatSection,
         _ => StringSection,
     };
+}
+
+/// <summary>Texts that JSON (as UTF-8) can carry.</summary>
+internal static class TextSafety
+{
+    public static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
+    public static string ReplaceLoneSurrogates(string s)
+    {
+        if (IsWellFormed(s)) return s;
+        var sb = new System.Text.StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { sb.Append(s, i, 2); i++; }
+            else if (char.IsSurrogate(s[i])) sb.Append('\uFFFD');
+            else sb.Append(s[i]);
+        }
+        return sb.ToString();
+    }
 }

@@ -32,7 +32,10 @@ public sealed class InputField : Selectable
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>Most characters the field holds; 0 for no limit. Lowering it cuts the text.</summary>
+    /// <summary>
+    /// Most characters the field holds, counted as the reader sees them (an emoji or a letter with its
+    /// accents is one); 0 for no limit. Lowering it cuts the text.
+    /// </summary>
     public int CharacterLimit
     {
         get => _limit;
@@ -68,20 +71,13 @@ public sealed class InputField : Selectable
 
     private void SetText(string? value, bool notify)
     {
-        value = Clean(value ?? "");
-        if (_limit > 0 && value.Length > _limit) value = value[.._limit];
+        value = TextElements.WithoutControls(value ?? "");
+        if (_limit > 0) value = TextElements.Cut(value, _limit);
         if (value == _text) return;
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
         Display();
         if (notify) RunHandlers(OnValueChanged, _text);
-    }
-
-    private static string Clean(string s)
-    {
-        foreach (var c in s)
-            if (char.IsControl(c)) return string.Concat(s.Where(ch => !char.IsControl(ch)));
-        return s;
     }
 
     private void Display()
@@ -113,23 +109,24 @@ public sealed class InputField : Selectable
         if (!IsInteractable()) return;
         string before = _text;
         var typed = Input.TypedBuffer;
-        for (int i = 0; i < typed.Length; i++) Insert(typed[i]);
+        if (typed.Length > 0) Insert(typed.ToString());
         var pasted = Input.PastedThisFrame;
-        if (pasted != null)
-            foreach (var c in pasted) Insert(c);
+        if (pasted != null) Insert(pasted);
 
+        // Editing and moving go by whole characters: half an emoji is no character.
         if (Input.GetKeyDown(Key.Backspace) && _caret > 0)
         {
-            _text = _text.Remove(_caret - 1, 1);
-            CaretPosition = _caret - 1;
+            int from = TextElements.PreviousBoundary(_text, _caret);
+            _text = _text.Remove(from, _caret - from);
+            CaretPosition = from;
         }
         if (Input.GetKeyDown(Key.Delete) && _caret < _text.Length)
         {
-            _text = _text.Remove(_caret, 1);
+            _text = _text.Remove(_caret, TextElements.NextBoundary(_text, _caret) - _caret);
             CaretPosition = _caret;
         }
-        if (Input.GetKeyDown(Key.Left)) CaretPosition = _caret - 1;
-        if (Input.GetKeyDown(Key.Right)) CaretPosition = _caret + 1;
+        if (Input.GetKeyDown(Key.Left)) CaretPosition = TextElements.PreviousBoundary(_text, _caret);
+        if (Input.GetKeyDown(Key.Right)) CaretPosition = TextElements.NextBoundary(_text, _caret);
         if (Input.GetKeyDown(Key.Home)) CaretPosition = 0;
         if (Input.GetKeyDown(Key.End)) CaretPosition = _text.Length;
 
@@ -141,11 +138,20 @@ public sealed class InputField : Selectable
         if (Input.GetKeyDown(Key.Enter)) es.SetFocus(null);
     }
 
-    private void Insert(char c)
+    /// <summary>Inserts as much of <paramref name="s"/> at the caret as the limit leaves room for, in whole characters.</summary>
+    private void Insert(string s)
     {
-        if (char.IsControl(c)) return;
-        if (_limit > 0 && _text.Length >= _limit) return;
-        _text = _text.Insert(_caret, c.ToString());
-        CaretPosition = _caret + 1;
+        s = TextElements.WithoutControls(s);
+        if (s.Length == 0) return;
+        if (_limit > 0)
+        {
+            // A mark typed after a letter joins it, so the room is measured on the whole result.
+            s = TextElements.Cut(s, _limit);
+            while (s.Length > 0 && TextElements.Count(_text.Insert(_caret, s)) > _limit)
+                s = TextElements.Cut(s, TextElements.Count(s) - 1);
+            if (s.Length == 0) return;
+        }
+        _text = _text.Insert(_caret, s);
+        CaretPosition = _caret + s.Length;
     }
 }

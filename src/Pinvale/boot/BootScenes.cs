@@ -70,7 +70,8 @@ public static class BootScenes
         var text = Ui.Label("LoadingText", root, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(480f, 50f), "LOADING...", UiStyle.SmallSize + 4f, Cream);
         text.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
 
-        var tap = Ui.Label("TapText", root, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(600f, 80f), "TAP TO PLAY", UiStyle.HeadingSize + 4f, UiStyle.Accent);
+        var tap = Ui.Label("TapText", root, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(600f, 80f), "", UiStyle.HeadingSize + 4f, UiStyle.Accent);
+        Ui.Wording(tap, "TAP TO PLAY", "CLICK TO PLAY");
         tap.Outline = true;
         tap.OutlineColor = new Color(0.3f, 0.08f, 0.04f, 1f);
         tap.OutlineWidth = 4f;

@@ -142,6 +142,7 @@ public partial class mainScript
 
         playerNameString = playerNames[0];
         if (playerCount != 1 && !scoreSheetOnly) showCurrentTurnDisplay();
+        else if (!scoreSheetOnly) hideCurrentTurnDisplay();
 
         int cpuBall = Rng.Range(0, 8);
         curSelectedBall[1] = gameMode == GAME_MODES.VS_CPU ? cpuBall : readBallIndex("curSelectedBall1", cpuBall);
@@ -208,9 +209,9 @@ public partial class mainScript
         gameOverNewBestShown = onePlayerNormal && bestScore < t0;
 
         saveTotalTime();
-        totalGamesPlayed++;
+        totalGamesPlayed = addSaturated(totalGamesPlayed, 1);
         Prefs.SetInt("totalGamesPlayed", totalGamesPlayed);
-        totalScore += t0;
+        totalScore = addSaturated(totalScore, t0);
         Prefs.SetInt("totalScore", totalScore);
         if (t0 > bestScore)
         {
@@ -218,6 +219,7 @@ public partial class mainScript
             Prefs.SetInt("bestScore", bestScore);
         }
         averageScore = totalScore < 1 ? "- -" : (totalScore / totalGamesPlayed).ToString();
+        recordGameInHistory();
 
         bool particles = true;
         GameOverPanel panel;

@@ -5,30 +5,35 @@ namespace Pinvale;
 // Everything kept across runs goes through the persistent store, key by key, at the moment it changes.
 public partial class mainScript
 {
+    /// <summary>The most characters a name has, counted as they are seen (an emoji is one).</summary>
+    public const int NAME_LENGTH_LIMIT = 12;
+
     internal void loadSavedData()
     {
-        startupCounter = Prefs.GetInt("startupCounter", 0) + 1;
+        var outOfRange = new List<string>();
+        startupCounter = addSaturated(readCounter("startupCounter", outOfRange), 1);
         Prefs.SetInt("startupCounter", startupCounter);
 
-        for (i = 0; i < 4; i++) playerNames[i] = Prefs.GetString("playerName" + i, "Player " + (i + 1));
+        for (i = 0; i < 4; i++) playerNames[i] = readName("playerName" + i, "Player " + (i + 1));
 
         soundEnabled = Prefs.GetInt("soundEnabled", 1) == 1;
         musicVol = readVolume("musicVol", 0.65f);
         spinAfterThrow = Prefs.GetInt("spinAfterThrow", 1) == 1;
+        autoReplayEnabled = Prefs.GetInt("autoReplay", 1) != 0;
         int quality = Prefs.GetInt("graphicsQuality", -1);
         graphicsQualityChoice = quality is >= 0 and < 4 ? quality : -1;
         showGraphicsQuality();
 
-        totalSparesVal = Prefs.GetInt("totalSparesVal", 0);
-        totalStrikesVal = Prefs.GetInt("totalStrikesVal", 0);
-        totalThrowsVal = Prefs.GetInt("totalThrowsVal", 0);
-        totalGamesPlayed = Prefs.GetInt("totalGamesPlayed", 0);
-        totalScore = Prefs.GetInt("totalScore", 0);
-        bestScore = Prefs.GetInt("bestScore", 0);
+        totalSparesVal = readCounter("totalSparesVal", outOfRange);
+        totalStrikesVal = readCounter("totalStrikesVal", outOfRange);
+        totalThrowsVal = readCounter("totalThrowsVal", outOfRange);
+        totalGamesPlayed = readCounter("totalGamesPlayed", outOfRange);
+        totalScore = readCounter("totalScore", outOfRange);
+        bestScore = readCounter("bestScore", outOfRange);
         // A damaged store could hold a score with no games; never divide by zero for it.
         averageScore = totalScore <= 0 || totalGamesPlayed <= 0 ? "- -" : (totalScore / totalGamesPlayed).ToString();
 
-        totalTimePlayed = Prefs.GetInt("totalTimePlayed", 0);
+        totalTimePlayed = readCounter("totalTimePlayed", outOfRange);
         totalTimeFormated = formatTime(totalTimePlayed);
 
         curSelectedBall[0] = readBallIndex("curSelectedBall0", 0);
@@ -48,12 +53,30 @@ public partial class mainScript
         selectedGround = readIndex("selectedGround", groundTextureArray.Length);
         selectedMask = readIndex("selectedMask", maskTextureArray.Length);
 
-        for (i = 0; i < 5; i++)
-        {
-            highscoresNamesArray[i] = Prefs.GetString("highscoresName" + i, "Player");
-            highscoresArray[i] = Prefs.GetInt("highscoresVal" + i, 0);
-        }
+        repairHighScores();
+        readHighScores();
+        if (outOfRange.Count > 0)
+            Engine.Warn("saved counts below zero, now 0: " + string.Join(", ", outOfRange));
     }
+
+    /// <summary>
+    /// A count the game keeps; it only ever grows from 0, so a negative one reads as the default, which
+    /// is written back so the repair is said once, not at every start.
+    /// </summary>
+    static int readCounter(string key, List<string> outOfRange)
+    {
+        int v = Prefs.GetInt(key, 0);
+        if (v >= 0) return v;
+        outOfRange.Add(key);
+        Prefs.SetInt(key, 0);
+        return 0;
+    }
+
+    /// <summary>A stored name as it can be shown: one line, at most the name limit.</summary>
+    static string readName(string key, string defaultValue) => cleanName(Prefs.GetString(key, defaultValue));
+
+    /// <summary>Without control characters (they break the line) and cut to the limit in whole characters.</summary>
+    internal static string cleanName(string name) => TextElements.Cut(TextElements.WithoutControls(name), NAME_LENGTH_LIMIT);
 
     /// <summary>A stored ball, kept within the sixteen balls (the game only writes 0-15).</summary>
     static int readBallIndex(string key, int defaultValue) => Math.Clamp(Prefs.GetInt(key, defaultValue), 0, 15);
@@ -76,7 +99,7 @@ public partial class mainScript
         for (i = 0; i < 4; i++)
         {
             var field = enterNamePlayerTexts[i];
-            playerNames[i] = (field?.Text ?? playerNames[i]).Trim();
+            playerNames[i] = cleanName((field?.Text ?? playerNames[i]).Trim()).Trim();
             Prefs.SetString("playerName" + i, playerNames[i]);
         }
     }

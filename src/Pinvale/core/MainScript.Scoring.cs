@@ -53,6 +53,7 @@ public partial class mainScript
     {
         int p = currentTurn;
         if (cheatName.Length > 0 && playerNames[0] == cheatName) totalFallenPins = 10;
+        bool strike = curShot == 0 && totalFallenPins == 10;
         if (!scoreSheetOnly) stopRollingSound();
 
         var shots = eachShotScoreArray[p]!;
@@ -115,17 +116,18 @@ public partial class mainScript
         if (aiPlaying) { if (!scoreSheetOnly) hideScorecard(); }
         else if (gameMode == GAME_MODES.VS_CPU) Invoke("scorecardHideInvoke", 3f);
         setBallForPlayer();
+        replayAfterBall(strike);
     }
 
     void countSpare()
     {
-        totalSparesVal++;
+        totalSparesVal = addSaturated(totalSparesVal, 1);
         Prefs.SetInt("totalSparesVal", totalSparesVal);
     }
 
     void countStrike()
     {
-        totalStrikesVal++;
+        totalStrikesVal = addSaturated(totalStrikesVal, 1);
         Prefs.SetInt("totalStrikesVal", totalStrikesVal);
     }
 

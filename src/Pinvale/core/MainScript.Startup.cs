@@ -41,16 +41,7 @@ public partial class mainScript
         findSceneObjectsAndComponents();
         findUIObjectsAndComponents();
 
-        // A 4:3 screen has less height to spare: the scorecard shrinks and rests lower.
-        int r = (int)MathF.Floor((float)Screen.Height / Screen.Width * 100f);
-        if (r == 133)
-        {
-            var rt = scorecardParentRectTransform!;
-            var s = rt.Transform.LocalScale;
-            rt.Transform.LocalScale = new Vector3(0.8f, 0.8f, s.Z);
-            scorecardTargetPosY *= 0.8f;
-            SetAnchoredPositionY(rt, scorecardTargetPosY - scorecardTargetPosY * scorecardAnimValue);
-        }
+        fitScorecardToScreen();
 
         camParentObjMainMenuTransform!.Position = new Vector3(0f, 9f, -48f);
         camParentObjMainMenuTransform.EulerAngles = new Vector3(9.5f, 0f, 0f);
@@ -60,6 +51,10 @@ public partial class mainScript
 
         ballSelectionInit();
         alleySelectionInit();
+        // Optional pages of the statistics screen: a scene without them still plays.
+        historyViewComponent = scene.Find("Canvas/Stats/HistoryView")?.GetComponent<historyView>();
+        statsChartsComponent = scene.Find("Canvas/Stats/Panel/Charts")?.GetComponent<statsCharts>();
+        instantReplayComponent = scene.Find("replay")?.GetComponent<instantReplay>();
 
         musicAudioSource = scene.Find("music")!.GetComponent<AudioSource>();
         thisAudioSource = GetComponent<AudioSource>();
@@ -137,7 +132,7 @@ public partial class mainScript
         scorecardObj = scene.Find("Canvas/InGame/ScorecardParent/Scorecard");
         scorecardObj!.SetActive(false);
         scorecardParentRectTransform = scene.Find("Canvas/InGame/ScorecardParent")!.GetComponent<RectTransform>();
-        scorecardTargetPosY = scorecardParentRectTransform!.AnchoredPosition.Y;
+        scorecardTargetPosY = scorecardRestingPosY = scorecardParentRectTransform!.AnchoredPosition.Y;
         SetAnchoredPositionY(scorecardParentRectTransform, scorecardTargetPosY - scorecardTargetPosY * scorecardAnimValue);
         scorecardArrowTransform = scene.Find("Canvas/InGame/ScorecardParent/Arrow")!.GetComponent<RectTransform>();
 

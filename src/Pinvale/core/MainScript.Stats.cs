@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Text;
 using Pinvale.Platform;
 
@@ -6,10 +7,17 @@ namespace Pinvale;
 // Lifetime statistics, time played, the five-place high-score table and the developer switch.
 public partial class mainScript
 {
+    /// <summary>A counter plus a gain, held at the largest int rather than wrapping to a negative number.</summary>
+    internal static int addSaturated(int counter, int gain)
+    {
+        long sum = (long)counter + gain;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     internal void saveTotalTime()
     {
         float t = Time.GameTime;
-        totalTimePlayed += (int)MathF.Floor(t - timeAlreadySaved);
+        totalTimePlayed = addSaturated(totalTimePlayed, (int)MathF.Floor(t - timeAlreadySaved));
         timeAlreadySaved = (int)t;
         Prefs.SetInt("totalTimePlayed", totalTimePlayed);
         totalTimeFormated = formatTime(totalTimePlayed);
@@ -30,6 +38,7 @@ public partial class mainScript
 
     internal void saveHighScore(string name, int score)
     {
+        name = cleanName(name);
         for (i = 0; i < 5; i++)
         {
             string valKey = "highscoresVal" + i;
@@ -55,12 +64,65 @@ public partial class mainScript
                 score = 0;
             }
         }
+        readHighScores();
+        setHighScoresText();
+    }
+
+    void readHighScores()
+    {
         for (i = 0; i < 5; i++)
         {
-            highscoresNamesArray[i] = Prefs.GetString("highscoresName" + i, "Player");
+            highscoresNamesArray[i] = readName("highscoresName" + i, "Player");
             highscoresArray[i] = Prefs.GetInt("highscoresVal" + i, 0);
         }
-        setHighScoresText();
+    }
+
+    /// <summary>
+    /// Puts a damaged table back in shape: only scores above 0, best first (equal scores keep their
+    /// order), filled places first, each name with its score. An intact table is not written.
+    /// </summary>
+    void repairHighScores()
+    {
+        var places = new List<(int score, string? name, bool named)>(5);
+        bool damaged = false;
+        for (int p = 0; p < 5; p++)
+        {
+            string valKey = "highscoresVal" + p;
+            if (!Prefs.HasKey(valKey))
+            {
+                if (places.Count < 5 && anyFilledAfter(p)) damaged = true; // a hole before a filled place
+                continue;
+            }
+            int score = Prefs.GetInt(valKey, 0);
+            if (score <= 0) { damaged = true; continue; }
+            string nameKey = "highscoresName" + p;
+            bool named = Prefs.HasKey(nameKey);
+            if (places.Count > 0 && score > places[^1].score) damaged = true;
+            places.Add((score, named ? Prefs.GetString(nameKey, "Player") : null, named));
+        }
+        if (!damaged) return;
+        var ordered = places.Select((e, k) => (e, k)).OrderByDescending(x => x.e.score).ThenBy(x => x.k).Select(x => x.e).ToList();
+        for (int p = 0; p < 5; p++)
+        {
+            if (p < ordered.Count)
+            {
+                Prefs.SetInt("highscoresVal" + p, ordered[p].score);
+                if (ordered[p].named) Prefs.SetString("highscoresName" + p, ordered[p].name!);
+                else Prefs.DeleteKey("highscoresName" + p);
+            }
+            else
+            {
+                Prefs.DeleteKey("highscoresVal" + p);
+                Prefs.DeleteKey("highscoresName" + p);
+            }
+        }
+        Engine.Warn("the saved high-score table was out of order or held empty scores; it is repaired, with every name kept beside its score");
+    }
+
+    static bool anyFilledAfter(int place)
+    {
+        for (int p = place + 1; p < 5; p++) if (Prefs.HasKey("highscoresVal" + p)) return true;
+        return false;
     }
 
     /// <summary>The "HighScores" screen text, five lines.</summary>

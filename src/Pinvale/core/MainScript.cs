@@ -66,6 +66,7 @@ public partial class mainScript : Component
 
     static void classInit()
     {
+        failedLink = "";
         version = "";
         THIS_GAME_ID = 38;
         gameNameString = "PINVALE";
@@ -77,6 +78,7 @@ public partial class mainScript : Component
         averageScore = "";
         totalTimeFormated = null;
         soundEnabled = false;
+        autoReplayEnabled = true;
         musicVol = 0f;
         adDisplacement = 0;
         curScreen = null;
@@ -281,11 +283,15 @@ public partial class mainScript : Component
     protected internal override void Update()
     {
         updateMenuSystem();
+        // A replay owns the view and the input while it plays; the game's clock stands still.
+        if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
         if (Input.BackReleased) backButtonFunctions();
         if (bBallSelectionActive) ballSelectionUpdate();
         if (curScreen == "ChangeAlley") changeAlleyUpdate();
+        if (Screen.Width != scorecardFitWidth || Screen.Height != scorecardFitHeight) fitScorecardToScreen();
         if (scorecardActive) scorecardSlideUpdate();
-        if (playerCount != 1) curTurnDisplaySlideUpdate();
+        // A plate left up by a game of several players still slides away in a game of one.
+        if (playerCount != 1 || curTurnAnimValue != curTurnAnimTarget) curTurnDisplaySlideUpdate();
 
         if (curScreen == "Help")
         {
@@ -303,6 +309,7 @@ public partial class mainScript : Component
         cameraParentUpdate();
         ballShadowUpdate();
         if (shotStarted) fieldOfViewUpdate();
+        saveNoticeUpdate();
     }
 
     protected internal override void FixedUpdate()

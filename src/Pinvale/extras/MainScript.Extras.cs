@@ -18,11 +18,34 @@ public partial class mainScript
 
     // ---- Links ------------------------------------------------------------------------------------
 
-    public void goToTovikGamesSite() => App.OpenURL(URL_TG_WEBSITE);
-    public void goToFacebook() => App.OpenURL(FACEBOOK_PAGE_LINK);
-    public void goToTwitter() => App.OpenURL(URL_TWITTER);
-    public void goToYouTube() => App.OpenURL(URL_YOUTUBE);
-    public void onClickBuyAdFreeGame() => App.OpenURL(URL_PAID_GAME);
+    public void goToTovikGamesSite() => openLink(URL_TG_WEBSITE);
+    public void goToFacebook() => openLink(FACEBOOK_PAGE_LINK);
+    public void goToTwitter() => openLink(URL_TWITTER);
+    public void goToYouTube() => openLink(URL_YOUTUBE);
+    public void onClickBuyAdFreeGame() => openLink(URL_PAID_GAME);
+
+    static readonly string[] linkFailedCaptions = { "OK", "COPY" };
+
+    /// <summary>The address of the last link that did not open, for the message box's copy button.</summary>
+    public static string failedLink = "";
+
+    /// <summary>Opens a link; one that does not open is shown in the message box, with its address to copy.</summary>
+    public void openLink(string url)
+    {
+        if (!App.OpenURL(url)) linkFailed(url);
+    }
+
+    public void linkFailed(string url)
+    {
+        failedLink = url;
+        messageBoxCancelYes("COULD NOT OPEN THE LINK. ITS ADDRESS IS:\n" + url, "", nameof(copyFailedLink), linkFailedCaptions);
+    }
+
+    /// <summary>The notice of a failed link, for components that reach the controller through the scene.</summary>
+    public static void linkFailedFrom(Component caller, string url) =>
+        caller.GameObject.Scene?.Find("ball")?.GetComponent<mainScript>()?.linkFailed(url);
+
+    public void copyFailedLink() => App.CopyToClipboard(failedLink);
 
     // ---- Leaderboard and adverts: no service is attached ----------------------------------------------
 

@@ -152,8 +152,9 @@ public class newGamePromo : Component
     public void onClickMoreGamesImage()
     {
         string? link = advertisedLink();
-        if (link != null) App.OpenURL(link);
+        bool opened = link == null || App.OpenURL(link);
         onClickMoreGamesClose();
+        if (!opened) mainScript.linkFailedFrom(this, link!);
     }
 
     /// <summary>
@@ -169,7 +170,13 @@ public class newGamePromo : Component
         return null;
     }
 
-    public void goToMoreGamesStore() => App.OpenURL(mainScript.URL_GMG_STORE);
+    public void goToMoreGamesStore()
+    {
+        if (App.OpenURL(mainScript.URL_GMG_STORE)) return;
+        // The notice would sit under the picture: the promotion closes for it.
+        onClickMoreGamesClose();
+        mainScript.linkFailedFrom(this, mainScript.URL_GMG_STORE);
+    }
 
     public void onClickMoreGamesClose()
     {

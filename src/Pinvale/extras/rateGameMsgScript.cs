@@ -32,6 +32,11 @@ public class rateGameMsgScript : Component
         messageText = Transform.Find("BG/Box/Message")!.GameObject.GetComponent<UIText>();
     }
 
+    /// <summary>The question, worded for where the game runs: a phone has its app store, the desktop a store page.</summary>
+    public static string MessageFor(string gameName) => Input.PointerIsTouch
+        ? "LOVE " + gameName + "?\nPLEASE RATE IT IN THE APP STORE!"
+        : "LOVE " + gameName + "?\nPLEASE RATE IT ON ITS STORE PAGE!";
+
     public void askToRate()
     {
         if (mainScript.startupCounter < 3) return;
@@ -48,7 +53,7 @@ public class rateGameMsgScript : Component
         setBoxScale();
         bgCanvasGroupComponent!.Alpha = 0f;
         bgGameObj!.SetActive(true);
-        messageText!.Text = "LOVE " + mainScript.gameNameString + "?\nPLEASE RATE IT IN THE APP STORE!";
+        messageText!.Text = MessageFor(mainScript.gameNameString);
     }
 
     protected internal override void Update()
@@ -78,7 +83,10 @@ public class rateGameMsgScript : Component
         goToRateThisGame();
     }
 
-    public void goToRateThisGame() => App.OpenURL(mainScript.URL_PAID_GAME);
+    public void goToRateThisGame()
+    {
+        if (!App.OpenURL(mainScript.URL_PAID_GAME)) mainScript.linkFailedFrom(this, mainScript.URL_PAID_GAME);
+    }
 
     public void disableMessage() => bgGameObj!.SetActive(false);
 }

@@ -183,7 +183,7 @@ public partial class mainScript
         strikeSoundPlayed = tapStarted = hitStarted = ballReachedEnd = enteredGutterballTrigger = false;
         shotStarted = true;
 
-        totalThrowsVal++;
+        totalThrowsVal = addSaturated(totalThrowsVal, 1);
         Prefs.SetInt("totalThrowsVal", totalThrowsVal);
 
         shootForce = shootForce / TAP_RECT_HEIGHT * SHOOT_FORCE + 20f;

@@ -17,14 +17,14 @@ public class pinShadowScript : Component
     /// <summary>Scene data: the layers the shadow rays may hit.</summary>
     public int layerMaskGround;
     public RaycastHit rayHit;
-    /// <summary>Scene data: the pin this shadow belongs to.</summary>
+    /// <summary>Scene data: the pin this shadow belongs to (or only its transform, for a pin with no body).</summary>
     public Rigidbody? targetPinRigidbody;
     public Transform? targetPinTransform;
 
     protected internal override void Start()
     {
         thisTransform = Transform;
-        targetPinTransform = targetPinRigidbody?.Transform;
+        targetPinTransform ??= targetPinRigidbody?.Transform;
     }
 
     // What the last casts started from. When the pin and the shadow are where they were then, and
@@ -36,8 +36,8 @@ public class pinShadowScript : Component
 
     protected internal override void Update()
     {
-        if (targetPinRigidbody == null || targetPinTransform == null || thisTransform == null) return;
-        var pinPos = targetPinRigidbody.Position;
+        if (targetPinTransform == null || thisTransform == null) return;
+        var pinPos = targetPinRigidbody != null ? targetPinRigidbody.Position : targetPinTransform.Position;
         var pinUp = targetPinTransform.Up;
         var shadowPos = thisTransform.Position;
         var shadowUp = thisTransform.Up;

@@ -61,6 +61,7 @@ internal static class BallBuilder
         ps.EndSizeFactor = 0.2f;
         ps.MaxParticles = 64;
         ps.Texture = SceneContent.ParticleTexture(ParticleShape.SoftDot);
+        trail.AddComponent<touchTrailGlow>().emissionRate = ps.EmissionRate;
 
         var music = Obj("music");
         var ms = music.AddComponent<AudioSource>();

@@ -59,7 +59,8 @@ internal static class BallSelectionBuilder
         arrowMat.Emission = new Color(0.35f, 0.25f, 0.05f);
         // The pointer: an arrow pointing down, flat towards the camera.
         var pointer = Obj("arrowBallSelection", root, new Vector3(0f, 1.7f, 0f));
-        Visual("arrowMesh", pointer, SceneContent.Arrow, arrowMat, Vector3.Zero, new Vector3(0f, 90f, -90f)).Transform.LocalScale = new Vector3(1.1f);
+        // Large enough to read at a glance from the camera over the rack.
+        Visual("arrowMesh", pointer, SceneContent.Arrow, arrowMat, Vector3.Zero, new Vector3(0f, 90f, -90f)).Transform.LocalScale = new Vector3(1.8f);
         // Where the pointer rests while random is on: far out past the row's left end, beyond the
         // edge of even a wide landscape window, so it glides out of view.
         Obj("arrowHideParent", root, new Vector3(0f, 0.2f, 40f));

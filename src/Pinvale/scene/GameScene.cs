@@ -20,7 +20,7 @@ public static class GameScene
         var lane = LaneBuilder.Build();
         progress.Report(0.4f);
         MachineBuilder.Build(lane.LevelParent);
-        PinsBuilder.Build();
+        var pins = PinsBuilder.Build();
         progress.Report(0.55f);
         var controller = BallBuilder.Build();
         progress.Report(0.7f);
@@ -28,7 +28,8 @@ public static class GameScene
         BallSelectionBuilder.Build();
         AlleySelectionBuilder.Build();
         progress.Report(0.8f);
-        UiOverlays.Build(controller.GameObject);
+        var canvas = UiOverlays.Build(controller.GameObject);
+        ReplayBuilder.Build(pins, controller, canvas);
         SceneAnimators.Add(Scene.Building!);
         progress.Report(1f);
     }

@@ -35,8 +35,12 @@ internal static class SceneAnimators
         scene.Find("ballSelectionParent/arrowBallSelection/arrowMesh")!.AddComponent<rotateObject>().rotationDir = Vector3.Zero;
 
         var canvas = scene.Find("Canvas")!;
-        var counter = Label("FpsText", canvas, new Vector2(0f, 1f), new Vector2(110f, -30f), new Vector2(200f, 40f), "", UiStyle.SmallSize,
-            null, TextAlignment.MiddleLeft);
-        counter.GameObject.AddComponent<fps>();
+        // Bottom left above the pause button, away from the scorecard and its tabs, on a dark plate so
+        // it reads over a bright light too.
+        var plate = Rect("FpsPlate", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 124f), new Vector2(176f, 40f));
+        Image(plate.GameObject, new Color(0f, 0f, 0f, 0.6f), 10f).RaycastTarget = false;
+        var counter = Text(Rect("FpsText", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10f, 124f), new Vector2(176f, 40f)).GameObject, "",
+            UiStyle.SmallSize - 4f);
+        counter.GameObject.AddComponent<fps>().plate = plate.GameObject;
     }
 }

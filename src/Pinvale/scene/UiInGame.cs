@@ -29,7 +29,9 @@ internal static class UiInGame
         var pauseBtn = pause.GameObject.AddComponent<Button>();
         Bind(pauseBtn, ("pauseGameFunction", null));
         pause.GameObject.AddComponent<pauseSquare>();
-        var icon = BareButton("Icon", pause.GameObject, Centre, Vector2.Zero, new Vector2(96f, 96f), UiStyle.Quiet);
+        // The visible button sits in the corner, as the ball button does in the other one, however
+        // large the square grows.
+        var icon = BareButton("Icon", pause.GameObject, Vector2.Zero, new Vector2(10f, 10f), new Vector2(96f, 96f), UiStyle.Quiet);
         icon.Enabled = false;
         icon.GameObject.GetComponent<UIImage>()!.RaycastTarget = false;
         pauseBtn.TargetGraphic = icon.Transform.Find("Face")!.GameObject.GetComponent<UIImage>();
@@ -56,7 +58,8 @@ internal static class UiInGame
         name.Stretch(104f, 0f, 18f, 0f);
         Text(name.GameObject, "Player 1", UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft).WordWrap = false;
 
-        var bottom = Outlined(Label("BottomBlinkingText", s, Bottom, new Vector2(0f, 150f), new Vector2(640f, 64f), "THINKING...", UiStyle.HeadingSize, UiStyle.Accent));
+        // Over the lane between the ball and the pins, clear of the computer's ball at the line.
+        var bottom = Outlined(Label("BottomBlinkingText", s, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(640f, 64f), "THINKING...", UiStyle.HeadingSize, UiStyle.Accent));
         bottom.GameObject.AddComponent<CanvasGroup>();
         bottom.GameObject.AddComponent<blinkingText>();
 
@@ -82,39 +85,7 @@ internal static class UiInGame
         var parent = Rect("ScorecardParent", s, Top, new Vector2(0.5f, 0f), new Vector2(0f, -(CardHeight + 24f)), new Vector2(CardWidth, CardHeight));
         var card = Fill("Scorecard", parent.GameObject);
         Image(card.GameObject, UiStyle.Panel.WithAlpha(0.94f), 22f, 3f, UiStyle.PanelBorder);
-        // Rows from the top: player tabs, frame numbers, then the frames with their ball boxes and totals.
-        const float frameW = 62f, lastW = 96f, left = (CardWidth - 9 * frameW - lastW) * 0.5f, frameTop = -82f, frameH = 106f, box = 31f;
-        for (int f = 0; f < 10; f++)
-        {
-            float x = left + f * frameW, w = f < 9 ? frameW : lastW;
-            var frame = Rect("Frame" + f, card.GameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop), new Vector2(w - 2f, frameH));
-            Image(frame.GameObject, UiStyle.Cell, 8f).RaycastTarget = false;
-            var num = Rect("FrameNumber", frame.GameObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(w, 24f));
-            Text(num.GameObject, (f + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.TinySize, UiStyle.Accent, TextAlignment.MiddleCenter, false);
-            // The little squares of the later balls of a frame, as on a paper sheet.
-            int boxes = f < 9 ? 2 : 3;
-            for (int b = 1; b < boxes; b++)
-            {
-                var sq = Rect("Box" + b, frame.GameObject, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-(boxes - 1 - b) * box, 0f), new Vector2(box, box));
-                Image(sq.GameObject, new Color(0.93f, 0.86f, 0.74f, 1f), 4f, 2f, new Color(0.55f, 0.4f, 0.3f, 1f)).RaycastTarget = false;
-            }
-        }
-        for (int k = 0; k < 21; k++)
-        {
-            int f = Math.Min(k / 2, 9);
-            int within = k < 18 ? k % 2 : k - 18;
-            float frameRight = left + f * frameW + (f < 9 ? frameW : lastW) - 2f;
-            int boxes = f < 9 ? 2 : 3;
-            float x = frameRight - (boxes - within) * box;
-            var cell = Rect("Score" + k, card.GameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop), new Vector2(box, box));
-            Text(cell.GameObject, "", 24f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
-        }
-        for (int f = 0; f < 10; f++)
-        {
-            float x = left + f * frameW, w = f < 9 ? frameW : lastW;
-            var total = Rect("Total" + f, card.GameObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop - box - 4f), new Vector2(w - 2f, frameH - box - 8f));
-            Text(total.GameObject, "", 30f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
-        }
+        SheetGrid(card.GameObject, CardWidth);
 
         var names = Rect("NamesGroup", parent.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 44f));
         for (int i = 0; i < 4; i++)
@@ -151,6 +122,50 @@ internal static class UiInGame
                 var front = Rect("Front" + n, pins.GameObject, Bottom, new Vector2(0.5f), pos, new Vector2(22f, 22f));
                 Image(front.GameObject, UiStyle.Cell, 11f, 3f, UiStyle.Primary).RaycastTarget = false;
             }
+    }
+
+    /// <summary>
+    /// The frames of a score sheet as on a paper card: "Frame0-9" with their numbers and ball squares,
+    /// "Score0-20" for the box marks and "Total0-9" for the running totals, filled by their owners.
+    /// </summary>
+    internal static void SheetGrid(GameObject card, float cardWidth)
+    {
+        // Rows from the top: player tabs, frame numbers, then the frames with their ball boxes and totals.
+        const float frameW = 62f, lastW = 96f, frameTop = -82f, frameH = 106f, box = 31f;
+        float left = (cardWidth - 9 * frameW - lastW) * 0.5f;
+        for (int f = 0; f < 10; f++)
+        {
+            float x = left + f * frameW, w = f < 9 ? frameW : lastW;
+            var frame = Rect("Frame" + f, card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop), new Vector2(w - 2f, frameH));
+            Image(frame.GameObject, UiStyle.Cell, 8f).RaycastTarget = false;
+            var num = Rect("FrameNumber", frame.GameObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(w, 24f));
+            Text(num.GameObject, (f + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.TinySize, UiStyle.Accent, TextAlignment.MiddleCenter, false);
+            // The little squares of the later balls of a frame, as on a paper sheet.
+            int boxes = f < 9 ? 2 : 3;
+            for (int b = 1; b < boxes; b++)
+            {
+                var sq = Rect("Box" + b, frame.GameObject, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-(boxes - 1 - b) * box, 0f), new Vector2(box, box));
+                Image(sq.GameObject, new Color(0.93f, 0.86f, 0.74f, 1f), 4f, 2f, new Color(0.55f, 0.4f, 0.3f, 1f)).RaycastTarget = false;
+            }
+        }
+        for (int k = 0; k < 21; k++)
+        {
+            int f = Math.Min(k / 2, 9);
+            int within = k < 18 ? k % 2 : k - 18;
+            float frameRight = left + f * frameW + (f < 9 ? frameW : lastW) - 2f;
+            int boxes = f < 9 ? 2 : 3;
+            float x = frameRight - (boxes - within) * box;
+            var cell = Rect("Score" + k, card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop), new Vector2(box, box));
+            Text(cell.GameObject, "", 24f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
+        }
+        // A running total is one line of up to three digits: the type is as large as "300" allows in a frame.
+        float totalSize = MathF.Min(30f, 30f * (frameW - 10f) / UIFont.Measure("300", 30f));
+        for (int f = 0; f < 10; f++)
+        {
+            float x = left + f * frameW, w = f < 9 ? frameW : lastW;
+            var total = Rect("Total" + f, card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, frameTop - box - 4f), new Vector2(w - 2f, frameH - box - 8f));
+            Text(total.GameObject, "", totalSize, UiStyle.DarkText, TextAlignment.MiddleCenter, false).WordWrap = false;
+        }
     }
 
     private static void GameOver(GameObject canvas)

@@ -86,6 +86,10 @@ internal static class Ui
     public static UIImage PanelLook(GameObject go) =>
         Image(go, UiStyle.Panel, UiStyle.PanelRadius, UiStyle.PanelBorderWidth, UiStyle.PanelBorder);
 
+    /// <summary>The solid panel of a question or notice, with the amber rim.</summary>
+    public static UIImage ModalLook(GameObject go) =>
+        Image(go, UiStyle.ModalPanel, UiStyle.PanelRadius, UiStyle.PanelBorderWidth, UiStyle.PanelBorder);
+
     /// <summary>A rounded button with a caption in a child "Text"; <paramref name="operation"/> names a controller operation.</summary>
     public static Button Button(string name, GameObject parent, Vector2 anchor, Vector2 pos, string caption, string? operation,
         Color? color = null, Vector2? size = null, float textSize = UiStyle.ButtonTextSize) =>
@@ -257,6 +261,16 @@ internal static class Ui
         a.animAlpha = alpha;
         if (alpha && go.GetComponent<CanvasGroup>() == null) go.AddComponent<CanvasGroup>();
         return a;
+    }
+
+    /// <summary>Gives a text its touch and its mouse wording; the pointer in use picks one each time it is shown.</summary>
+    public static UIText Wording(UIText text, string touch, string click)
+    {
+        var w = text.GameObject.AddComponent<pointerWording>();
+        w.touchText = touch;
+        w.clickText = click;
+        text.Text = Input.PointerIsTouch ? touch : click;
+        return text;
     }
 
     /// <summary>Makes a text show a controller field each time it is shown.</summary>

@@ -89,7 +89,8 @@ internal static class UiMenus
         var s = Screen("EnterName", canvas, true);
         Heading(s, "WHO'S BOWLING?");
         var col = Column("Panel", s, -20f, 620f, 820f);
-        Label("Caption", col, Top, new Vector2(0f, -50f), new Vector2(560f, 45f), "TAP A NAME TO CHANGE IT", UiStyle.SmallSize, UiStyle.SoftText);
+        Wording(Label("Caption", col, Top, new Vector2(0f, -50f), new Vector2(560f, 45f), "", UiStyle.SmallSize, UiStyle.SoftText),
+            "TAP A NAME TO CHANGE IT", "CLICK A NAME TO CHANGE IT");
         // The fields sit directly under the screen, where the back key looks for them by name.
         var fields = new RectTransform[4];
         for (int k = 1; k <= 4; k++)
@@ -104,7 +105,7 @@ internal static class UiMenus
         var stack = s.AddComponent<nameFieldStack>();
         stack.fields = fields;
         stack.centreY = 68f;
-        Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", "onClickStartGameBtn", UiStyle.Go, new Vector2(460f, 104f), 44f);
+        stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", "onClickStartGameBtn", UiStyle.Go, new Vector2(460f, 104f), 44f);
         Back(col, Bottom, new Vector2(0f, 52f));
     }
 
@@ -139,6 +140,8 @@ internal static class UiMenus
         var s = Screen("Stats", canvas, true);
         Heading(s, "STATISTICS");
         var col = Column("Panel", s, -20f, 640f, 840f);
+        // Two pages share the panel: the lifetime totals and the charts of the kept games.
+        var totals = Fill("Totals", col).GameObject;
         (string caption, string field)[] rows =
         {
             ("GAMES PLAYED", "totalGamesPlayed"), ("BEST SCORE", "bestScore"), ("AVERAGE SCORE", "averageScore"),
@@ -147,23 +150,26 @@ internal static class UiMenus
         };
         for (int r = 0; r < rows.Length; r++)
         {
-            float y = -56f - r * 76f;
-            var row = Rect("Row" + r, col, Top, new Vector2(0f, y), new Vector2(580f, 68f));
+            float y = -120f - r * 68f;
+            var row = Rect("Row" + r, totals, Top, new Vector2(0f, y), new Vector2(580f, 62f));
             if (r % 2 == 0) Image(row.GameObject, UiStyle.PanelInset, 16f).RaycastTarget = false;
-            Label("Caption", row.GameObject, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(340f, 60f), rows[r].caption,
+            Label("Caption", row.GameObject, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(340f, 56f), rows[r].caption,
                 UiStyle.SmallSize, UiStyle.Text, TextAlignment.MiddleLeft);
-            var v = Label(rows[r].field, row.GameObject, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(220f, 60f), "0",
+            var v = Label(rows[r].field, row.GameObject, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(220f, 56f), "0",
                 UiStyle.BodySize, UiStyle.Accent, TextAlignment.MiddleRight);
             ShowField(v, controller, rows[r].field);
         }
-        Button("ResetBtn", col, Bottom, new Vector2(-150f, 66f), "RESET", "askResetStats", UiStyle.Primary, new Vector2(260f, UiStyle.SmallButtonHeight));
-        Back(col, Bottom, new Vector2(150f, 66f), 260f);
+        UiHistory.Charts(col, totals);
+        Button("ResetBtn", col, Bottom, new Vector2(-200f, 66f), "RESET", "askResetStats", UiStyle.Primary, new Vector2(184f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Button("HistoryBtn", col, Bottom, new Vector2(0f, 66f), "HISTORY", "onClickHistoryBtn", UiStyle.Secondary, new Vector2(196f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Back(col, Bottom, new Vector2(200f, 66f), 184f);
         // The hidden developer switch: an invisible corner of the panel, silent so it stays hidden.
         var cheat = Rect("CheatBtn", col, new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(100f, 100f));
         Image(cheat.GameObject, UiStyle.Clear);
         var cheatBtn = cheat.GameObject.AddComponent<Button>();
         cheatBtn.OnClick.Add(() => UiBinding.Call("onClickCheatBtn", null));
         UiBinding.Record(cheatBtn, typeof(mainScript), "onClickCheatBtn");
+        UiHistory.HistoryView(s);
     }
 
     private static void HighScores(GameObject canvas)
@@ -192,11 +198,36 @@ internal static class UiMenus
 /// <summary>
 /// Stacks the shown name fields evenly around the middle of the names panel each time the screen
 /// opens, so two players do not leave two empty slots (the count hides the other fields first).
+/// Enter in a field goes on to the next shown one, and on the last presses START.
 /// </summary>
 public sealed class nameFieldStack : Component
 {
     public RectTransform[] fields = [];
+    public Button? startButton;
     public float centreY = 120f, spacing = 112f, x = 40f;
+
+    // The field that had the focus at the end of the last frame: Enter has already taken the focus
+    // from it by the time the screen's step runs.
+    int typingIn = -1;
+
+    protected internal override void Update()
+    {
+        var es = EventSystem.Current;
+        if (es == null || typingIn < 0 || !Input.GetKeyDown(Key.Enter) || es.Focused != null) return;
+        int next = typingIn + 1;
+        while (next < fields.Length && !fields[next].GameObject.ActiveSelf) next++;
+        typingIn = -1;
+        if (next < fields.Length) es.SetFocus(fields[next].GameObject.GetComponent<InputField>());
+        else if (startButton != null && startButton.IsActiveAndEnabled) startButton.Press();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var focused = EventSystem.Current?.Focused;
+        typingIn = -1;
+        for (int i = 0; i < fields.Length; i++)
+            if (focused != null && focused.GameObject == fields[i].GameObject) typingIn = i;
+    }
 
     protected internal override void OnEnable()
     {

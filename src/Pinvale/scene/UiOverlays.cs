@@ -26,9 +26,10 @@ internal static class UiOverlays
     private static void MessageBox(GameObject canvas)
     {
         var s = Screen("MessageBox", canvas, true);
+        s.Transform.Find("Backdrop")!.GameObject.GetComponent<UIImage>()!.Color = UiStyle.ModalBackdrop;
         // The box grows with its message: the layout stacks the text (sized by its own script) over the buttons.
         var bg = Rect("BG", s, Centre, Vector2.Zero, new Vector2(620f, 320f));
-        PanelLook(bg.GameObject);
+        ModalLook(bg.GameObject);
         var layout = bg.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.PaddingLeft = layout.PaddingRight = 44f;
         layout.PaddingTop = 52f;
@@ -67,14 +68,16 @@ internal static class UiOverlays
         black.GameObject.SetActive(false);
 
         var loading = Fill("Loading", root.GameObject);
-        Image(loading.GameObject, UiStyle.Backdrop);
+        Image(loading.GameObject, UiStyle.ModalBackdrop);
         var box = Rect("Box", loading.GameObject, Centre, Vector2.Zero, new Vector2(520f, 360f));
-        PanelLook(box.GameObject);
-        var round = Rect("Round", loading.GameObject, Centre, new Vector2(0f, 40f), new Vector2(130f, 130f));
-        // A three-quarter ring turning on real time: plainly a wait, not a shape.
-        var ring = Image(round.GameObject, UiStyle.Accent);
+        ModalLook(box.GameObject);
+        // The wait: a three-quarter ring turning on real time, plainly a wait, not a shape, over its
+        // caption; both give way to the error text.
+        var round = Rect("Round", loading.GameObject, Centre, Vector2.Zero, new Vector2(460f, 300f));
+        var spin = Rect("Ring", round.GameObject, Centre, new Vector2(0f, 40f), new Vector2(130f, 130f));
+        var ring = Image(spin.GameObject, UiStyle.Accent);
         ring.Sprite = UiTextures.Ring;
-        round.GameObject.AddComponent<loadingSpinner>();
+        spin.GameObject.AddComponent<loadingSpinner>();
         ring.Type = UIImageType.Filled;
         ring.FillMethod = UIFillMethod.Radial360;
         ring.FillAmount = 0.75f;
@@ -82,7 +85,7 @@ internal static class UiOverlays
         var error = Label("ErrorText", loading.GameObject, Centre, new Vector2(0f, 40f), new Vector2(460f, 130f), "COULD NOT LOAD MORE GAMES.\nPLEASE TRY AGAIN LATER.",
             UiStyle.SmallSize);
         error.GameObject.SetActive(false);
-        Label("LoadingText", loading.GameObject, Centre, new Vector2(0f, -90f), new Vector2(460f, 50f), "MORE GAMES", UiStyle.BodySize, UiStyle.Accent);
+        Label("LoadingText", round.GameObject, Centre, new Vector2(0f, -90f), new Vector2(460f, 50f), "MORE GAMES", UiStyle.BodySize, UiStyle.Accent);
         BindOn<newGamePromo>(CloseButton(loading.GameObject, new Vector2(225f, 145f), Centre), promo, "onClickMoreGamesClose");
         loading.GameObject.SetActive(false);
 
@@ -103,13 +106,19 @@ internal static class UiOverlays
         var root = Fill("RateGameMsg", canvas);
         root.GameObject.AddComponent<rateGameMsgScript>();
         var bg = Fill("BG", root.GameObject);
-        Image(bg.GameObject, UiStyle.Backdrop);
+        Image(bg.GameObject, UiStyle.ModalBackdrop);
         bg.GameObject.AddComponent<CanvasGroup>();
         var box = Rect("Box", bg.GameObject, Centre, Vector2.Zero, new Vector2(620f, 480f));
-        PanelLook(box.GameObject);
-        var star = Label("Stars", box.GameObject, Top, new Vector2(0f, -40f), new Vector2(560f, 70f), "* * * * *", 64f, UiStyle.Accent);
-        Outlined(star, 3f);
-        Label("Message", box.GameObject, Top, new Vector2(0f, -130f), new Vector2(540f, 160f), "LOVE PINVALE?\nPLEASE RATE IT IN THE APP STORE!", UiStyle.BodySize);
+        ModalLook(box.GameObject);
+        // Five gold stars, the middle one a little larger, each on a darker one for an outline.
+        var stars = Rect("Stars", box.GameObject, Top, new Vector2(0f, -34f), new Vector2(560f, 90f));
+        for (int k = 0; k < 5; k++)
+        {
+            float side = k == 2 ? 84f : 70f, x = (k - 2) * 86f;
+            Picture("Shade" + k, stars.GameObject, Centre, new Vector2(x + 2f, -4f), new Vector2(side + 10f, side + 10f), UiTextures.Star, UiStyle.TitleOutline);
+            Picture("Star" + k, stars.GameObject, Centre, new Vector2(x, 0f), new Vector2(side, side), UiTextures.Star, UiStyle.Accent);
+        }
+        Label("Message", box.GameObject, Top, new Vector2(0f, -140f), new Vector2(540f, 160f), rateGameMsgScript.MessageFor("PINVALE"), UiStyle.BodySize);
         var rate = Button("RateBtn", box.GameObject, Bottom, new Vector2(-136f, 50f), "RATE", [], UiStyle.Go, new Vector2(250f, 96f));
         BindOn<rateGameMsgScript>(rate, prompt, "callbackRateGame");
         var later = Button("LaterBtn", box.GameObject, Bottom, new Vector2(136f, 50f), "LATER", [], UiStyle.Quiet, new Vector2(250f, 96f));

@@ -48,7 +48,8 @@ internal static class UiPanels
             Label("Body" + k, col, Top, new Vector2(115f, y - 68f), new Vector2(330f, 140f), steps[k].body, UiStyle.SmallSize, null,
                 TextAlignment.UpperLeft);
         }
-        var tap = Label("TapText", col, Bottom, new Vector2(0f, 36f), new Vector2(580f, 60f), "TAP ANYWHERE TO PLAY", UiStyle.BodySize, UiStyle.Accent);
+        var tap = Wording(Label("TapText", col, Bottom, new Vector2(0f, 36f), new Vector2(580f, 60f), "", UiStyle.BodySize, UiStyle.Accent),
+            "TAP ANYWHERE TO PLAY", "CLICK ANYWHERE TO PLAY");
         tap.GameObject.AddComponent<CanvasGroup>();
         tap.GameObject.AddComponent<blinkingText>();
     }
@@ -57,7 +58,7 @@ internal static class UiPanels
     {
         var s = Screen("Settings", canvas, true);
         Heading(s, "SETTINGS");
-        var col = Column("Panel", s, -20f, 640f, 840f);
+        var col = Column("Panel", s, -70f, 640f, 940f);
         var sound = Toggle("SoundToggle", col, Top, new Vector2(0f, -50f), "SOUND EFFECTS", 540f);
         sound.OnValueChanged.Add(v => UiBinding.Call("onSoundEnabledToggle", v));
         var bindSound = sound.GameObject.AddComponent<toggleOnEnabled>();
@@ -79,26 +80,42 @@ internal static class UiPanels
         t2.OnValueChanged.Add(v => UiBinding.Call("setSpinToggleOption", !v));
         Animate(t1.GameObject, scaleX: true, scaleY: true);
         Animate(t2.GameObject, scaleX: true, scaleY: true);
-        var tip1 = Tooltip(s, "SpinTooltip1", new Vector2(0f, 24f), "Throw straight, then slide your finger left or right to steer the rolling ball.");
-        var tip2 = Tooltip(s, "SpinTooltip2", new Vector2(0f, -86f), "Curve your swipe: the hook of your finger's path puts the spin on the ball.");
-        // Each row with its help button spans the same width as the rows above.
-        InfoButton(s, "Info1", new Vector2(236f, -82f), tip1);
-        InfoButton(s, "Info2", new Vector2(236f, -192f), tip2);
-        // Steps through the graphics qualities; the controller writes the one chosen on it.
-        Button("QualityBtn", s, Centre, new Vector2(0f, -278f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], "cycleGraphicsQuality",
-            UiStyle.Secondary, new Vector2(460f, 62f), UiStyle.SmallSize);
-        UiMenus.Back(col, Bottom, new Vector2(0f, 40f));
+        Divider(s, Centre, new Vector2(0f, -252f), 540f);
+        var replay = Toggle("ReplayToggle", s, Centre, new Vector2(0f, -310f), "REPLAY STRIKES", 540f);
+        replay.OnValueChanged.Add(v => UiBinding.Call("onAutoReplayToggle", v));
+        var bindReplay = replay.GameObject.AddComponent<toggleOnEnabled>();
+        bindReplay.targetObject = controller;
+        bindReplay.targetScript = nameof(mainScript);
+        bindReplay.targetVariable = nameof(mainScript.autoReplayEnabled);
+        Animate(replay.GameObject, scaleX: true, scaleY: true);
+        // Each row with its help button spans the same width as the rows above. The tips come after the
+        // buttons, so an open tip lies over the other row's "?"; opening one folds the other.
+        var tips = new tooltipScript[2];
+        InfoButton(s, "Info1", new Vector2(236f, -82f), tips, 0);
+        InfoButton(s, "Info2", new Vector2(236f, -192f), tips, 1);
+        tips[0] = Tooltip(s, "SpinTooltip1", new Vector2(0f, 24f), "Throw straight, then slide your finger left or right to steer the rolling ball.",
+            "Throw straight, then move the mouse left or right to steer the rolling ball.");
+        tips[1] = Tooltip(s, "SpinTooltip2", new Vector2(0f, -86f), "Curve your swipe: the hook of your finger's path puts the spin on the ball.",
+            "Curve your swipe: the hook of the pointer's path puts the spin on the ball.");
+        UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
+        // Below the panel, over the hall: steps through the graphics qualities; the controller writes the one chosen on it.
+        Button("QualityBtn", s, Centre, new Vector2(0f, -520f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], "cycleGraphicsQuality",
+            UiStyle.Secondary, new Vector2(460f, 72f), UiStyle.SmallSize);
     }
 
-    private static void InfoButton(GameObject s, string name, Vector2 pos, tooltipScript tip)
+    private static void InfoButton(GameObject s, string name, Vector2 pos, tooltipScript[] tips, int index)
     {
         var b = Button(name, s, Centre, pos, "?", [], UiStyle.Secondary, new Vector2(68f, 68f), UiStyle.BodySize);
         Bind(b);
-        b.OnClick.Add(tip.toggleTooltip);
+        b.OnClick.Add(() =>
+        {
+            tips[1 - index].hideTooltip();
+            tips[index].toggleTooltip();
+        });
         Animate(b.GameObject, scaleX: true, scaleY: true);
     }
 
-    private static tooltipScript Tooltip(GameObject screen, string name, Vector2 pos, string text)
+    private static tooltipScript Tooltip(GameObject screen, string name, Vector2 pos, string touchText, string clickText)
     {
         var rt = Rect(name, screen, Centre, pos, new Vector2(600f, 120f));
         Image(rt.GameObject, UiStyle.Cell.WithAlpha(0.97f), 22f, 3f, UiStyle.Primary).RaycastTarget = false;
@@ -107,7 +124,7 @@ internal static class UiPanels
         tip.animAlpha = true;
         var label = Fill("Text", rt.GameObject);
         label.Stretch(22f, 8f, 22f, 8f);
-        Text(label.GameObject, text, UiStyle.SmallSize - 2f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
+        Wording(Text(label.GameObject, "", UiStyle.SmallSize - 2f, UiStyle.DarkText, TextAlignment.MiddleCenter, false), touchText, clickText);
         return tip;
     }
 
@@ -157,7 +174,8 @@ internal static class UiPanels
     {
         var s = Screen("ChangeAlley", canvas, false);
         FloatingTitle(s, "CHANGE ALLEY", 100f);
-        var hint = Label("Hint", s, Top, new Vector2(0f, -190f), new Vector2(660f, 50f), "TAP THE ARROWS TO CHANGE IT", UiStyle.SmallSize, UiStyle.Text);
+        var hint = Wording(Label("Hint", s, Top, new Vector2(0f, -190f), new Vector2(660f, 50f), "", UiStyle.SmallSize, UiStyle.Text),
+            "TAP THE ARROWS TO CHANGE IT", "CLICK THE ARROWS TO CHANGE IT");
         Animate(hint.GameObject, y: true);
         // Up under the title: the lane's own arrows take the middle and the lower part of the view.
         var random = PlatedToggle(s, "RANDOM ALLEY", Top, -250f);

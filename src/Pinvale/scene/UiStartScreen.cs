@@ -6,7 +6,8 @@ namespace Pinvale.Scenes;
 /// A developer aid (<c>pinvale --start-screen NAME</c>): once the main menu has settled, it goes to
 /// the named screen the way play would get there, so a screenshot can show any screen. Beyond the
 /// fourteen screens it knows "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard" (a game with
-/// its scorecard down) and "GameOver1", "GameOverCpu", "GameOver4".
+/// its scorecard down), "InGameTotals" (the same after a run of strikes, so the card shows
+/// three-digit totals) and "GameOver1", "GameOverCpu", "GameOver4".
 /// </summary>
 public sealed class UiStartScreen : Component
 {
@@ -86,6 +87,15 @@ public sealed class UiStartScreen : Component
                 if (step < 4)
                 {
                     ms.bowlForTest(step == 1 ? 10 : 7);
+                    return true;
+                }
+                ms.onClickScorecardArrow();
+                return false;
+            case "InGameTotals":
+                if (step == 1)
+                {
+                    // Eight strikes each: the first six frames' totals are known, from 30 to 180.
+                    for (int k = 0; k < 16; k++) ms.bowlForTest(10);
                     return true;
                 }
                 ms.onClickScorecardArrow();

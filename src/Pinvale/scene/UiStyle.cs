@@ -13,6 +13,10 @@ internal static class UiStyle
     // Palette.
     public static readonly Color Backdrop = new(0.06f, 0.03f, 0.02f, 0.58f);
     public static readonly Color Panel = new(0.19f, 0.1f, 0.07f, 0.86f);
+    /// <summary>A question or notice over a screen: solid, so nothing of the screen reads through it.</summary>
+    public static readonly Color ModalPanel = new(0.2f, 0.11f, 0.08f, 1f);
+    /// <summary>Dims the screen under a question or notice.</summary>
+    public static readonly Color ModalBackdrop = new(0.04f, 0.02f, 0.01f, 0.72f);
     public static readonly Color PanelBorder = new(1f, 0.74f, 0.28f, 0.95f);
     public static readonly Color PanelInset = new(0.08f, 0.04f, 0.03f, 0.55f);
     public static readonly Color Primary = new(0.98f, 0.43f, 0.16f, 1f);

@@ -42,6 +42,15 @@ internal static class UiTextures
         return c.ToTexture("uiRing");
     });
 
+    private static readonly Lazy<Texture2D> _star = new(() =>
+    {
+        // Point up: the canvas's rows run down the screen.
+        var c = new ShapeCanvas(128, 128);
+        c.Fill(p => BallTextures.Star5(new Vector2(p.X - 64f, 66f - p.Y), 60f, 0.45f), Paint.Rgb(0xFFFFFF));
+        return c.ToTexture("uiStar");
+    });
+
+    public static Texture2D Star => _star.Value;
     public static Texture2D Ring => _ring.Value;
     public static Texture2D Triangle => _triangle.Value;
     public static Texture2D SwitchOff => _switchOff.Value;

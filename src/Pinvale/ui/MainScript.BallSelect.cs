@@ -78,7 +78,16 @@ public partial class mainScript
     void showBallSelection()
     {
         int t = currentTurn;
-        cameraObjTransform!.SetParent(camParentObjBallSelectTransform, true);
+        // The camera is at the rack at once, and the play ball, which would sit behind the rack like a
+        // ninth ball, is away until the choice is made.
+        var cam = cameraObjTransform!;
+        cam.SetParent(camParentObjBallSelectTransform, true);
+        cam.LocalPosition = System.Numerics.Vector3.Zero;
+        cam.LocalRotation = System.Numerics.Quaternion.Identity;
+        camPosVelocity = System.Numerics.Vector3.Zero;
+        camRotVelocity = System.Numerics.Vector3.Zero;
+        innerMeshObj?.SetActive(false);
+        ballShadowObjTransform?.GameObject.SetActive(false);
         setBallSelectArrowPos();
         randomBallToggleComponent!.IsOn = randomBallEnabled[t] == 1;
         ballSelectTitleText!.Text = "SELECT BALL\n[ " + playerNameString + " ]";
@@ -198,5 +207,10 @@ public partial class mainScript
         uiAudioSource!.PlayOneShot(swooshSound1);
     }
 
-    void hideBallSelection() => bBallSelectionActive = false;
+    void hideBallSelection()
+    {
+        bBallSelectionActive = false;
+        innerMeshObj?.SetActive(true);
+        ballShadowObjTransform?.GameObject.SetActive(true);
+    }
 }

@@ -9,6 +9,29 @@ public partial class mainScript
     /// <summary>The buttons of the four player tabs, found once on first use.</summary>
     Button?[]? scorecardNamesBtns;
 
+    /// <summary>The card's shown place as laid out in the scene, before any fitting to the screen's shape.</summary>
+    float scorecardRestingPosY;
+    /// <summary>The window size the card was last fitted to.</summary>
+    int scorecardFitWidth = -1, scorecardFitHeight = -1;
+
+    /// <summary>
+    /// A 4:3 screen has less height to spare: the scorecard shrinks and rests lower. Fitted at start-up
+    /// and again whenever the window changes size, so the card follows a resized window either way.
+    /// </summary>
+    void fitScorecardToScreen()
+    {
+        scorecardFitWidth = Screen.Width;
+        scorecardFitHeight = Screen.Height;
+        var rt = scorecardParentRectTransform;
+        if (rt == null) return;
+        int r = (int)MathF.Floor((float)Screen.Height / Screen.Width * 100f);
+        float k = r == 133 ? 0.8f : 1f;
+        var s = rt.Transform.LocalScale;
+        rt.Transform.LocalScale = new System.Numerics.Vector3(k, k, s.Z);
+        scorecardTargetPosY = scorecardRestingPosY * k;
+        SetAnchoredPositionY(rt, scorecardTargetPosY - scorecardAnimValue * scorecardTargetPosY);
+    }
+
     /// <summary>The card slides with the game's clock, so it stands still while paused.</summary>
     void scorecardSlideUpdate()
     {

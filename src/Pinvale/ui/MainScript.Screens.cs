@@ -113,8 +113,10 @@ public partial class mainScript
                 break;
             case "About":
                 switchScreen("MainMenu");
+                gameNameTargetPos = 0f;
                 break;
             case "Stats":
+                if (historyTakesBackKey()) break;
                 if (bGameComplete) switchScreen("GameOver");
                 else
                 {
@@ -156,6 +158,7 @@ public partial class mainScript
                 break;
             case "HighScores":
                 switchScreen("MainMenu");
+                gameNameTargetPos = 0f;
                 break;
         }
     }

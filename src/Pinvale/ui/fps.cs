@@ -17,6 +17,8 @@ public class fps : Component
     public float frames;
     public float timeleft;
     public UIText? textComp;
+    /// <summary>The counter's backing, shown and hidden with it.</summary>
+    public GameObject? plate;
     /// <summary>Scene data: whether the overlay is visible from the start.</summary>
     public bool shownAtStart;
 
@@ -34,12 +36,23 @@ public class fps : Component
         timeleft = updateInterval;
         textComp = GetComponent<UIText>();
         textComp!.Enabled = shownAtStart;
+        setPlate(shownAtStart);
+    }
+
+    void setPlate(bool shown)
+    {
+        var img = plate?.GetComponent<UIImage>();
+        if (img != null) img.Enabled = shown;
     }
 
     protected internal override void Update()
     {
         var text = textComp!;
-        if (Input.GetKeyDown(Key.F3)) text.Enabled = !text.Enabled;
+        if (Input.GetKeyDown(Key.F3))
+        {
+            text.Enabled = !text.Enabled;
+            setPlate(text.Enabled);
+        }
 
         float dt = Time.DeltaTime;
         // Paused frames have no game delta: they are not frames of play, and 0 / 0 would poison the mean.

@@ -20,8 +20,9 @@ public class BackKeyTests
 
     [Theory]
     [InlineData("ModeSelect", "MainMenu", 0f)]
-    [InlineData("About", "MainMenu", 1f)]
-    [InlineData("HighScores", "MainMenu", 1f)]
+    // The main menu's title comes back with the menu from every screen that sent it away.
+    [InlineData("About", "MainMenu", 0f)]
+    [InlineData("HighScores", "MainMenu", 0f)]
     [InlineData("Stats", "MainMenu", 0f)]
     [InlineData("BallSelect", "BallSelect", 1f)]
     [InlineData("ChangeAlley", "ChangeAlley", 1f)]

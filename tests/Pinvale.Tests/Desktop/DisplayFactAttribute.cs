@@ -18,6 +18,12 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that need an X display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute() => Skip = new DisplayFactAttribute().Skip;
+}
+
 /// <summary>The display a window test draws on; starts a private Xvfb when there is no DISPLAY.</summary>
 public sealed class TestDisplay : IDisposable
 {
@@ -25,7 +31,8 @@ public sealed class TestDisplay : IDisposable
     private Process? _xvfb;
     public string Display { get; }
 
-    public TestDisplay()
+    /// <param name="screen">The private display's size and depth, for windows taller than 1080.</param>
+    public TestDisplay(string screen = "1920x1080x24")
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current))
@@ -38,7 +45,7 @@ public sealed class TestDisplay : IDisposable
         {
             if (XDisplaySlots.InUse(n)) continue;
             var psi = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

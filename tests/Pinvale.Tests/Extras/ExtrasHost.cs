@@ -14,7 +14,10 @@ internal sealed class ExtrasHost : IDisposable
     public readonly HeadlessHost Host;
     public readonly MemoryStore Store;
     public readonly List<string> Links = new();
-    private readonly Func<string, bool> _oldHandler;
+    /// <summary>Whether the system takes the links it is handed; a test can make them fail.</summary>
+    public bool LinksOpen = true;
+    public readonly List<string> Clipboard = new();
+    private readonly Func<string, bool> _oldHandler, _oldClipboard;
     private readonly string _oldService = newGamePromo.serviceUrl;
     private readonly TimeSpan _oldTimeout = newGamePromo.requestTimeout;
 
@@ -25,7 +28,9 @@ internal sealed class ExtrasHost : IDisposable
     {
         Store = store ?? new MemoryStore();
         _oldHandler = App.LinkHandler;
-        App.LinkHandler = url => { Links.Add(url); return true; };
+        App.LinkHandler = url => { Links.Add(url); return LinksOpen; };
+        _oldClipboard = App.ClipboardHandler;
+        App.ClipboardHandler = text => { Clipboard.Add(text); return true; };
         // Nothing is listening on a fresh free port: a refused connection unless a test names a server.
         newGamePromo.serviceUrl = serviceUrl == BuiltInService ? newGamePromo.MORE_GAMES_SERVICE_URL
             : serviceUrl ?? $"http://127.0.0.1:{LocalHttpServer.FreePort()}/promo?id=";
@@ -83,6 +88,7 @@ internal sealed class ExtrasHost : IDisposable
     {
         Host.Dispose();
         App.LinkHandler = _oldHandler;
+        App.ClipboardHandler = _oldClipboard;
         newGamePromo.serviceUrl = _oldService;
         newGamePromo.requestTimeout = _oldTimeout;
     }

@@ -37,6 +37,47 @@ public class LinkAndHookTests
         Assert.Equal("MainMenu", mainScript.curScreen);
     }
 
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void ALinkThatDoesNotOpenShowsItsAddressInTheMessageBoxToCopy(string operation, string expected, string host)
+    {
+        _ = host;
+        using var h = new ExtrasHost();
+        h.LinksOpen = false;
+        h.Ms.gameNameOut();
+        h.Ms.switchScreen("About");
+        h.Settle();
+        switch (operation)
+        {
+            case "goToRateThisGame": h.Rate.goToRateThisGame(); break;
+            case "goToMoreGamesStore": h.Promo.goToMoreGamesStore(); break;
+            default: typeof(mainScript).GetMethod(operation)!.Invoke(h.Ms, null); break;
+        }
+        h.Settle();
+        Assert.Equal(new[] { expected }, h.Links);
+        Assert.Equal("MessageBox", mainScript.curScreen);
+        var text = h.Host.Get<UIText>("Canvas/MessageBox/BG/Message").Text;
+        Assert.Contains(expected, text);
+        Assert.Equal("COPY", h.Host.Get<UIText>("Canvas/MessageBox/BG/Buttons/Btn2/Text").Text);
+        Assert.False(newGamePromo.promoActive);
+
+        h.Ms.messageBoxOnYes();
+        h.Settle();
+        Assert.Equal(new[] { expected }, h.Clipboard);
+        Assert.Equal("About", mainScript.curScreen);
+        Assert.Single(h.Links);
+    }
+
+    [Fact]
+    public void ALinkThatOpensShowsNothing()
+    {
+        using var h = new ExtrasHost();
+        h.Ms.goToTwitter();
+        h.Settle();
+        Assert.Equal("MainMenu", mainScript.curScreen);
+        Assert.Empty(h.Clipboard);
+    }
+
     [Fact]
     public void TheUnopenedAddressesKeepTheirKinds()
     {

@@ -50,7 +50,8 @@ public class RatePromptTests
         Assert.Equal(asks, h.Shown(Bg));
         if (asks)
         {
-            Assert.Equal("LOVE PINVALE?\nPLEASE RATE IT IN THE APP STORE!", h.Host.Get<UIText>(Bg + "/Box/Message").Text);
+            // A mouse pointer: the desktop's wording.
+            Assert.Equal("LOVE PINVALE?\nPLEASE RATE IT ON ITS STORE PAGE!", h.Host.Get<UIText>(Bg + "/Box/Message").Text);
             Decline(h);
         }
         LeaveAGame(h);

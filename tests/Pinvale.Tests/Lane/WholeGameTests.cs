@@ -43,7 +43,15 @@ public class WholeGameTests
             }
         }
 
-        bool ReadyToThrow() => !Ms.shotStarted && Ms.pinsUpDownAnimValue == 0f && !Ms.aiPlaying && !Ms.bGameComplete;
+        bool ReadyToThrow() => !SkippingReplay() && !Ms.shotStarted && Ms.pinsUpDownAnimValue == 0f && !Ms.aiPlaying && !Ms.bGameComplete;
+
+        /// <summary>A strike's replay is skipped as a player would, with a press of Enter; true while one plays.</summary>
+        public bool SkippingReplay()
+        {
+            if (Ms.instantReplayComponent is not { isPlaying: true }) return false;
+            Host.Input.KeyTap(Key.Enter);
+            return true;
+        }
 
         /// <summary>
         /// One human ball as a player bowls it: put the card away if it is up, aim a little, flick up.
@@ -150,7 +158,7 @@ public class WholeGameTests
             else
             {
                 // The computer bowls by itself once its card is away.
-                Assert.True(g.Host.StepUntil(() => g.Ms.shotStarted, 10f), "the computer never bowled");
+                Assert.True(g.Host.StepUntil(() => !g.SkippingReplay() && g.Ms.shotStarted, 10f), "the computer never bowled");
                 Assert.True(g.Ms.aiPlaying);
                 Assert.True(MathF.Abs(g.Ms.thisRigidbody!.Velocity.X) <= 0.6f);
             }

@@ -28,7 +28,7 @@ public class PinShadowTests
         var pairs = new List<(Transform real, Transform twin)>();
         foreach (var c in host.Scene.AllComponents.ToList())
         {
-            if (c is not pinShadowScript ps) continue;
+            if (c is not pinShadowScript ps || ps.targetPinRigidbody == null) continue;
             var t = ps.Transform;
             var twin = new GameObject(t.GameObject.Name + "Twin", t.Parent!.GameObject);
             twin.Transform.LocalPosition = t.LocalPosition;

@@ -149,7 +149,10 @@ public class SceneContractTests : IClassFixture<SceneContractTests.Built>
         // The shadow rays land on every surface the ball and pins lie on.
         foreach (var ground in new[] { "laneGround", "deckGround", "gutterFloorLeft", "gutterFloorRight" })
             Assert.NotEqual(0, ms.layerMaskGround & (1 << _scene.Find(ground)!.Layer));
-        var shadows = _scene.AllObjects().Select(o => o.GetComponent<pinShadowScript>()).OfType<pinShadowScript>().ToList();
+        var all = _scene.AllObjects().Select(o => o.GetComponent<pinShadowScript>()).OfType<pinShadowScript>().ToList();
+        // The replay's copies of the pins carry shadows of their own, on the copies and not on any body.
+        var shadows = all.Where(s => s.targetPinRigidbody != null).ToList();
+        Assert.All(all.Except(shadows), s => Assert.Equal("replayCopies", s.targetPinTransform!.Parent!.GameObject.Name));
         Assert.Equal(10, shadows.Count);
         Assert.Equal(Enumerable.Range(0, 10).Select(k => "pin" + k), shadows.Select(s => s.targetPinRigidbody!.GameObject.Name).Order());
         Assert.All(shadows, s => Assert.Equal(ms.layerMaskGround, s.layerMaskGround));

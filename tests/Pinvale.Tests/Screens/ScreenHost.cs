@@ -10,10 +10,10 @@ internal sealed class ScreenHost : IDisposable
     public readonly HeadlessHost Host;
     public readonly mainScript Ms;
 
-    public ScreenHost(int width = 720, int height = 1280)
+    public ScreenHost(int width = 720, int height = 1280, MemoryStore? store = null)
     {
         GameScene.Register();
-        Host = new HeadlessHost(GameScene.Name, width, height, new MemoryStore(), seed: 11);
+        Host = new HeadlessHost(GameScene.Name, width, height, store ?? new MemoryStore(), seed: 11);
         Host.StepSeconds(1.5f);
         Ms = Host.Get<mainScript>("ball");
         Settle();

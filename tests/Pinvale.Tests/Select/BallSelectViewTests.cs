@@ -10,14 +10,14 @@ public class BallSelectViewTests
 {
     public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 }, { 1280, 720 } };
 
-    private static (HeadlessHost host, mainScript ms) OpenBallSelect(int w, int h)
+    private static (HeadlessHost host, mainScript ms) OpenBallSelect(int w, int h, float wait = 5f)
     {
         GameScene.Register();
         var host = new HeadlessHost(GameScene.Name, w, h, new MemoryStore(), seed: 5);
         host.StepSeconds(2f);
         var ms = host.Get<mainScript>("ball");
         ms.onClickBallSelect();
-        host.StepSeconds(5f);
+        host.StepSeconds(wait);
         Assert.Equal("BallSelect", mainScript.curScreen);
         return (host, ms);
     }
@@ -52,10 +52,46 @@ public class BallSelectViewTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void TheViewFramesTheRackAtOnceWithoutThePlayBallAndGivesItBackAfter(int w, int h)
+    {
+        // Just after the switch: the menus are still growing in.
+        var (host, ms) = OpenBallSelect(w, h, 0.7f);
+        using var _ = host;
+        var cam = ms.cameraObjCamera!.Transform;
+        var mount = ms.camParentObjBallSelectTransform!;
+        Assert.True(Vector3.Distance(cam.Position, mount.Position) < 0.01f, $"the camera is {Vector3.Distance(cam.Position, mount.Position)} from its view");
+        Assert.True(Vector3.Dot(cam.Forward, mount.Forward) > 0.9999f, "the camera still turns toward the rack");
+        ButtonsClearOfBalls(host, ms, w, h);
+        Assert.False(ms.innerMeshObj!.ActiveInHierarchy, "the play ball shows behind the rack");
+        Assert.False(ms.ballShadowObjTransform!.GameObject.ActiveInHierarchy);
+        // The pointer is large on screen: wider than a twentieth of the window's short side.
+        ms.onRandomBallToggle(false);
+        host.StepSeconds(1f);
+        var arrowMesh = ms.ballSelectedArrowObjTransform!.Find("arrowMesh")!.GameObject;
+        var b = arrowMesh.GetComponent<MeshFilter>()!.Mesh!.Bounds;
+        var cam3 = ms.cameraObjCamera!;
+        var p0 = cam3.WorldToScreenPoint(arrowMesh.Transform.TransformPoint(b.Min));
+        var p1 = cam3.WorldToScreenPoint(arrowMesh.Transform.TransformPoint(b.Max));
+        Assert.True(MathF.Max(MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y)) > Math.Min(w, h) / 20f, $"the pointer spans only {p0}..{p1}");
+
+        ms.onClickBallSelectOk();
+        host.StepSeconds(2f);
+        Assert.Equal("InGame", mainScript.curScreen);
+        Assert.True(ms.innerMeshObj!.ActiveInHierarchy);
+        Assert.True(ms.ballShadowObjTransform!.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void TheGroupButtonsStayClearOfTheDisplayBalls(int w, int h)
     {
         var (host, ms) = OpenBallSelect(w, h);
         using var _ = host;
+        ButtonsClearOfBalls(host, ms, w, h);
+    }
+
+    private static void ButtonsClearOfBalls(HeadlessHost host, mainScript ms, int w, int h)
+    {
         var cam = ms.cameraObjCamera!;
         // A raised ball (the picked one) reaches higher: check the row both at rest and raised.
         for (int raised = 0; raised < 2; raised++)

@@ -8,12 +8,13 @@ public class StoreFailureTests
     public static TheoryData<string, byte[]> BadFiles => new()
     {
         { "garbage", new byte[] { 0x89, 0x00, 0xFF, 0x13, 0x37, 0x42 } },
-        { "truncated", Encoding.UTF8.GetBytes("{\"format\":\"pinvale-store\",\"int\":{\"startupCounter\":4") },
+        { "cut short before it says whose it is", Encoding.UTF8.GetBytes("{\"int\":{\"startupCounter\":4") },
         { "array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "text in the int section", Encoding.UTF8.GetBytes("{\"int\":{\"startupCounter\":\"4\"}}") },
-        { "fraction in the int section", Encoding.UTF8.GetBytes("{\"int\":{\"startupCounter\":4.5}}") },
-        { "section not an object", Encoding.UTF8.GetBytes("{\"float\":[0.65]}") },
         { "empty", Array.Empty<byte>() },
+        { "another program's JSON", Encoding.UTF8.GetBytes("{\"app\":\"something else\",\"int\":{\"startupCounter\":4}}") },
+        { "another format tag", Encoding.UTF8.GetBytes("{\"format\":\"other-store\",\"version\":1,\"int\":{\"startupCounter\":4}}") },
+        { "a bare string", Encoding.UTF8.GetBytes("\"pinvale-store\"") },
+        { "an empty object", Encoding.UTF8.GetBytes("{}") },
     };
 
     [Theory]
@@ -59,7 +60,7 @@ public class StoreFailureTests
     }
 
     [Fact]
-    public void AnUnreadableFileIsMovedAsideToo()
+    public void AFolderWhereTheFileBelongsIsMovedAside()
     {
         using var dir = new TempDir();
         string path = dir.File("prefs.json");
@@ -168,8 +169,34 @@ public class StoreFailureTests
         store.DeleteKey("musicVol");
         store.DeleteAll();
         Assert.False(store.Flush());
-        Assert.Equal(6, LogLines.Of(log).Length); // one line for each of the six failed saves
-        Assert.All(LogLines.Of(log), l => Assert.Contains(path, l));
+        // Six failed saves, one line: the retries are not news.
+        Assert.Contains(path, Assert.Single(LogLines.Of(log)));
+        Assert.Contains(path, store.SaveProblem);
+    }
+
+    [Fact]
+    public void ASaveFailureIsToldOnceAndItsEndToo()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.json");
+        var fs = new FaultyFileSystem { FailAt = SaveStep.Write };
+        var log = new StringWriter();
+        var store = PersistentStore.Open(path, fs, log);
+        Assert.Null(store.SaveProblem);
+        for (int i = 0; i < 30; i++) store.SetInt("totalThrowsVal", i);
+        Assert.Single(LogLines.Of(log));
+        Assert.Equal(30, fs.Saves); // each change still tried
+        Assert.Contains(path, store.SaveProblem);
+
+        fs.FailAt = null;
+        Assert.True(store.Flush());
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, LogLines.Of(log).Length); // and one line when saving works again
+        Assert.Equal(29, PersistentStore.Open(path).GetInt("totalThrowsVal", -1));
+
+        fs.FailAt = SaveStep.Rename; // a new trouble is news again
+        store.SetInt("totalThrowsVal", 30);
+        Assert.Equal(3, LogLines.Of(log).Length);
     }
 
     [Fact]

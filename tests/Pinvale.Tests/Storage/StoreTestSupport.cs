@@ -24,11 +24,14 @@ public sealed class FaultyFileSystem : IStoreFileSystem
 {
     public SaveStep? FailAt;
     public bool FailMoveAside;
+    public bool FailWriteNew;
+    /// <summary>Thrown by every read, as a file the user may not read would.</summary>
+    public Exception? FailRead;
     public int Saves;
 
     private static IStoreFileSystem Real => StoreFileSystem.Instance;
 
-    public byte[]? Read(string path) => Real.Read(path);
+    public byte[]? Read(string path, int maxBytes) => FailRead != null ? throw FailRead : Real.Read(path, maxBytes);
     public bool Exists(string path) => Real.Exists(path);
     public void CreateDirectory(string path) => Real.CreateDirectory(path);
     public void Delete(string path) => Real.Delete(path);
@@ -57,6 +60,12 @@ public sealed class FaultyFileSystem : IStoreFileSystem
     {
         if (FailMoveAside) throw new IOException("injected: move failed");
         Real.MoveAside(from, to);
+    }
+
+    public void WriteNew(string path, byte[] data)
+    {
+        if (FailWriteNew) throw new IOException("injected: no room for a copy");
+        Real.WriteNew(path, data);
     }
 
     /// <summary>Writes the first half of what it is given, then fails, leaving a truncated temp file.</summary>

@@ -131,4 +131,39 @@ public class InputFieldTests
         Assert.Equal(["Bartholomew "], _changes);
         Assert.Equal("Al", host.Get<UIText>("Canvas/NamePlayer1/Text").Text);
     }
+
+    public static TheoryData<string, string, string> WholeCharacters => new()
+    {
+        // typed, what the field holds, what one Backspace leaves
+        { "Elevenchars🎳🎳", "Elevenchars🎳", "Elevenchars" },
+        { "Eleven char👍🏽x", "Eleven char👍🏽", "Eleven char" },
+        { "Abcdefghijke\u0301\u0302", "Abcdefghijke\u0301\u0302", "Abcdefghijk" },
+        { "Zoe\u0308 A\u030Angstro\u0308mer", "Zoe\u0308 A\u030Angstro\u0308m", "Zoe\u0308 A\u030Angstro\u0308" },
+        { "👩‍👩‍👧‍👦👩‍👩‍👧‍👦", "👩‍👩‍👧‍👦👩‍👩‍👧‍👦", "👩‍👩‍👧‍👦" },
+    };
+
+    [Theory, MemberData(nameof(WholeCharacters))]
+    public void TheLimitAndTheEditingKeysGoByWholeCharacters(string typed, string held, string afterBackspace)
+    {
+        using var host = BootField();
+        var f = host.Get<InputField>("Canvas/NamePlayer1");
+        host.Tap(300, 640);
+        host.Input.Type(typed);
+        host.Step();
+        Assert.Equal(held, f.Text);
+        Assert.DoesNotContain('\uFFFD', f.Text);
+        Assert.True(System.Text.Unicode.Utf8.IsValid(System.Text.Encoding.UTF8.GetBytes(f.Text)));
+        Keys(host, Key.Backspace);
+        Assert.Equal(afterBackspace, f.Text);
+
+        // Left then Delete takes the last whole character again; the caret never sits inside one.
+        f.Text = held;
+        Keys(host, Key.End, Key.Left);
+        Assert.Equal(afterBackspace.Length, f.CaretPosition);
+        Keys(host, Key.Delete);
+        Assert.Equal(afterBackspace, f.Text);
+
+        f.Text = typed; // set from code: cut the same way
+        Assert.Equal(held, f.Text);
+    }
 }

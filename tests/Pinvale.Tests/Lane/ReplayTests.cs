@@ -1,0 +1,166 @@
+using System.Numerics;
+using Pinvale.Platform;
+using Pinvale.Tests.Screens;
+
+namespace Pinvale.Tests.Lane;
+
+/// <summary>The instant replay on the real lane: it shows the recorded roll and leaves the game exactly as it was.</summary>
+[Collection("Engine")]
+public class ReplayTests
+{
+    static void Throw(ScreenHost s, float dx = 0f)
+    {
+        var ms = s.Ms;
+        Assert.True(s.Host.StepUntil(() => ms.pinsUpDownAnimValue == 0f && !ms.shotStarted, 20f), "the rack never came down");
+        ms.tapStartPos = new Vector2(360f, 100f);
+        ms.tapEndPos = new Vector2(360f + dx, 480f);
+        ms.tapStartTime = Time.GameTime;
+        ms.tapEndTime = Time.GameTime + 0.12f;
+        ms.throwTheBall();
+        Assert.True(ms.shotStarted);
+    }
+
+    /// <summary>Steps until the ball is on the sheet and the lane waits for the next one.</summary>
+    static void WaitForIdle(ScreenHost s, instantReplay r) =>
+        Assert.True(s.Host.StepUntil(() => r.canPlayNow() || r.isPlaying, 30f), "the lane never came to rest after the roll");
+
+    sealed record Snapshot(Vector3[] Pos, Quaternion[] Rot, Vector3[] Vel, Vector3[] Ang, bool[] Kin, string Sheet, string Store, string Pending, float TimeScale);
+
+    static Snapshot Take(ScreenHost s, MemoryStore store)
+    {
+        var bodies = new[] { s.Host.Get<Rigidbody>("ball") }.Concat(Enumerable.Range(0, 10).Select(k => s.Host.Get<Rigidbody>("pin" + k))).ToArray();
+        var ms = s.Ms;
+        string sheet = string.Join("|", Enumerable.Range(0, 4).Select(p =>
+            string.Join(",", ms.eachShotScoreArray[p]!) + ";" + string.Join(",", ms.eachShotScoreString[p]!) + ";" + string.Join(",", ms.runningTotalScoreArray[p]!)))
+            + $"|{ms.curFrame},{ms.curShot},{ms.currentTurn},{ms.totalFallenPins},{ms.pinsUpDownAnimValue},{mainScript.totalStrikesVal},{mainScript.totalThrowsVal}";
+        string keys = string.Join(",", new[] { "totalThrowsVal", "totalStrikesVal", "totalSparesVal", "totalGamesPlayed", "totalScore" }.Select(k => store.GetInt(k, -9)));
+        return new Snapshot(bodies.Select(b => b.Transform.Position).ToArray(), bodies.Select(b => b.Transform.Rotation).ToArray(),
+            bodies.Select(b => b.Velocity).ToArray(), bodies.Select(b => b.AngularVelocity).ToArray(), bodies.Select(b => b.IsKinematic).ToArray(),
+            sheet, keys, "", Time.TimeScale);
+    }
+
+    static void AssertSame(Snapshot a, Snapshot b)
+    {
+        Assert.Equal(a.Pos, b.Pos);
+        Assert.Equal(a.Rot, b.Rot);
+        Assert.Equal(a.Vel, b.Vel);
+        Assert.Equal(a.Ang, b.Ang);
+        Assert.Equal(a.Kin, b.Kin);
+        Assert.Equal(a.Sheet, b.Sheet);
+        Assert.Equal(a.Store, b.Store);
+        Assert.Equal(a.TimeScale, b.TimeScale);
+    }
+
+    [Fact]
+    public void AReplayPlaysTheRecordedPosesInOrderAndChangesNothing()
+    {
+        var store = new MemoryStore();
+        using var s = new ScreenHost(store: store);
+        mainScript.autoReplayEnabled = false;
+        s.StartGame(1);
+        var r = s.Host.Get<instantReplay>("replay");
+        var button = s.Host.Find("Canvas/InGame/ScorecardParent/ReplayBtn");
+        Assert.False(r.hasRoll);
+        Throw(s, 10f);
+        WaitForIdle(s, r);
+        Assert.True(r.hasRoll);
+        Assert.True(r.sampleCount > 100);
+        s.Host.Step();
+        Assert.True(button.ActiveSelf, $"offer {r.canPlayNow()} screen {mainScript.curScreen} shot {s.Ms.shotStarted} end {s.Ms.ballReachedEnd} pins {s.Ms.pinsUpDownAnimValue} ai {s.Ms.aiPlaying}");
+
+        var cam = s.Ms.cameraObjTransform!;
+        var camBefore = (cam.Parent, cam.LocalPosition, cam.LocalRotation, s.Ms.cameraObjCamera!.FieldOfView);
+        var before = Take(s, store);
+        Assert.True(r.play());
+        var copies = s.Host.Find("replay/replayCopies");
+        Assert.True(copies.ActiveInHierarchy, $"copies {copies.ActiveSelf} root {s.Host.Find("replay").ActiveSelf}");
+        Assert.True(s.Host.Find("Canvas/ReplayOverlay").ActiveInHierarchy);
+
+        // The copies follow the recording forward in time; the ball's copy moves down the lane.
+        float lastZ = float.MinValue;
+        int frames = 0;
+        while (r.isPlaying && frames++ < 3000)
+        {
+            var z = r.copyPosition(0).Z;
+            Assert.True(z >= lastZ - 1e-3f, "the replay went back in time");
+            lastZ = z;
+            // Every copy stands where the recording put its body at some sample.
+            s.Host.Step();
+        }
+        Assert.False(r.isPlaying);
+        Assert.True(frames > 120, $"the replay lasted only {frames} frames");
+        var (endPos, _) = r.recorded(r.sampleCount - 1, 0);
+        Assert.Equal(endPos.Z, lastZ, 2);
+
+        AssertSame(before, Take(s, store));
+        Assert.Equal(camBefore, (cam.Parent, cam.LocalPosition, cam.LocalRotation, s.Ms.cameraObjCamera!.FieldOfView));
+        Assert.False(copies.ActiveInHierarchy);
+        Assert.Equal("InGame", mainScript.curScreen);
+
+        // The game goes on as before: the next ball can be thrown and counts.
+        Throw(s);
+        Assert.True(s.Host.StepUntil(() => s.Ms.eachShotScoreArray[0]![1] >= 0, 30f));
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("back")]
+    [InlineData("enter")]
+    public void ASkipEndsTheReplayWithoutActingOnTheGame(string how)
+    {
+        var store = new MemoryStore();
+        using var s = new ScreenHost(store: store);
+        mainScript.autoReplayEnabled = false;
+        s.StartGame(1);
+        var r = s.Host.Get<instantReplay>("replay");
+        Throw(s);
+        WaitForIdle(s, r);
+        var before = Take(s, store);
+        Assert.True(r.play());
+        s.Host.Step(30);
+        switch (how)
+        {
+            case "tap": s.Host.Tap(360f, 300f); break;
+            case "back": s.Host.Back(); break;
+            default: s.Host.Input.KeyTap(Key.Enter); s.Host.Step(); break;
+        }
+        Assert.False(r.isPlaying);
+        AssertSame(before, Take(s, store));
+        // Neither paused nor thrown by the press that skipped.
+        s.Host.Step(30);
+        Assert.Equal("InGame", mainScript.curScreen);
+        Assert.False(s.Ms.bGamePaused);
+        Assert.False(s.Ms.shotStarted);
+    }
+
+    [Fact]
+    public void AStrikeIsReplayedByItselfUnlessTurnedOff()
+    {
+        using var s = new ScreenHost();
+        mainScript.autoReplayEnabled = true;
+        s.StartGame(1);
+        var r = s.Host.Get<instantReplay>("replay");
+        // The developer name makes the ball count as ten pins: a strike on the sheet.
+        string cheat = mainScript.cheatName;
+        try
+        {
+            mainScript.cheatName = s.Ms.playerNames[0];
+            Throw(s);
+            Assert.True(s.Host.StepUntil(() => r.isPlaying, 30f), "no replay after a strike");
+            Assert.Equal("X", s.Ms.eachShotScoreString[0]![0]);
+            Assert.True(s.Host.StepUntil(() => !r.isPlaying, 60f));
+
+            s.Ms.onAutoReplayToggle(false);
+            Throw(s);
+            Assert.True(s.Host.StepUntil(() => r.canPlayNow(), 30f));
+            s.Host.Step(10);
+            Assert.False(r.isPlaying);
+            Assert.Equal("X", s.Ms.eachShotScoreString[0]![2]);
+        }
+        finally
+        {
+            mainScript.cheatName = cheat;
+            mainScript.autoReplayEnabled = true;
+        }
+    }
+}
