@@ -400,40 +400,63 @@ public static class Music
 
     /// <summary>
     /// <see cref="Echo"/> for the loop held as 16-bit (<paramref name="scale"/> times full scale),
-    /// then brought to its peak level, in place: the peak is found first, then each frame is written
-    /// from the last down, reading only frames below it (and, for the repeats that wrap, a copy of the end).
+    /// then brought to its peak level, in place. The piece is cut into a few long parts worked on
+    /// side by side; each keeps a copy of the frames just before it (the end of the piece, for the
+    /// first), so it can be written from its last frame down while reading only frames not yet written.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void EchoInPlace(short[] pcm, int n, float scale, float peak)
     {
-        int d = Synth.Samples(Beat * 0.75f);
+        int d = Synth.Samples(Beat * 0.75f), reach = 3 * d;
         float unit = scale * AudioClip.Pcm16Scale;
-        var peaks = new float[(n + StripeFrames - 1) / StripeFrames];
-        Stripes(n, (a, b) =>
+        int parts = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        int len = Math.Max(reach, (n + parts - 1) / parts);
+        parts = (n + len - 1) / len;
+        var before = new short[parts][];
+        for (int p = 0; p < parts; p++)
         {
-            float max = 0f;
-            for (int j = a; j < b; j++)
+            int start = p * len;
+            before[p] = new short[2 * reach];
+            for (int q = 0; q < reach; q++)
             {
-                EchoFrame(pcm, pcm, 0, n, d, j, unit, out float left, out float right);
+                int f = start - reach + q;
+                if (f < 0) f += n;
+                before[p][2 * q] = pcm[2 * f];
+                before[p][2 * q + 1] = pcm[2 * f + 1];
+            }
+        }
+        var peaks = new float[parts];
+        Parallel.For(0, parts, p =>
+        {
+            int start = p * len, end = Math.Min(n, start + len);
+            float max = 0f;
+            for (int j = start; j < end; j++)
+            {
+                EchoFrame(pcm, start, before[p], reach, d, j, unit, out float left, out float right);
                 max = MathF.Max(max, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
             }
-            peaks[a / StripeFrames] = max;
+            peaks[p] = max;
         });
         float top = peaks.Max();
         float k = top > 0f ? peak / top : 1f;
-        int wrapFrames = Math.Min(n, 3 * d);
-        var end = pcm.AsSpan(2 * (n - wrapFrames)).ToArray();
-        for (int j = n - 1; j >= 0; j--)
+        Parallel.For(0, parts, p =>
         {
-            EchoFrame(pcm, end, n - wrapFrames, n, d, j, unit, out float left, out float right);
-            pcm[2 * j] = AudioClip.ToPcm16(left * k);
-            pcm[2 * j + 1] = AudioClip.ToPcm16(right * k);
-        }
+            int start = p * len, end = Math.Min(n, start + len);
+            for (int j = end - 1; j >= start; j--)
+            {
+                EchoFrame(pcm, start, before[p], reach, d, j, unit, out float left, out float right);
+                pcm[2 * j] = AudioClip.ToPcm16(left * k);
+                pcm[2 * j + 1] = AudioClip.ToPcm16(right * k);
+            }
+        });
     }
 
-    /// <summary>One frame of the echo; repeats before the start wrap to the piece's end, read from <paramref name="wrapped"/> (frames from <paramref name="wrappedFrom"/>).</summary>
+    /// <summary>The echo's three repeats: each later and softer, alternating sides.</summary>
+    private static readonly float[] EchoGains = [0.22f, 0.22f * 0.55f, 0.22f * 0.55f * 0.55f];
+
+    /// <summary>One frame of the echo; repeats from before <paramref name="start"/> are read from <paramref name="before"/> (the <paramref name="reach"/> frames before it).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void EchoFrame(short[] pcm, short[] wrapped, int wrappedFrom, int n, int d, int j, float unit, out float left, out float right)
+    private static void EchoFrame(short[] pcm, int start, short[] before, int reach, int d, int j, float unit, out float left, out float right)
     {
         left = pcm[2 * j] * unit;
         right = pcm[2 * j + 1] * unit;
@@ -441,9 +464,9 @@ public static class Music
         {
             int i = j - d * r;
             float l, rr;
-            if (i >= 0) { l = pcm[2 * i] * unit; rr = pcm[2 * i + 1] * unit; }
-            else { i += n - wrappedFrom; l = wrapped[2 * i] * unit; rr = wrapped[2 * i + 1] * unit; }
-            float g = 0.22f * MathF.Pow(0.55f, r - 1);
+            if (i >= start) { l = pcm[2 * i] * unit; rr = pcm[2 * i + 1] * unit; }
+            else { i += reach - start; l = before[2 * i] * unit; rr = before[2 * i + 1] * unit; }
+            float g = EchoGains[r - 1];
             if (r % 2 == 1) { right += l * g; left += rr * g * 0.4f; }
             else { left += rr * g; right += l * g * 0.4f; }
         }
