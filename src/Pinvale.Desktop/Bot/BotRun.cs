@@ -13,13 +13,15 @@ namespace Pinvale.Desktop.Bot;
 /// </summary>
 internal static class BotRun
 {
+    private static readonly DateTimeOffset BotEpoch = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
     public static int Run(LaunchOptions options, string scene)
     {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         // Without a data folder the bot keeps the saved data in memory: its games must not land in a player's statistics.
         IKeyValueStore store = options.DataDir != null ? GameBoot.OpenStore(options.DataDir) : new MemoryStore();
         var (w, h) = options.Screen ?? (720, 1280);
-        var spec = new BotGameSpec(options.Players, options.VsCpu);
+        var spec = new BotGameSpec(options.Players, options.VsCpu, options.Wild);
         var memory = new List<long>();
         int incomplete = 0;
         double mainMenuMs = 0;
@@ -27,6 +29,11 @@ internal static class BotRun
         try
         {
             using var host = new HeadlessHost(null, w, h, store, seed, strict: false);
+            // A seed must give the same games on every run: nothing may hang on a worker's or a network's timing.
+            host.Engine.BuildLoadsInline = true;
+            HttpDownload.Offline = true;
+            // The history's time stamps come from the game's clock on a fixed day, not the wall clock.
+            GameHistory.Clock = () => BotEpoch.AddSeconds(Time.GameTimeAsDouble);
             host.Engine.LoadSceneNow(scene);
             var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta);
             var stdout = Console.Out;

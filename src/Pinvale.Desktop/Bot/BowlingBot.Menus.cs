@@ -5,10 +5,103 @@ namespace Pinvale.Desktop.Bot;
 // The menus: controls found by name under their screen and clicked at the centre of their rectangle.
 public sealed partial class BowlingBot
 {
-    /// <summary>A detour through the settings to the other spin scheme, so both kinds of throw get played.</summary>
-    private IEnumerable<int> SwitchSpinScheme()
+    private GameObject? _ratePrompt, _moreGamesWait, _moreGamesError, _moreGamesPicture;
+    private rateGameMsgScript? _rateScript;
+
+    /// <summary>A panel over the screens that takes every tap until it is answered: the rate prompt or the more-games panel.</summary>
+    private bool OverlayShown
     {
-        foreach (var f in ClickAndLeave("MainMenu", "SettingsBtn")) yield return f;
+        get
+        {
+            BindOverlays();
+            return _ratePrompt?.ActiveInHierarchy == true || _moreGamesWait?.ActiveInHierarchy == true ||
+                   _moreGamesPicture?.ActiveInHierarchy == true;
+        }
+    }
+
+    private void BindOverlays()
+    {
+        if (_rateScript != null) return;
+        _ratePrompt = _scene.Find("Canvas/RateGameMsg/BG");
+        _rateScript = _scene.Find("Canvas/RateGameMsg")?.GetComponent<rateGameMsgScript>();
+        _moreGamesWait = _scene.Find("Canvas/MoreGames/Loading");
+        _moreGamesError = _scene.Find("Canvas/MoreGames/Loading/ErrorText");
+        _moreGamesPicture = _scene.Find("Canvas/MoreGames/BGBlack");
+    }
+
+    /// <summary>Answers the panel that is up the way a player would: "later" (now and then "rate") or the close control.</summary>
+    private IEnumerable<int> AnswerOverlay()
+    {
+        if (_ratePrompt?.ActiveInHierarchy == true)
+        {
+            foreach (var f in WaitFor(() => _rateScript!.animValue > 0.95f, 2f)) yield return f;
+            foreach (var f in Think(0.3f, 1.5f)) yield return f;
+            foreach (var f in Click("RateGameMsg", _rng.NextDouble() < 0.2 ? "RateBtn" : "LaterBtn")) yield return f;
+            foreach (var f in WaitFor(() => !_ratePrompt.ActiveInHierarchy, MenuTimeoutSeconds)) yield return f;
+            if (_ratePrompt.ActiveInHierarchy) Fail("the rate prompt stayed up after its button was tapped");
+            yield break;
+        }
+        if (_moreGamesPicture?.ActiveInHierarchy == true)
+        {
+            foreach (var f in Think(0.3f, 1.5f)) yield return f;
+            foreach (var f in Click("MoreGames/BGBlack", "CloseBtn")) yield return f;
+        }
+        else if (_moreGamesWait?.ActiveInHierarchy == true)
+        {
+            // The spinner, then the error (there is no network in a bot run); a player closes it either way.
+            foreach (var f in WaitFor(() => _moreGamesError!.ActiveInHierarchy || !_moreGamesWait.ActiveInHierarchy, 3f)) yield return f;
+            foreach (var f in Think(0.3f, 1.5f)) yield return f;
+            if (_moreGamesWait.ActiveInHierarchy)
+                foreach (var f in Click("MoreGames/Loading", "CloseBtn")) yield return f;
+        }
+        else yield break;
+        foreach (var f in WaitFor(() => !OverlayShown, MenuTimeoutSeconds)) yield return f;
+        if (OverlayShown) Fail("the more-games panel stayed up after its close control was tapped");
+    }
+
+    /// <summary>The statistics, and the question their reset asks, answered either way.</summary>
+    private IEnumerable<int> VisitStats()
+    {
+        foreach (var f in ClickAndLeave("MainMenu", "StatsBtn")) yield return f;
+        if (_failure != null) yield break;
+        foreach (var f in Think(0.3f, 1.5f)) yield return f;
+        foreach (var f in ClickAndLeave("Stats", "ResetBtn")) yield return f;
+        if (_failure != null) yield break;
+        foreach (var f in ClickAndLeave("MessageBox", _rng.NextDouble() < 0.7 ? "Btn1" : "Btn2")) yield return f;
+        if (_failure != null) yield break;
+        foreach (var f in ClickAndLeave("Stats", "BackBtn")) yield return f;
+    }
+
+    /// <summary>A look at the more-games panel from the main menu, closed again.</summary>
+    private IEnumerable<int> VisitMoreGames()
+    {
+        foreach (var f in WaitFor(() => MenusIdle, MenuTimeoutSeconds)) yield return f;
+        if (mainScript.curScreen != "MainMenu" || OverlayShown) yield break;
+        foreach (var f in Think(0.2f, 0.8f)) yield return f;
+        foreach (var f in Click("MainMenu", "MoreGamesBtn")) yield return f;
+        foreach (var f in WaitFor(() => OverlayShown, 1f)) yield return f;
+        if (!OverlayShown)
+        {
+            Fail("tapping \"MoreGamesBtn\" on \"MainMenu\" showed no more-games panel");
+            yield break;
+        }
+        foreach (var f in AnswerOverlay()) yield return f;
+    }
+
+    /// <summary>
+    /// A detour through the settings to the other spin scheme, so both kinds of throw get played: from
+    /// the main menu, or in a game through the pause screen (a game started by "play again").
+    /// </summary>
+    private IEnumerable<int> SwitchSpinScheme(bool inGame = false)
+    {
+        if (inGame)
+        {
+            foreach (var f in ClickAndLeave("InGame", "PauseBtn")) yield return f;
+            if (_failure != null) yield break;
+            foreach (var f in ClickAndLeave("Pause", "SettingsBtn")) yield return f;
+        }
+        else
+            foreach (var f in ClickAndLeave("MainMenu", "SettingsBtn")) yield return f;
         if (_failure != null || mainScript.curScreen != "Settings") yield break;
         string toggle = _ms.spinAfterThrow ? "SpinToggle2" : "SpinToggle1";
         bool before = _ms.spinAfterThrow;
@@ -17,6 +110,8 @@ public sealed partial class BowlingBot
         foreach (var f in WaitFor(() => _ms.spinAfterThrow != before, 1f)) yield return f;
         if (_ms.spinAfterThrow == before) Fail($"the settings toggle \"{toggle}\" did not change the spin scheme");
         foreach (var f in ClickAndLeave("Settings", "BackBtn")) yield return f;
+        if (inGame && _failure == null)
+            foreach (var f in ClickAndLeave("Pause", "ResumeBtn")) yield return f;
     }
 
     /// <summary>From the game-over screen: play again, or back to the menu and start from there.</summary>
@@ -49,21 +144,23 @@ public sealed partial class BowlingBot
             foreach (var f in ClickAndLeave("GameOver", "MenuBtn")) yield return f;
     }
 
-    /// <summary>A screen the bot did not steer to: answer it like a player and carry on.</summary>
+    /// <summary>A screen the bot did not steer to (a stray tap, a message): answer it like a player and carry on.</summary>
     private IEnumerable<int> Unexpected()
     {
         string? screen = mainScript.curScreen;
-        switch (screen)
+        string? button = screen switch
         {
-            case "MessageBox":
-                string button = Control("MessageBox", "OkBtn").GameObject.ActiveInHierarchy ? "OkBtn" : "Btn1";
-                foreach (var f in Click("MessageBox", button)) yield return f;
-                break;
-            case "Pause":
-                foreach (var f in Click("Pause", "ResumeBtn")) yield return f;
-                break;
-            case "BallSelect":
-                foreach (var f in Click("BallSelect", "OkBtn")) yield return f;
+            // A note ("CHEAT ENABLED!") has only OK; a question is answered "no".
+            "MessageBox" => Control("MessageBox", "OkBtn").GameObject.ActiveInHierarchy ? "OkBtn" : "Btn1",
+            "Pause" => "ResumeBtn",
+            "BallSelect" or "ChangeAlley" => "OkBtn",
+            "Settings" or "Stats" or "About" or "HighScores" or "ModeSelect" or "EnterName" => "BackBtn",
+            _ => null,
+        };
+        switch (button)
+        {
+            case not null:
+                foreach (var f in Click(screen!, button)) yield return f;
                 break;
             default:
                 Fail($"the bot found itself on \"{screen}\" in the middle of a game");
@@ -89,6 +186,8 @@ public sealed partial class BowlingBot
     private IEnumerable<int> ClickAndLeave(string screen, string control)
     {
         foreach (var f in WaitFor(() => MenusIdle, MenuTimeoutSeconds)) yield return f;
+        if (OverlayShown)
+            foreach (var f in AnswerOverlay()) yield return f;
         foreach (var f in Think(0.1f, 0.6f)) yield return f;
         if (mainScript.curScreen != screen)
         {

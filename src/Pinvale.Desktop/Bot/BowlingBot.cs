@@ -4,8 +4,11 @@ using Pinvale.Platform;
 
 namespace Pinvale.Desktop.Bot;
 
-/// <summary>The kind of game the bot plays, every game of a run alike.</summary>
-public sealed record BotGameSpec(int Players, bool VsCpu)
+/// <summary>
+/// The kind of game the bot plays, every game of a run alike. Wild: every throw drawn from the whole
+/// range a pointer can make, and the spin scheme changed before every game.
+/// </summary>
+public sealed record BotGameSpec(int Players, bool VsCpu, bool Wild = false)
 {
     public int PlayerCount => VsCpu ? 2 : Players;
 }
@@ -22,9 +25,11 @@ public sealed partial class BowlingBot
     public const float StuckRollSeconds = 15f;
     /// <summary>Menus that do not answer a click within this long count as a failed step.</summary>
     private const float MenuTimeoutSeconds = 6f;
+    /// <summary>The logo and the splash scene take a few seconds; this long means they never let the game in.</summary>
+    private const float IntroTimeoutSeconds = 60f;
 
-    private readonly Scene _scene;
-    private readonly mainScript _ms;
+    private Scene _scene;
+    private mainScript? _controller;
     private readonly PointerScript _ptr;
     private readonly Random _rng;
     private readonly BotGameSpec _spec;
@@ -44,7 +49,7 @@ public sealed partial class BowlingBot
     public BowlingBot(Scene scene, SyntheticInput input, BotGameSpec spec, int seed, float frameDelta)
     {
         _scene = scene;
-        _ms = FindController(scene);
+        _controller = FindController(scene);
         _ptr = new PointerScript(input);
         _rng = new Random(seed);
         _spec = spec;
@@ -58,11 +63,10 @@ public sealed partial class BowlingBot
     /// <summary>Frames the bot has asked for so far.</summary>
     public long Frames => _frames;
 
-    private static mainScript FindController(Scene scene)
-    {
-        var ball = scene.Find("ball") ?? throw new InvalidOperationException("the scene has no \"ball\" object");
-        return ball.GetComponent<mainScript>() ?? throw new InvalidOperationException("\"ball\" carries no mainScript");
-    }
+    /// <summary>The game's controller; only read once <see cref="ThroughIntro"/> has found it.</summary>
+    private mainScript _ms => _controller ?? throw new InvalidOperationException("the game scene is not up yet");
+
+    private static mainScript? FindController(Scene scene) => scene.Find("ball")?.GetComponent<mainScript>();
 
     /// <summary>
     /// The frames of <paramref name="games"/> games in a row, from the main menu. Each item is one
@@ -70,6 +74,14 @@ public sealed partial class BowlingBot
     /// </summary>
     public IEnumerable<int> Play(int games, Action<GameReport> report)
     {
+        foreach (var f in ThroughIntro()) yield return f;
+        if (_controller == null)
+        {
+            // No game to play: every game asked for is reported, none complete.
+            for (int game = 1; game <= games; game++)
+                report(new GameReport(game, _seed, _spec.VsCpu, _spec.PlayerCount, false, 0, 0, 0, []));
+            yield break;
+        }
         foreach (var f in WaitFor(() => MenusIdle && mainScript.curScreen == "MainMenu", 10f)) yield return f;
         for (int game = 1; game <= games; game++)
         {
@@ -91,6 +103,7 @@ public sealed partial class BowlingBot
     public void Observe()
     {
         _frames++;
+        if (_controller == null) return;
         if (!_ms.shotStarted)
         {
             _rollInFlight = false;
@@ -114,6 +127,39 @@ public sealed partial class BowlingBot
         }
     }
 
+    /// <summary>
+    /// The logo and the splash, as a player meets them: wait while they load, tap the splash once its
+    /// bar is full and its loading widgets have gone. Ends when the game scene is up (at once when it already is).
+    /// </summary>
+    private IEnumerable<int> ThroughIntro()
+    {
+        long limit = _frames + (long)(IntroTimeoutSeconds / _frameDelta);
+        while (_controller == null)
+        {
+            var scene = Engine.CurrentOrNull?.ActiveScene;
+            if (scene != null && scene != _scene)
+            {
+                _scene = scene;
+                _controls.Clear();
+                _controller = FindController(scene);
+                if (_controller != null) yield break;
+            }
+            if (_frames > limit)
+            {
+                _failure = $"the game scene did not come up within {IntroTimeoutSeconds:0} s; \"{_scene.Name}\" is still shown";
+                yield break;
+            }
+            if (_scene.Find("splashLoader")?.GetComponent<splash>() is { loading: false })
+            {
+                foreach (var f in Think(0.3f, 1.5f)) yield return f;
+                foreach (var f in _ptr.Tap(new Vector2(Screen.Width * Between(0.2f, 0.8f), Screen.Height * Between(0.2f, 0.8f)))) yield return f;
+                foreach (var f in WaitFor(() => Engine.CurrentOrNull?.ActiveScene != _scene, 2f)) yield return f;
+                continue;
+            }
+            yield return 0;
+        }
+    }
+
     private bool MenusIdle =>
         Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == _ms.btnAnimTarget &&
         _ms.screenToGoAfterMenuAnim == "null" && _ms.whatToDoAfterMenuAnim == "";
@@ -124,24 +170,38 @@ public sealed partial class BowlingBot
     {
         bool detourTaken = false, reachedLane = false;
         // Game time per player is about 3 minutes at the pin setter's pace; give it plenty.
-        long limit = _frames + (long)((120f + 400f * _spec.PlayerCount) / _frameDelta);
+        float limitSeconds = 120f + 400f * _spec.PlayerCount;
+        long limit = _frames + (long)(limitSeconds / _frameDelta);
         int tappedCardAt = -1;
         while (true)
         {
             if (_stuck || _frames > limit)
             {
-                _failure ??= $"game {game} did not end within {(limit - _frames) * _frameDelta:0} s of game time";
+                _failure ??= $"game {game} did not end within {limitSeconds:0} s of game time ({WhereTheGameIs()})";
                 foreach (var f in AbandonGame()) yield return f;
                 done(false);
                 yield break;
+            }
+            if (OverlayShown)
+            {
+                foreach (var f in AnswerOverlay()) yield return f;
+                continue;
             }
             if (!MenusIdle) { yield return 0; continue; }
             switch (mainScript.curScreen)
             {
                 case "MainMenu" when !reachedLane:
-                    if (!detourTaken && _rng.NextDouble() < 0.3)
-                        foreach (var f in SwitchSpinScheme()) yield return f;
-                    detourTaken = true;
+                    if (!detourTaken)
+                    {
+                        detourTaken = true;
+                        if (_spec.Wild || _rng.NextDouble() < 0.3)
+                            foreach (var f in SwitchSpinScheme()) yield return f;
+                        if (_failure == null && _rng.NextDouble() < (_spec.Wild ? 0.3 : 0.1))
+                            foreach (var f in VisitMoreGames()) yield return f;
+                        if (_failure == null && _spec.Wild && _rng.NextDouble() < 0.2)
+                            foreach (var f in VisitStats()) yield return f;
+                        break;
+                    }
                     if (_failure != null) break;
                     string mode = _spec.VsCpu ? "VsCpuBtn" : _spec.Players == 1 ? "OnePlayerBtn" : "PassNPlayBtn";
                     foreach (var f in ClickAndLeave("MainMenu", mode)) yield return f;
@@ -154,6 +214,13 @@ public sealed partial class BowlingBot
                     break;
                 case "InGame":
                     reachedLane = true;
+                    if (ReplayPlaying)
+                    {
+                        // A strike's replay: watched for a moment, then skipped with a click, as a player would.
+                        foreach (var f in Think(0.3f, 2.5f)) yield return f;
+                        if (ReplayPlaying) foreach (var f in _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f))) yield return f;
+                        break;
+                    }
                     if (_ms.bGameComplete || _ms.shotStarted || CpuAtTheLine) { yield return 0; break; }
                     if (CardWaitsForTap)
                     {
@@ -168,11 +235,18 @@ public sealed partial class BowlingBot
                         else yield return 0;
                         break;
                     }
+                    if (ReadyToThrow && _spec.Wild && !detourTaken)
+                    {
+                        // A game begun by "play again" never passed the menu: the scheme changes here instead.
+                        detourTaken = true;
+                        foreach (var f in SwitchSpinScheme(inGame: true)) yield return f;
+                        break;
+                    }
                     if (ReadyToThrow)
                     {
                         foreach (var f in Think(0.3f, 1.5f)) yield return f;
                         if (ReadyToThrow)
-                            foreach (var f in Throw()) yield return f;
+                            foreach (var f in _spec.Wild ? WildThrow() : Throw()) yield return f;
                         break;
                     }
                     yield return 0;
@@ -192,13 +266,20 @@ public sealed partial class BowlingBot
         }
     }
 
+    /// <summary>Where a game that ran out of time stopped, for the report.</summary>
+    private string WhereTheGameIs() =>
+        $"on \"{mainScript.curScreen}\", frame {_ms.curFrame + 1}, ball {_ms.curShot + 1}, player {_ms.currentTurn + 1}" +
+        (_ms.shotStarted ? ", a ball rolling" : "") + (_ms.scorecardActive ? ", the scorecard up" : "");
+
     private bool CpuAtTheLine => _spec.VsCpu && (_ms.aiPlaying || _ms.currentTurn == 1);
 
     private bool CardWaitsForTap =>
         _ms.scorecardActive && _ms.scorecardAnimTarget == 0f && _ms.scorecardAnimValue < 0.02f && !_ms.ballReachedEnd;
 
+    private bool ReplayPlaying => _ms.instantReplayComponent is { isPlaying: true };
+
     private bool ReadyToThrow =>
-        mainScript.curScreen == "InGame" && MenusIdle && !_ms.bGameComplete && !_ms.shotStarted && !CpuAtTheLine &&
+        mainScript.curScreen == "InGame" && !ReplayPlaying && MenusIdle && !_ms.bGameComplete && !_ms.shotStarted && !CpuAtTheLine &&
         !_ms.scorecardActive && _ms.pinsUpDownAnimValue == 0f && !_ms.bGamePaused && !_ms.bBallSelectionActive;
 
     /// <summary>A point below 60% of the screen height, above the throwing strip, on nothing of the interface.</summary>

@@ -70,6 +70,7 @@ internal static class CommandLine
         public readonly Option<int> Games = new("--games") { Description = "Games the bot plays (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
         public readonly Option<int> Players = new("--players") { Description = "Players in the bot's games, 1 to 4 (default 1).", HelpName = "P", DefaultValueFactory = _ => 1 };
         public readonly Option<bool> VsCpu = new("--vs-cpu") { Description = "The bot plays against the computer." };
+        public readonly Option<bool> Wild = new("--wild") { Description = "The bot's throws go anywhere a pointer can, and it changes the spin scheme every game." };
         public readonly Option<string?> PrintScene = new("--print-scene") { Description = "Print every object of a scene (path, tab, components), then exit.", HelpName = "NAME" };
 
         public Definition()
@@ -77,7 +78,7 @@ internal static class CommandLine
             VSync.AcceptOnlyFromAmong("on", "off");
             Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, StartScreen, PrintScene, Resize, ResizeAfter })
+                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -110,6 +111,7 @@ internal static class CommandLine
             Games = r.GetValue(Games),
             Players = r.GetValue(Players),
             VsCpu = r.GetValue(VsCpu),
+            Wild = r.GetValue(Wild),
             StartScreen = r.GetValue(StartScreen),
             PrintScene = r.GetValue(PrintScene),
             Resize = r.GetValue(Resize),
@@ -120,25 +122,44 @@ internal static class CommandLine
     private static int? TokenInt(OptionResult r) =>
         r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null;
 
-    /// <summary>"WxH" with both at least 16 and at most 16384.</summary>
+    /// <summary>
+    /// The smallest side a game can be played on. A throw is a swipe of at least 20 pixels that starts in
+    /// the strip along the bottom (the lowest 1/3.2 of the height) and ends above it, so a flick just past the strip
+    /// needs a height of 64; the width has the same floor so the pause square and the aim keep room.
+    /// </summary>
+    public const int MinScreenSide = 64;
+    public const int MaxScreenSide = 16384;
+
+    /// <summary>"WxH" with both at least <see cref="MinScreenSide"/> and at most <see cref="MaxScreenSide"/>.</summary>
     internal static (int, int)? ParseSize(ArgumentResult r)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (TryParseSize(text, out var size)) return size;
-        r.AddError($"{(r.Parent as OptionResult)?.Option.Name ?? "--screen"} expects WIDTHxHEIGHT in pixels, such as 540x960, not \"{text}\".");
+        string option = (r.Parent as OptionResult)?.Option.Name ?? "--screen";
+        if (TryReadSize(text, out int w, out int h) && (w < MinScreenSide || h < MinScreenSide))
+            r.AddError($"{option} {w}x{h} is too small to play: a throw is a swipe of 20 pixels or more that ends above the bottom third, " +
+                       $"so both sides must be at least {MinScreenSide} pixels.");
+        else
+            r.AddError($"{option} expects WIDTHxHEIGHT in pixels from {MinScreenSide} to {MaxScreenSide}, such as 540x960, not \"{text}\".");
         return null;
     }
 
     internal static bool TryParseSize(string text, out (int Width, int Height) size)
     {
         size = default;
-        int x = text.IndexOfAny(['x', 'X']);
-        if (x <= 0 || x == text.Length - 1) return false;
-        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
-        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
-        if (w < 16 || h < 16 || w > 16384 || h > 16384) return false;
+        if (!TryReadSize(text, out int w, out int h)) return false;
+        if (w < MinScreenSide || h < MinScreenSide || w > MaxScreenSide || h > MaxScreenSide) return false;
         size = (w, h);
         return true;
+    }
+
+    private static bool TryReadSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w) &&
+               int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h);
     }
 
     private static float? ParseSeconds(ArgumentResult r)

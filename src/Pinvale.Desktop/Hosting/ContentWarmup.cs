@@ -49,7 +49,15 @@ internal static class ContentWarmup
         Add(() => GameContent.Kickbacks);
         Add(() => GameContent.Pit);
         Add(() => GameContent.MaskMesh);
+        Add(() => GameContent.Carpet);
+        Add(() => GameContent.WallPaper);
+        Add(() => GameContent.CeilingPanels);
+        Add(() => GameContent.Fabric);
         Add(() => GameContent.Hall);
+        Add(() => GameContent.HallFloor);
+        Add(() => GameContent.HallSeating);
+        Add(() => GameContent.HallWalls);
+        Add(() => GameContent.HallCeiling);
         Add(() => GameContent.HallLights);
         Add(() => GameContent.NeighbourLanes);
         Add(() => GameContent.NeighbourMasks);

@@ -17,6 +17,8 @@ internal static class HeadlessRunner
         {
             using var host = new HeadlessHost(null, w, h, store, options.Seed, strict: false);
             GameBoot.WireLinks();
+            // On virtual time a scene loaded in the background comes in on the same frame every run.
+            host.Engine.BuildLoadsInline = true;
             host.Engine.LoadSceneNow(scene);
             StartupTimeline.Mark(StartupTimeline.SceneBuilt);
             var stats = options.Stats ? new FrameStats() : null;

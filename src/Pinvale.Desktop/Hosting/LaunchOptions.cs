@@ -27,4 +27,5 @@ internal sealed record LaunchOptions
     public int Games { get; init; } = 1;
     public int Players { get; init; } = 1;
     public bool VsCpu { get; init; }
+    public bool Wild { get; init; }
 }

@@ -49,11 +49,21 @@ public sealed class HttpDownload : IYieldInstruction
 
     private HttpDownload(string url) { Url = url; }
 
+    /// <summary>
+    /// When set, every download fails at once with <see cref="OfflineError"/>: a run that must repeat
+    /// exactly cannot wait on a network.
+    /// </summary>
+    public static bool Offline;
+
+    public const string OfflineError = "there is no network in this run";
+
     public static HttpDownload Get(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
     {
         var d = new HttpDownload(url ?? "");
         TimeSpan limit = timeout ?? DefaultTimeout;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (Offline)
+            d.Finish(OfflineError);
+        else if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             d.Finish($"only http and https addresses can be downloaded, not \"{Shorten(url)}\"");
         else if (limit <= TimeSpan.Zero && limit != Timeout.InfiniteTimeSpan)
             d.Finish("the download timeout must be positive");

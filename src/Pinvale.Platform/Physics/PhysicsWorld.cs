@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             SolverIterations = (Math.Max(1, PhysicsSettings.SolverIterations), Math.Max(0, PhysicsSettings.RelaxationIterations)),
             Gravity = J.V(Physics.Gravity),
             BroadPhaseFilter = new TriggerPairFilter(),
+            // The regular solver orders contacts by a hash seeded afresh in every process, so the same
+            // throw could end differently from run to run; this one solves each island in a fixed order.
+            SolveMode = SolveMode.Deterministic,
         };
         _rayPre = RayPreFilter;
     }

@@ -41,6 +41,12 @@ public sealed class Engine : IDisposable
     /// </summary>
     public long PhysicsAllocatedBytes { get; private set; }
 
+    /// <summary>
+    /// Background loads are built at once on the calling thread. A run on virtual time sets it: how
+    /// long a worker takes must not decide on which frame the loaded scene can come in.
+    /// </summary>
+    public bool BuildLoadsInline;
+
     private double _accumulator;
     private SceneLoad? _pendingLoad;
     private Scene? _pendingImmediate;
@@ -85,7 +91,7 @@ public sealed class Engine : IDisposable
             return load;
         }
         _pendingLoad = load;
-        load.Begin(b);
+        load.Begin(b, BuildLoadsInline);
         return load;
     }
 

@@ -57,23 +57,25 @@ public sealed class SceneLoad : IYieldInstruction
     public float Progress => IsDone ? 1f : _built != null ? 0.9f : MathUtil.Clamp(_buildProgress, 0f, 1f) * 0.9f;
     public bool KeepWaiting => !IsDone;
 
-    internal void Begin(SceneBuilder builder)
+    internal void Begin(SceneBuilder builder, bool inline = false)
     {
-        var reporter = new Reporter(this);
-        Task.Run(() =>
+        if (inline) Build(builder);
+        else Task.Run(() => Build(builder));
+    }
+
+    private void Build(SceneBuilder builder)
+    {
+        try
         {
-            try
-            {
-                var s = new Scene(SceneName);
-                s.Build(sc => builder(sc, reporter));
-                _buildProgress = 1f;
-                _built = s;
-            }
-            catch (Exception e)
-            {
-                _error = $"could not load scene \"{SceneName}\": {e.Message}";
-            }
-        });
+            var s = new Scene(SceneName);
+            s.Build(sc => builder(sc, new Reporter(this)));
+            _buildProgress = 1f;
+            _built = s;
+        }
+        catch (Exception e)
+        {
+            _error = $"could not load scene \"{SceneName}\": {e.Message}";
+        }
     }
 
     internal Scene? TakeIfReady()

@@ -40,6 +40,8 @@ public static class AlleyLayout
     public const float CeilingY = 17f;
     public const float HallHalfWidth = 34f;
     public const float HallBackZ = -44f;
+    /// <summary>The back wall of the lounge behind the bowlers' area, where the main-menu camera sways.</summary>
+    public const float LoungeBackZ = -86f;
 
     /// <summary>Number of neighbouring lanes built on each side.</summary>
     public const int NeighbourLanesPerSide = 2;

@@ -91,6 +91,7 @@ public partial class mainScript
         cameraObjCamera = cam.GetComponent<Camera>();
         camParentObjMainMenuTransform = scene.Find("cameraMainMenuParent")!.Transform;
         camParentObjInGameTransform = scene.Find("cameraInGameParent")!.Transform;
+        camParentRestPitch = camParentObjInGameTransform.EulerAngles.X;
         camParentObjBallSelectTransform = scene.Find("cameraBallSelectParent")!.Transform;
         camParentObjChangeAlleyTransform = scene.Find("cameraAlleySelectParent")!.Transform;
 

@@ -25,6 +25,11 @@ public partial class mainScript : Component
     public const float ballOffsetLimit = 4.5f;
     public const float CAM_TARGET_POS_LIMIT_X = 3.5f;
     public const int CAM_TARGET_POS_LIMIT_Z = 85;
+    /// <summary>
+    /// Degrees the in-game parent tips down while it waits at the deck, so the view looks over the
+    /// sweep bar onto the pins instead of past it; higher would lose the back row under the mask.
+    /// </summary>
+    public const float DECK_VIEW_TILT = 8f;
     public const float musicVolMultiplierMenu = 1.0f;
     public const float musicVolMultiplierInGame = 0.6f;
 
@@ -94,6 +99,8 @@ public partial class mainScript : Component
     public float TAP_RECT_HEIGHT;
     public float pauseBtnSize;
     public Vector3 camPosVelocity, camParentPosVelocity, camRotVelocity, camTargetPos;
+    /// <summary>The in-game parent's pitch as the scene sets it, and the smoothing state of its tilt at the deck.</summary>
+    public float camParentRestPitch, camParentPitchVelocity;
     public int[] throwNumber = new int[4];
     public int[] throwNumForString = new int[4];
     public int[] nextFrameToCalculate = new int[4];

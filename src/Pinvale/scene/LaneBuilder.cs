@@ -44,14 +44,28 @@ internal static class LaneBuilder
         var mask = Visual("maskMesh", level, SceneContent.Mask, maskMat);
 
         var hall = Obj("hall", level);
-        Visual("hallShell", hall, SceneContent.Hall, Lit("hallShell", Color.White, 0.2f, 0.1f));
+        // Emission adds flat grey, so only a touch: enough that the ceiling, out of the lamps' reach,
+        // is not a black void.
+        // The carpet lies in the mirror's plane and the ceiling's image is as dark as the clear colour:
+        // neither is drawn into the mirror image, nor is the seating behind the bowler.
+        var floor = Visual("hallFloor", hall, SceneContent.HallFloor, new Material("hallCarpet", ShaderKind.Lit)
+            { MainTexture = GameContent.Carpet, Glossiness = 0.05f, SpecularStrength = 0.02f, ReflectionStrength = 0f });
+        floor.Layer = SceneLayers.NoReflection;
+        Visual("hallWalls", hall, SceneContent.HallWalls, new Material("hallWalls", ShaderKind.Lit)
+            { MainTexture = GameContent.WallPaper, Glossiness = 0.3f, SpecularStrength = 0.12f, ReflectionStrength = 0f, Emission = new Color(0.02f, 0.02f, 0.02f) });
+        var ceiling = Visual("hallCeiling", hall, SceneContent.HallCeiling, new Material("hallCeiling", ShaderKind.Lit)
+            { MainTexture = GameContent.CeilingPanels, Glossiness = 0.1f, SpecularStrength = 0.05f, ReflectionStrength = 0f, Emission = new Color(0.04f, 0.04f, 0.05f) });
+        ceiling.Layer = SceneLayers.NoReflection;
+        var furniture = Lit("hallShell", Color.White, 0.35f, 0.25f, GameContent.Fabric);
+        Visual("hallShell", hall, SceneContent.Hall, furniture);
+        Visual("hallSeating", hall, SceneContent.HallSeating, furniture).Layer = SceneLayers.NoReflection;
         Visual("hallLights", hall, SceneContent.HallLights, Unlit("hallLights", Color.White));
         var neighbours = Visual("neighbourLanes", hall, SceneContent.NeighbourLanes, laneMat);
         neighbours.Layer = SceneLayers.NoReflection;
         Visual("neighbourMasks", hall, SceneContent.NeighbourMasks, maskMat);
         Visual("neighbourFixtures", hall, SceneContent.NeighbourFixtures, fixtures);
         Visual("neighbourPins", hall, SceneContent.NeighbourPins, Lit("neighbourPins", Color.White, 0.8f, 0.6f));
-        HallExtension.Build(level);
+        HallExtension.Build(level, furniture);
 
         BuildColliders(level);
         BuildLights();

@@ -37,8 +37,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1280X720", 1280, 720)]
-    [InlineData("16x16", 16, 16)]
-    [InlineData("16384x16", 16384, 16)]
+    [InlineData("64x64", 64, 64)]
+    [InlineData("16384x64", 16384, 64)]
     public void Screen_sizes_parse(string text, int w, int h)
     {
         Assert.True(Pinvale.Desktop.Hosting.CommandLine.TryParseSize(text, out var size));
@@ -49,6 +49,7 @@ public sealed class CommandLineTests
     [InlineData("")]
     [InlineData("540*960")]
     [InlineData("15x960")]
+    [InlineData("720x63")]
     [InlineData("540x16385")]
     [InlineData("540x960x2")]
     [InlineData(" 540x960")]

@@ -6,7 +6,8 @@ using Xunit.Abstractions;
 namespace Pinvale.Tests.Soak;
 
 /// <summary>
-/// Two hundred seeded bot games, one to four players and against the computer, played by the built
+/// Two hundred seeded bot games, one to four players and against the computer, and a hundred more of
+/// wild throws (anything a pointer can do, the spin scheme changed every game), played by the built
 /// <c>pinvale</c> in parallel processes (a game costs seconds of physics, so one process would take
 /// most of an hour). Each game must complete with no stuck roll and sheets that a plain scorer of
 /// their rolls agrees with; each process must exit cleanly with nothing on its error output and a
@@ -15,10 +16,14 @@ namespace Pinvale.Tests.Soak;
 public sealed class BotSoakTests(ITestOutputHelper output)
 {
     /// <summary>Game kinds and how many games of each; each process plays a run of five.</summary>
-    public static readonly (int Players, bool VsCpu, int Games)[] Plan =
+    public static readonly (int Players, bool VsCpu, int Games, bool Wild)[] Plan =
     [
-        (1, false, 50), (2, false, 40), (3, false, 30), (4, false, 30), (1, true, 50),
+        (1, false, 50, false), (2, false, 40, false), (3, false, 30, false), (4, false, 30, false), (1, true, 50, false),
+        (1, false, 40, true), (2, false, 20, true), (4, false, 10, true), (1, true, 30, true),
     ];
+
+    /// <summary>What a run without a network may print: the more-games panel's error, which the bot meets and closes.</summary>
+    private const string OfflineNote = "pinvale: could not load the more-games list: " + Platform.HttpDownload.OfflineError;
 
     private const int GamesPerProcess = 5;
     /// <summary>Heap growth allowed from the first game's end to any later game's end in one process.</summary>
@@ -26,20 +31,20 @@ public sealed class BotSoakTests(ITestOutputHelper output)
     private const double PeakWorkingSetLimitMB = 300;
 
     [Fact]
-    public void Two_hundred_bot_games_complete_and_score_like_a_plain_scorer()
+    public void Three_hundred_bot_games_complete_and_score_like_a_plain_scorer()
     {
         // PINVALE_SOAK_GAMES scales the plan down for a quick local look; CI runs it whole.
         double scale = int.TryParse(Environment.GetEnvironmentVariable("PINVALE_SOAK_GAMES"), out int wanted) && wanted > 0
             ? wanted / (double)Plan.Sum(p => p.Games) : 1.0;
-        var runs = new List<(int Players, bool VsCpu, int Games, int Seed)>();
+        var runs = new List<(int Players, bool VsCpu, int Games, bool Wild, int Seed)>();
         int seed = 1000;
-        foreach (var (players, vsCpu, games) in Plan)
+        foreach (var (players, vsCpu, games, wild) in Plan)
         {
             int left = Math.Max(1, (int)Math.Round(games * scale));
             while (left > 0)
             {
                 int n = Math.Min(GamesPerProcess, left);
-                runs.Add((players, vsCpu, n, seed++));
+                runs.Add((players, vsCpu, n, wild, seed++));
                 left -= n;
             }
         }
@@ -50,7 +55,7 @@ public sealed class BotSoakTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = jobs }, run =>
         {
-            var (found, walls, games) = PlayAndCheck(run.Players, run.VsCpu, run.Games, run.Seed);
+            var (found, walls, games) = PlayAndCheck(run.Players, run.VsCpu, run.Games, run.Wild, run.Seed);
             lock (failures)
             {
                 failures.AddRange(found);
@@ -65,7 +70,7 @@ public sealed class BotSoakTests(ITestOutputHelper output)
     }
 
     /// <summary>One process's run of games; what was wrong, the wall time of each game, the games seen.</summary>
-    private static (List<string> Failures, List<double> Walls, int Games) PlayAndCheck(int players, bool vsCpu, int games, int seed)
+    private static (List<string> Failures, List<double> Walls, int Games) PlayAndCheck(int players, bool vsCpu, int games, bool wild, int seed)
     {
         var failures = new List<string>();
         var walls = new List<double>();
@@ -73,12 +78,15 @@ public sealed class BotSoakTests(ITestOutputHelper output)
         var args = new List<string> { "--headless", "--skip-intro", "--bot", "--games", games.ToString(), "--seed", seed.ToString(),
                                       "--players", players.ToString(), "--data-dir", dataDir, "--stats" };
         if (vsCpu) args.Add("--vs-cpu");
-        string what = $"seed {seed} ({(vsCpu ? "against the computer" : players + " player(s)")})";
+        if (wild) args.Add("--wild");
+        string what = $"seed {seed} ({(vsCpu ? "against the computer" : players + " player(s)")}{(wild ? ", wild" : "")})";
         try
         {
             var result = Desktop.PinvaleProcess.Run(args, timeout: TimeSpan.FromMinutes(20));
             if (result.ExitCode != 0) failures.Add($"{what}: exit code {result.ExitCode}");
-            if (result.StdErr.Trim().Length > 0) failures.Add($"{what}: error output: {Clip(result.StdErr)}");
+            string errors = string.Join("\n", result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Where(l => l != OfflineNote));
+            if (errors.Length > 0) failures.Add($"{what}: error output: {Clip(errors)}");
             int seen = 0;
             foreach (var line in result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
