@@ -15,7 +15,7 @@ namespace Pinvale.Bench;
 /// </summary>
 public static class WindowBench
 {
-    private const int Width = 540, Height = 960;
+    private static int Width = 540, Height = 960;
     private static ConfigFlags s_msaa;
     private static GraphicsQuality s_quality = GraphicsQuality.High;
     private static string s_qualityReport = "";
@@ -29,6 +29,9 @@ public static class WindowBench
         // "profile" waits for the rasteriser after each pass and prints where the frame goes (slower frames).
         bool profile = args.Contains("profile") || args.Contains("profile-objects");
         bool profileObjects = args.Contains("profile-objects");
+        // "size=WxH" (default 540x960).
+        var sizeArg = args.FirstOrDefault(a => a.StartsWith("size=", StringComparison.Ordinal));
+        if (sizeArg != null && Pinvale.Desktop.Hosting.CommandLine.TryParseSize(sizeArg["size=".Length..], out var size)) (Width, Height) = size;
         // "quality=auto|high|medium|low" (default high, the full look); auto steps as the game's does.
         var qualityArg = args.FirstOrDefault(a => a.StartsWith("quality=", StringComparison.Ordinal));
         if (!GraphicsQualities.TryParse(qualityArg?["quality=".Length..] ?? "high", out s_quality)) s_quality = GraphicsQuality.High;
