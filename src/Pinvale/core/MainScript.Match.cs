@@ -78,15 +78,10 @@ public partial class mainScript
 
     void startGame()
     {
-        CancelInvoke("resetBall");
-        CancelInvoke("moveRemainingPinsDownInvoke");
-        CancelInvoke("moveRemainingPinsUpInvoke");
-        CancelInvoke("moveAllPinsDownInvoke");
-        CancelInvoke("movePinSetterDownInvoke");
-        CancelInvoke("movePinSetterUpInvoke");
+        // Whatever the last game still had pending (a roll, its pin-setter cycle, a term) belongs to it.
+        abandonRoll();
         if (!scoreSheetOnly)
         {
-            stopPendingComputerTurn();
             if (bGameComplete)
             {
                 musicAudioSource?.Stop();
@@ -300,15 +295,15 @@ public partial class mainScript
             setPlayNextTrack(true);
         }
         setMenuMusicVol(musicVolMultiplierMenu);
-        bGamePaused = bGameComplete = shotStarted = aiPlaying = false;
-        stopPendingComputerTurn();
+        bGamePaused = bGameComplete = false;
+        // The abandoned game records nothing: not the ball rolling, nor one the pin setter still holds.
+        abandonRoll();
         wiperSwipe();
         Time.TimeScale = 1f;
         if (cameraObjTransform != null && camParentObjMainMenuTransform != null)
             cameraObjTransform.SetParent(camParentObjMainMenuTransform, true);
         if (cameraObjCamera != null) cameraObjCamera.FieldOfView = 60f;
         curTurnAnimTarget = 1f;
-        CancelInvoke("resetBall");
         switchScreen("MainMenu");
         gameNameTargetPos = 0f;
         askToRate();

@@ -32,7 +32,7 @@ public partial class mainScript
     {
         Time.TimeScale = 1f;
         // (The engine has no immediate-mode UI pass to switch off.)
-        screenWidth = Screen.Width;
+        takeScreenSize();
         gameCenterInit();
         loadSavedData();
         var scene = GameObject.Scene!;

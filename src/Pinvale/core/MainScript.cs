@@ -139,7 +139,7 @@ public partial class mainScript : Component
 
     public mainScript()
     {
-        // Taken once, from the screen as it is when the controller is made.
+        // From the screen as it is when the controller is made; start-up and every resize take them again.
         TAP_RECT_HEIGHT = Screen.Height / 3.2f;
         pauseBtnSize = Screen.Width / 6.4f;
     }
@@ -289,6 +289,7 @@ public partial class mainScript : Component
 
     protected internal override void Update()
     {
+        followScreenSize();
         updateMenuSystem();
         // A replay owns the view and the input while it plays; the game's clock stands still.
         if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
@@ -324,6 +325,9 @@ public partial class mainScript : Component
         float speed = ballSpeed();
         if (speed > 0.2f) rollBallMesh();
         if (!ballReachedEnd && Transform.Position.Y > 1f) capBallHeight();
+        if (!ballReachedEnd && enteredGutterballTrigger) keepGutterBallLow();
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
+        curveStep();
+        rollGuardStep(speed);
     }
 }

@@ -79,21 +79,24 @@ internal static class LaneBuilder
         // The oiled lane and the dry deck are separate bodies: the ball skids on one, pins grip the other.
         StaticBox("laneGround", phys, new(-hx, -1f, AlleyLayout.LaneStartZ), new(hx, 0f, AlleyLayout.DeckStartZ), AlleyPhysics.Lane);
         StaticBox("deckGround", phys, new(-hx, AlleyLayout.PitFloorY, AlleyLayout.DeckStartZ), new(hx, 0f, AlleyLayout.DeckEndZ), AlleyPhysics.Deck);
-        // The gutters as the ball feels them: it rides on the lane's edge and an outer lip set a little
-        // wider than the drawn channel, so it runs low and clear of the corner pins, on a frictionless
-        // track, all the way into the pit. The floor under it takes the shadow ray.
-        float lip = AlleyLayout.GutterOuterX + 0.2f, wall = AlleyLayout.LanePitch * 0.5f + 0.5f;
+        // The gutters as the ball feels them: a frictionless floor a little wider than the ball between the
+        // lane's edge and a division wall, so a ball that drops in runs low, clear of the corner pins, all
+        // the way into the pit; the wall rises above any ball the game can launch or steer, from the
+        // approach to the pit, flush with the kickbacks. The floor takes the shadow ray.
+        float wi = AlleyLayout.DivisionWallX, wo = AlleyLayout.LanePitch * 0.5f + 1.5f;
+        float z0 = AlleyLayout.DeckStartZ - 1.5f, z1 = AlleyLayout.PitEndZ;
         foreach (float side in new[] { -1f, 1f })
         {
             string n = side < 0 ? "Left" : "Right";
-            SideBox("gutterFloor" + n, phys, Span(side, hx, wall, -1.6f, -0.6f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
-            SideBox("gutterLip" + n, phys, Span(side, lip, wall, -1f, 0f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
-            SideBox("approachSide" + n, phys, Span(side, hx, wall, -1f, 0f, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ), AlleyPhysics.Lane);
+            SideBox("gutterFloor" + n, phys, Span(side, hx, wi, AlleyLayout.GutterFloorY - 1f, AlleyLayout.GutterFloorY, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
+            SideBox("approachSide" + n, phys, Span(side, hx, wi, -1f, 0f, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ), AlleyPhysics.Lane);
+            SideBox("divisionWall" + n, phys, Span(side, wi, wo, AlleyLayout.PitFloorY, AlleyLayout.DivisionWallTopY, AlleyLayout.LaneStartZ, z0), AlleyPhysics.Gutter, 0);
+            // The capping's top at the lane's height, inside the wall: where the shadows' rays from lifted pins land.
+            SideBox("capping" + n, phys, Span(side, wi, wo, -1f, 0f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
         }
 
-        // The kickbacks' faces stand back from the gutter's lip, so a ball riding the gutter never grazes them.
-        float xi = AlleyLayout.GutterOuterX + 0.3f, xo = AlleyLayout.LanePitch * 0.5f + 0.5f;
-        float z0 = AlleyLayout.DeckStartZ - 1.5f, z1 = AlleyLayout.PitEndZ;
+        // The kickbacks carry the division walls on beside the deck and the pit.
+        float xi = wi, xo = wo;
         StaticBox("kickbackLeft", phys, new(-xo, AlleyLayout.PitFloorY, z0), new(-xi, AlleyLayout.CeilingY, z1), AlleyPhysics.Kickback, 0);
         StaticBox("kickbackRight", phys, new(xi, AlleyLayout.PitFloorY, z0), new(xo, AlleyLayout.CeilingY, z1), AlleyPhysics.Kickback, 0);
         StaticBox("pitFloor", phys, new(-xo, AlleyLayout.PitFloorY - 1f, AlleyLayout.DeckEndZ), new(xo, AlleyLayout.PitFloorY, z1 + 1f), AlleyPhysics.Pit);
@@ -110,8 +113,8 @@ internal static class LaneBuilder
         return (new Vector3(MathF.Min(a, b), y0, z0), new Vector3(MathF.Max(a, b), y1, z1));
     }
 
-    private static void SideBox(string name, GameObject parent, (Vector3 min, Vector3 max) box, PhysicsMaterial material) =>
-        StaticBox(name, parent, box.min, box.max, material);
+    private static void SideBox(string name, GameObject parent, (Vector3 min, Vector3 max) box, PhysicsMaterial material, int layer = SceneLayers.Ground) =>
+        StaticBox(name, parent, box.min, box.max, material, layer);
 
     private static void BuildLights()
     {
