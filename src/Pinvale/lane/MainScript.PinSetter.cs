@@ -100,7 +100,8 @@ public partial class mainScript
         CancelInvoke("moveRemainingPinsDownInvoke");
         pinSetterUpDownAnimValue = 0f;
         InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
-        releaseStandingPins();
+        for (int k = 0; k < 10; k++)
+            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
         resetBall();
     }
 
@@ -116,22 +117,8 @@ public partial class mainScript
         CancelInvoke("moveAllPinsDownInvoke");
         pinSetterUpDownAnimValue = 0f;
         InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
-        releaseStandingPins();
-    }
-
-    /// <summary>
-    /// The standing pins go back to the simulation asleep: they stand still on their spots, and the
-    /// ball or a flying pin wakes them, so they cost nothing while the bowler aims.
-    /// </summary>
-    void releaseStandingPins()
-    {
         for (int k = 0; k < 10; k++)
-        {
-            if (fallenArray[k] != 0) continue;
-            var rb = pinsRigidbodyArray![k];
-            rb.IsKinematic = false;
-            rb.Sleep();
-        }
+            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
     }
 
     /// <summary>Once the count has closed, what lies in the pit is done with: it sleeps until the next rack or ball.</summary>
