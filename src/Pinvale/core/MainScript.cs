@@ -94,16 +94,7 @@ public partial class mainScript : Component
     public float TAP_RECT_HEIGHT;
     public float pauseBtnSize;
     public Vector3 camPosVelocity, camParentPosVelocity, camRotVelocity, camTargetPos;
-    public int[] throwNumber = new int[4];
-    public int[] throwNumForString = new int[4];
-    public int[] nextFrameToCalculate = new int[4];
-    public int[] nextFrameToCalculateShotNum = new int[4];
     public int[] lastTurkeyHappened = new int[4];
-    public int[]?[] runningTotalScoreArray = new int[]?[4];
-    public int[]?[] eachShotScoreArray = new int[]?[4];
-    public int[]?[] strikeSpareArray = new int[]?[4];
-    public string[]?[] eachShotScoreString = new string[]?[4];
-    public int playerCount = 1;
     public int[] fallenArray = new int[10];
     public string[] playerNames = { "Player 1", "Player 2", "Player 3", "Player 4" };
     public float scorecardAnimValue = 1f, scorecardAnimTarget = 1f, curTurnAnimValue = 1f, curTurnAnimTarget = 1f;
@@ -143,8 +134,6 @@ public partial class mainScript : Component
     public int i, j;
     public int screenWidth;
 
-    // Score sheet.
-    public int curShot, curFrame, currentTurn;
 
     // Match.
     public GAME_MODES gameMode = GAME_MODES.NORMAL;

@@ -141,6 +141,7 @@ public partial class mainScript
     /// <summary>After a first ball that left pins standing, the fallen ones leave the deck.</summary>
     void hideFallenPins()
     {
+        if (pinsArray == null) return;
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 1) pinsArray![k].SetActive(false);
     }
@@ -156,6 +157,8 @@ public partial class mainScript
     /// <summary>The physical half of a new rack: pins upright at their spots, raised, then lowered.</summary>
     void setNewRack()
     {
+        // Without a scene there is no rack to move: the sheet alone is being played.
+        if (pinsArray == null) return;
         for (int k = 0; k < 10; k++)
         {
             var pin = pinsArray![k];
