@@ -10,6 +10,7 @@ namespace Pinvale.Tests.Soak;
 /// player could; the rest land anywhere. After every frame: no exception, one screen shown when no
 /// switch is animating, and time running whenever neither the pause nor the promotion is up.
 /// </summary>
+[Trait("Category", "Slow")]
 [Collection("Engine")]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
