@@ -97,8 +97,6 @@ public sealed class Animator : Component
     private bool _bound;
 
     public AnimatorState? CurrentState => _current;
-    public float StateTime => _time;
-    public float NormalizedTime => _current?.Clip == null ? 1f : _time / _current.Clip.Length;
 
     public AnimatorState AddState(string name, AnimationClip? clip)
     {

@@ -37,22 +37,6 @@ public sealed class Mesh
         }
         Bounds = new Bounds((min + max) * 0.5f, max - min);
     }
-
-    /// <summary>Smooth normals from the triangle faces (area weighted).</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[Vertices.Length];
-        for (int t = 0; t + 2 < Triangles.Length; t += 3)
-        {
-            int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];
-            // Clockwise front faces in a left-handed frame: (b-a) x (c-a) points out.
-            var fn = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-            n[a] += fn; n[b] += fn; n[c] += fn;
-        }
-        for (int i = 0; i < n.Length; i++)
-            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        Normals = n;
-    }
 }
 
 public struct Bounds

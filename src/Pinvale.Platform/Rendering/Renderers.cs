@@ -56,7 +56,6 @@ public sealed class MeshFilter : Component
 public sealed class MeshRenderer : Component
 {
     public Material? SharedMaterial;
-    public bool CastShadows;
     /// <summary>Transparent objects with a higher value draw later.</summary>
     public int SortingOrder;
 
