@@ -141,7 +141,7 @@ public sealed class Engine : IDisposable
         Audio.Update();
         if (scene != null) Renderer?.Render(scene);
         Coroutines.ResumeEndOfFrame();
-        if (Store is PersistentStore ps) ps.SaveDeferred();
+        Store.EndOfFrame();
         FinishSceneChanges();
     }
 

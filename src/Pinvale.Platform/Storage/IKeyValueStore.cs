@@ -15,6 +15,9 @@ public interface IKeyValueStore
 
     /// <summary>Why changes are not being kept (in a few words, with where); null while they are.</summary>
     string? SaveProblem => null;
+
+    /// <summary>Called by the engine once at the end of every frame: a store that batches its writes keeps them here.</summary>
+    void EndOfFrame() { }
 }
 
 /// <summary>A store that lives only in memory (tests, and runs with no data folder).</summary>
