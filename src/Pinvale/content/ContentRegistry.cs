@@ -7,6 +7,8 @@ public static class ContentRegistry
 {
     /// <summary>The looping rolling-ball sound.</summary>
     public const string BallRollingPath = "Sounds/ballRolling";
+    /// <summary>The in-game music loop, the longest asset to make.</summary>
+    public const string MusicLoopPath = "Musics/kegrun-music3";
 
     private static readonly object Gate = new();
     private static bool registered;
@@ -39,7 +41,7 @@ public static class ContentRegistry
         Assets.Register("Sounds/swoosh1", SoundEffects.Swoosh);
         Assets.Register("Sounds/kegrun-music3-outro-sounds", SoundEffects.GameOverStinger);
         Assets.Register(BallRollingPath, SoundEffects.BallRolling);
-        Assets.Register("Musics/kegrun-music3", Music.Loop);
+        Assets.Register(MusicLoopPath, Music.Loop);
         Assets.Register("Musics/kegrun-music3-outro", Music.Outro);
         for (int i = 0; i < BallTextures.Count; i++)
         {
@@ -56,7 +58,7 @@ public static class ContentRegistry
             "Sounds/buttonClick", "Sounds/strike1", "Sounds/strike2", "Sounds/strike3", "Sounds/strikeCheers1",
             "Sounds/strikeCheers2", "Sounds/strikeCheers3", "Sounds/spareCheers1", "Sounds/gutterball1",
             "Sounds/onePinFall1", "Sounds/swoosh1", "Sounds/kegrun-music3-outro-sounds", BallRollingPath,
-            "Musics/kegrun-music3", "Musics/kegrun-music3-outro",
+            MusicLoopPath, "Musics/kegrun-music3-outro",
         };
         foreach (var s in sounds) yield return (s, typeof(AudioClip));
         for (int i = 0; i < BallTextures.Count; i++) yield return ("Textures/" + i, typeof(Texture2D));
