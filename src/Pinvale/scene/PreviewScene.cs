@@ -12,7 +12,7 @@ public static class PreviewScene
 {
     public const string Name = "preview";
     /// <summary>The floor's layer; its own mirror image leaves it out.</summary>
-    public const int FloorLayer = 4;
+    public const int FloorLayer = DiffuseReflection.NoReflectionLayer;
 
     public static void Register() => SceneRegistry.Register(Name, (scene, progress) => Build(progress));
 
@@ -53,7 +53,7 @@ public static class PreviewScene
             SpecularStrength = 0.6f,
             ReflectionStrength = 0.4f,
         };
-        floorMat.AddTextureProperty("_ReflectionTex");
+        floorMat.AddTextureProperty(Material.ReflectionTexture);
         floor.AddComponent<MeshRenderer>().SharedMaterial = floorMat;
         floor.AddComponent<PreviewMirror>();
         progress.Report(0.5f);
@@ -208,7 +208,7 @@ public sealed class PreviewMirror : Component
             RenderSettings.InvertCulling = true;
             try { mirror.Render(); }
             finally { RenderSettings.InvertCulling = false; }
-            mat.SetTexture("_ReflectionTex", _texture);
+            mat.SetTexture(Material.ReflectionTexture, _texture);
         }
         finally { _inside = false; }
     }
