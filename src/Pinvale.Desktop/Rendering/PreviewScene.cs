@@ -1,14 +1,14 @@
 using System.Numerics;
 using Pinvale.Platform;
 
-namespace Pinvale.Scenes;
+namespace Pinvale.Desktop.Rendering;
 
 /// <summary>
 /// A small look-development scene, "preview": a lacquered floor with a live mirror image, glossy
 /// spheres with soft contact shadows, a spark fountain and a point light. The window's smoke test
 /// boots it while the game scene does not exist yet, and it is handy for checking the renderer.
 /// </summary>
-public static class PreviewScene
+internal static class PreviewScene
 {
     public const string Name = "preview";
     /// <summary>The floor's layer; its own mirror image leaves it out.</summary>
