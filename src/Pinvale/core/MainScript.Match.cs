@@ -270,7 +270,7 @@ public partial class mainScript
         return sb.ToString();
     }
 
-    void quitToMainMenu()
+    public void quitToMainMenu()
     {
         if (!bGameComplete) saveTotalTime();
         else

@@ -104,7 +104,7 @@ public partial class mainScript
     public void gameNameIn() => gameNameTargetPos = 0f;
     public void gameNameOut() => gameNameTargetPos = 1f;
 
-    void backButtonFunctions()
+    public void backButtonFunctions()
     {
         if (moreGamesPromoIsOpen())
         {
