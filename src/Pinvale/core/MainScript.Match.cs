@@ -78,12 +78,12 @@ public partial class mainScript
 
     internal void startGame()
     {
-        CancelInvoke("resetBall");
-        CancelInvoke("moveRemainingPinsDownInvoke");
-        CancelInvoke("moveRemainingPinsUpInvoke");
-        CancelInvoke("moveAllPinsDownInvoke");
-        CancelInvoke("movePinSetterDownInvoke");
-        CancelInvoke("movePinSetterUpInvoke");
+        CancelInvoke(nameof(resetBall));
+        CancelInvoke(nameof(moveRemainingPinsDownInvoke));
+        CancelInvoke(nameof(moveRemainingPinsUpInvoke));
+        CancelInvoke(nameof(moveAllPinsDownInvoke));
+        CancelInvoke(nameof(movePinSetterDownInvoke));
+        CancelInvoke(nameof(movePinSetterUpInvoke));
         stopPendingComputerTurn();
         if (bGameComplete)
         {
@@ -287,7 +287,7 @@ public partial class mainScript
             cameraObjTransform.SetParent(camParentObjMainMenuTransform, true);
         if (cameraObjCamera != null) cameraObjCamera.FieldOfView = 60f;
         curTurnAnimTarget = 1f;
-        CancelInvoke("resetBall");
+        CancelInvoke(nameof(resetBall));
         switchScreen("MainMenu");
         gameNameTargetPos = 0f;
         askToRate();

@@ -70,7 +70,7 @@ public partial class mainScript
 
         // Hand the lane over to whoever bowls next.
         if (aiPlaying) hideScorecard();
-        else if (gameMode == GAME_MODES.VS_CPU) Invoke("scorecardHideInvoke", 3f);
+        else if (gameMode == GAME_MODES.VS_CPU) Invoke(nameof(scorecardHideInvoke), 3f);
         setBallForPlayer();
         replayAfterBall(strike);
     }

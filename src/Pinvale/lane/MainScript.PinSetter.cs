@@ -41,7 +41,7 @@ public partial class mainScript
         if (pinSetterUpDownAnimValue <= 0f)
         {
             pinSetterUpDownAnimValue = 0f;
-            CancelInvoke("movePinSetterDownInvoke");
+            CancelInvoke(nameof(movePinSetterDownInvoke));
         }
     }
 
@@ -60,11 +60,11 @@ public partial class mainScript
         setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
 
         if (pinsUpDownAnimValue < 1f) return;
-        CancelInvoke("moveRemainingPinsUpInvoke");
+        CancelInvoke(nameof(moveRemainingPinsUpInvoke));
         if (totalFallenPins == 10 || curShot != 0)
         {
             // The frame is over: the pins still held up are replaced by the new rack.
-            Invoke("resetBall", 2f);
+            Invoke(nameof(resetBall), 2f);
         }
         else
         {
@@ -79,7 +79,7 @@ public partial class mainScript
                 t.Rotation = Quaternion.Identity;
                 SetPositionY(t, PIN_RAISE_HEIGHT);
             }
-            InvokeRepeating("moveRemainingPinsDownInvoke", 2f, PIN_SETTER_STEP_TIME);
+            InvokeRepeating(nameof(moveRemainingPinsDownInvoke), 2f, PIN_SETTER_STEP_TIME);
         }
         wiperSwipe();
     }
@@ -94,9 +94,9 @@ public partial class mainScript
         setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
 
         if (pinsUpDownAnimValue > 0f) return;
-        CancelInvoke("moveRemainingPinsDownInvoke");
+        CancelInvoke(nameof(moveRemainingPinsDownInvoke));
         pinSetterUpDownAnimValue = 0f;
-        InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
+        InvokeRepeating(nameof(movePinSetterUpInvoke), 0.2f, PIN_SETTER_STEP_TIME);
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
         resetBall();
@@ -111,9 +111,9 @@ public partial class mainScript
         setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
 
         if (pinsUpDownAnimValue > 0f) return;
-        CancelInvoke("moveAllPinsDownInvoke");
+        CancelInvoke(nameof(moveAllPinsDownInvoke));
         pinSetterUpDownAnimValue = 0f;
-        InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
+        InvokeRepeating(nameof(movePinSetterUpInvoke), 0.2f, PIN_SETTER_STEP_TIME);
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
     }
@@ -126,7 +126,7 @@ public partial class mainScript
         if (pinSetterUpDownAnimValue >= 1f)
         {
             pinSetterUpDownAnimValue = 1f;
-            CancelInvoke("movePinSetterUpInvoke");
+            CancelInvoke(nameof(movePinSetterUpInvoke));
         }
     }
 
@@ -174,8 +174,8 @@ public partial class mainScript
         }
         setSetterHeight(14f);
         pinsUpDownAnimValue = 1f;
-        CancelInvoke("moveAllPinsDownInvoke");
-        InvokeRepeating("moveAllPinsDownInvoke", 1f, PIN_SETTER_STEP_TIME);
+        CancelInvoke(nameof(moveAllPinsDownInvoke));
+        InvokeRepeating(nameof(moveAllPinsDownInvoke), 1f, PIN_SETTER_STEP_TIME);
     }
 
     /// <summary>The bar's shadow follows the bar and fades as it rises; above 9.65 it is left alone.</summary>

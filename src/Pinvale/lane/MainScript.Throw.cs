@@ -46,7 +46,7 @@ public partial class mainScript
                 Vector2.Distance(tapStartPos, pointer) < DOUBLE_TAP_MOVE && tapHitsBall(pointer))
             {
                 switchScreen("BallSelect");
-                doThisAfterAnim("showBallSelection");
+                doThisAfterAnim(nameof(showBallSelection));
                 bBallSelectionActive = true;
                 tapStarted = false;
             }

@@ -153,7 +153,7 @@ public partial class mainScript
                 break;
             case "Pause":
                 switchScreen("InGame");
-                doThisAfterAnim("resumeGameFunction");
+                doThisAfterAnim(nameof(resumeGameFunction));
                 break;
             case "GameOver":
                 quitToMainMenu();
@@ -199,6 +199,6 @@ public partial class mainScript
     public void onClickHelp()
     {
         switchScreen("Help");
-        doThisAfterAnim("resumeGameFunction");
+        doThisAfterAnim(nameof(resumeGameFunction));
     }
 }
