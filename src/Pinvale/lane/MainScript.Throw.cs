@@ -180,7 +180,8 @@ public partial class mainScript
         shootForce = tapEndPos.Y - tapStartPos.Y;
         if (shootForce < forceCancel) return;
 
-        strikeSoundPlayed = tapStarted = hitStarted = ballReachedEnd = enteredGutterballTrigger = false;
+        tapStarted = false;
+        resetRollFlags();
         shotStarted = true;
 
         totalThrowsVal = addSaturated(totalThrowsVal, 1);
@@ -196,6 +197,9 @@ public partial class mainScript
         if (thisRigidbody != null) thisRigidbody.Velocity = new Vector3(shootAngle * MAX_SHOOT_ANGLE, 0f, shootForce);
         startRollingSound();
     }
+
+    /// <summary>What a roll reports starts clear, whoever bowls it: first hit, end of the lane, gutter, strike sound.</summary>
+    void resetRollFlags() => strikeSoundPlayed = hitStarted = ballReachedEnd = enteredGutterballTrigger = false;
 
     void startRollingSound()
     {
