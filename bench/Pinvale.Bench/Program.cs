@@ -14,8 +14,9 @@ public static class Program
             case "botgame": return GameBench.BotGame(rest);
             case "startup": return StartupBench.Run(rest);
             case "window": return WindowBench.Run(rest);
+            case "shots": return ShotsBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds]");
+                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX");
                 return 2;
         }
     }

@@ -12,7 +12,7 @@ public static class Program
         StartupTimeline.Mark(StartupTimeline.Parsed);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine($"pinvale: {e.Message}");
+            foreach (var e in parsed.Errors) Console.Error.WriteLine($"pinvale: {Hosting.CommandLine.Explain(e)}");
             Console.Error.WriteLine("Try 'pinvale --help'.");
             return Hosting.CommandLine.UsageError;
         }
@@ -37,12 +37,20 @@ public static class Program
             Console.Error.WriteLine("pinvale: a game against the computer has one human player; --vs-cpu takes --players 1 or 2 at most.");
             return Hosting.CommandLine.UsageError;
         }
+        if (!Hosting.CommandLine.ApplyPromoUrl(options.PromoUrl, out string? promoError))
+        {
+            Console.Error.WriteLine($"pinvale: {promoError}");
+            return Hosting.CommandLine.UsageError;
+        }
+        // Asking the display for an OpenGL context takes a while: it runs alongside the scene registry and the content.
+        Task<string?>? display = options.Headless || options.PrintScene != null ? null : Task.Run(DisplayProbe.Check);
         GameBoot.RegisterScenes();
         if (options.PrintScene is { } printed)
         {
             if (!Pinvale.Platform.SceneRegistry.Exists(printed))
             {
-                Console.Error.WriteLine($"pinvale: no scene named \"{printed}\"");
+                GameBoot.ChooseScene(printed, out string? unknown);
+                Console.Error.WriteLine($"pinvale: --print-scene: {unknown}");
                 return Hosting.CommandLine.UsageError;
             }
             Pinvale.Scenes.SceneDump.Print(printed, Console.Out);
@@ -59,7 +67,7 @@ public static class Program
         ContentWarmup.Start().ContinueWith(_ => StartupTimeline.Mark(StartupTimeline.ContentReady), TaskScheduler.Default);
         if (!options.Bot) GameBoot.EndOnSignals();
         int code = options.Bot ? Bot.BotRun.Run(options, scene)
-            : options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene).Run();
+            : options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene, display).Run();
         if (!options.Bot) StartupTimeline.PrintIfRequested();
         // Progress that could not be written is a failure, whatever else went well.
         return GameBoot.ProgressLost && code == 0 ? 1 : code;

@@ -14,7 +14,7 @@ internal static class CommandLine
         public readonly RootCommand Root = new("PINVALE, a 3D ten-pin bowling game.");
         public readonly Option<bool> Headless = new("--headless") { Description = "Run with no window and no sound: boot the scene and step it on virtual time." };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for the saved data (default: the user's data folder).", HelpName = "DIR" };
-        public readonly Option<int?> Seed = new("--seed") { Description = "Seed for every random draw.", HelpName = "N" };
+        public readonly Option<int?> Seed = new("--seed") { Description = "Seed for every random draw.", HelpName = "N", CustomParser = r => ParseWhole(r, $"from {int.MinValue} to {int.MaxValue}") };
         public readonly Option<(int, int)?> Screen = new("--screen")
         {
             Description = "Logical screen size headless; the first window size otherwise.",
@@ -41,11 +41,12 @@ internal static class CommandLine
             Description = "Wait for the display's refresh (default on).",
             HelpName = "on|off",
             DefaultValueFactory = _ => "on",
+            CustomParser = ParseOnOff,
         };
         public readonly Option<bool> Mute = new("--mute") { Description = "Open no audio device." };
         public readonly Option<bool> Stats = new("--stats") { Description = "On exit, print one JSON line of frame statistics." };
         public readonly Option<string?> Scene = new("--scene") { Description = "Which registered scene to boot.", HelpName = "NAME" };
-        public readonly Option<string?> StartScreen = new("--start-screen") { Description = "Developer aid: go to this screen once the main menu is up.", HelpName = "NAME" };
+        public readonly Option<string?> StartScreen = new("--start-screen") { Description = "Developer aid: go to this screen once the main menu is up.", HelpName = "NAME", CustomParser = ParseScreenName };
         public readonly Option<(int, int)?> Resize = new("--resize")
         {
             Description = "Developer aid: resize the window to this size after --resize-after seconds.",
@@ -61,17 +62,22 @@ internal static class CommandLine
         };
         public readonly Option<bool> SkipIntro = new("--skip-intro") { Description = "Start in the game scene at once." };
         public readonly Option<bool> Bot = new("--bot") { Description = "Let the bot play (with --headless): one JSON line per game." };
-        public readonly Option<int> Games = new("--games") { Description = "Games the bot plays (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
-        public readonly Option<int> Players = new("--players") { Description = "Players in the bot's games, 1 to 4 (default 1).", HelpName = "P", DefaultValueFactory = _ => 1 };
+        public readonly Option<int> Games = new("--games") { Description = "Games the bot plays (default 1).", HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = r => ParseWhole(r, "of at least 1") ?? 1 };
+        public readonly Option<int> Players = new("--players") { Description = "Players in the bot's games, 1 to 4 (default 1).", HelpName = "P", DefaultValueFactory = _ => 1, CustomParser = r => ParseWhole(r, "from 1 to 4") ?? 1 };
         public readonly Option<bool> VsCpu = new("--vs-cpu") { Description = "The bot plays against the computer." };
         public readonly Option<bool> Wild = new("--wild") { Description = "The bot's throws go anywhere a pointer can, and it changes the spin scheme every game." };
+        public readonly Option<string?> PromoUrl = new("--promo-url")
+        {
+            Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL, else the maker's).",
+            HelpName = "URL",
+            CustomParser = ParsePromoUrl,
+        };
         public readonly Option<string?> PrintScene = new("--print-scene") { Description = "Print every object of a scene (path, tab, components), then exit.", HelpName = "NAME" };
 
         public Definition()
         {
-            VSync.AcceptOnlyFromAmong("on", "off");
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter })
+                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -106,9 +112,81 @@ internal static class CommandLine
             Wild = r.GetValue(Wild),
             StartScreen = r.GetValue(StartScreen),
             PrintScene = r.GetValue(PrintScene),
+            PromoUrl = r.GetValue(PromoUrl),
             Resize = r.GetValue(Resize),
             ResizeAfter = r.GetValue(ResizeAfter),
         };
+    }
+
+    /// <summary>What went wrong, in a line that names the option and what it takes.</summary>
+    internal static string Explain(ParseError error)
+    {
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } o && !o.Implicit && o.Option.Arity.MinimumNumberOfValues > 0)
+        {
+            string takes = o.Option.HelpName is { } h ? $"{h}: " : "";
+            return $"{o.Option.Name} needs a value ({takes}{o.Option.Description?.TrimEnd('.')}).";
+        }
+        return error.Message.ReplaceLineEndings(" ").Replace('\t', ' ');
+    }
+
+    private static int? ParseWhole(ArgumentResult r, string range)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return v;
+        r.AddError($"{OptionName(r)} expects a whole number {range}, not \"{Quote(text)}\".");
+        return null;
+    }
+
+    private static string ParseOnOff(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (text is "on" or "off") return text;
+        r.AddError($"{OptionName(r)} expects on or off, not \"{Quote(text)}\".");
+        return "on";
+    }
+
+    private static string? ParseScreenName(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Array.IndexOf(Pinvale.Scenes.UiStartScreen.Names, text) >= 0) return text;
+        r.AddError($"{OptionName(r)} expects a screen name, not \"{Quote(text)}\"; the screens are: {string.Join(", ", Pinvale.Scenes.UiStartScreen.Names)}.");
+        return null;
+    }
+
+    private static string? ParsePromoUrl(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Pinvale.newGamePromo.serviceAddressFor(text, out string? why) != null) return text;
+        r.AddError($"{OptionName(r)} expects an http or https address, not \"{Quote(text)}\": {why}.");
+        return null;
+    }
+
+    /// <summary>The more-games service address from the option or PINVALE_PROMO_URL; false with a message when it is bad.</summary>
+    internal static bool ApplyPromoUrl(string? option, out string? error)
+    {
+        error = null;
+        string? env = Environment.GetEnvironmentVariable("PINVALE_PROMO_URL");
+        string? address = option ?? (string.IsNullOrEmpty(env) ? null : env);
+        if (address == null) return true;
+        string? prefix = Pinvale.newGamePromo.serviceAddressFor(address, out string? why);
+        if (prefix == null)
+        {
+            error = $"PINVALE_PROMO_URL expects an http or https address, not \"{Quote(address)}\": {why}.";
+            return false;
+        }
+        Pinvale.newGamePromo.serviceUrl = prefix;
+        return true;
+    }
+
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
+
+    // The value goes back to the terminal: no control characters, and not all of a pasted page.
+    private static string Quote(string text)
+    {
+        if (text.Length > 60) text = text[..60] + "...";
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars);
     }
 
     private static int? TokenInt(OptionResult r) =>

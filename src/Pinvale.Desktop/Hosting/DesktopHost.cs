@@ -17,10 +17,14 @@ internal sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly string _scene;
 
-    public DesktopHost(LaunchOptions options, string scene)
+    private readonly Task<string?>? _display;
+
+    /// <param name="display">What is missing for a window (null: nothing), worked out while the start-up goes on.</param>
+    public DesktopHost(LaunchOptions options, string scene, Task<string?>? display = null)
     {
         _options = options;
         _scene = scene;
+        _display = display;
     }
 
     public int Run()
@@ -41,6 +45,7 @@ internal sealed class DesktopHost
                 StartupTimeline.Mark(StartupTimeline.SceneBuilt);
                 return built;
             });
+            if (_display?.GetAwaiter().GetResult() is { } missing) throw new NoWindowException(missing);
             OpenWindow();
             StartupTimeline.Mark(StartupTimeline.Window);
             renderer = new RaylibRenderer();
@@ -58,6 +63,11 @@ internal sealed class DesktopHost
             engine.Renderer = renderer;
             engine.StartScene(build.GetAwaiter().GetResult());
             return Loop(engine, renderer, ui);
+        }
+        catch (NoWindowException e)
+        {
+            Console.Error.WriteLine($"pinvale: {e.Message}");
+            return CommandLine.UsageError;
         }
         finally
         {
@@ -77,7 +87,7 @@ internal sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         var requested = _options.Screen;
         Raylib.InitWindow(requested?.Width ?? 540, requested?.Height ?? 960, GameInfo.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened: check DISPLAY and the OpenGL driver, or use --headless");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -94,6 +104,8 @@ internal sealed class DesktopHost
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
+
+    private sealed class NoWindowException(string message) : Exception(message);
 
     /// <summary>Portrait 9:16 at about 85% of the monitor's height, never wider than the monitor.</summary>
     internal static (int Width, int Height) DefaultWindowSize(int monitorWidth, int monitorHeight)

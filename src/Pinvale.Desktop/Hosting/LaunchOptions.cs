@@ -26,4 +26,5 @@ internal sealed record LaunchOptions
     public int Players { get; init; } = 1;
     public bool VsCpu { get; init; }
     public bool Wild { get; init; }
+    public string? PromoUrl { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Pinvale.Platform;
 using Raylib_cs;
 
@@ -6,19 +7,49 @@ namespace Pinvale.Desktop.Rendering;
 
 /// <summary>
 /// The UI font rasterised at a few pixel heights; text draws from the nearest size at or above the
-/// one asked for, so it is scaled down a little at most and stays crisp.
+/// one asked for, so it is scaled down a little at most and stays crisp. The common Latin set is
+/// ready from the start; any other character is rasterised when a text first meets it, from the UI
+/// font or else from an installed font fontconfig finds, within a small time budget each frame, so
+/// no frame stalls. Only a character no installed font has is drawn as a box.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112, 160];
+    private static readonly long Budget = Stopwatch.Frequency / 500; // 2 ms of glyph work a frame
+    private static bool _badFontWarned;
+
     private readonly Font[] _fonts = new Font[Sizes.Length];
+    private readonly HashSet<int> _preloaded = new();
     private bool _loaded;
+    private TrueTypeFace? _primary;
+    private readonly FallbackFonts _fallback;
+    private readonly GlyphAtlas _atlas = new();
+    private readonly Dictionary<long, Glyph> _glyphs = new();
+    private readonly Queue<long> _toRasterise = new();
+    // Which face draws a character the UI font lacks: absent while unknown, null when no installed font has it.
+    private readonly Dictionary<int, TrueTypeFace?> _faceFor = new();
+    private readonly Dictionary<int, float> _answeredAdvance = new();
+    private readonly HashSet<int> _asked = new();
+    private long _budgetEnd;
+
     public bool IsFallback { get; private set; }
     public string? File { get; private set; }
 
+    public FontSet(FallbackFonts? fallback = null) => _fallback = fallback ?? new FallbackFonts();
+
+    public enum GlyphState : byte { Waiting, Ready, Box, Empty }
+
+    private struct Glyph
+    {
+        public GlyphState State;
+        public int Page;
+        public Rectangle Source;
+        public float OffsetX, OffsetY;
+    }
+
     public void Load()
     {
-        File = FindFontFile();
+        File = FindFontFile(out _primary);
         if (File != null)
         {
             int[] codepoints = Codepoints();
@@ -29,6 +60,7 @@ internal sealed class FontSet : IDisposable
             }
             _loaded = _fonts[0].Texture.Id != 0 && _fonts[0].GlyphCount > 0;
             if (!_loaded) Unload();
+            else foreach (int cp in codepoints) if (_primary == null || _primary.Has(cp)) _preloaded.Add(cp);
         }
         if (!_loaded)
         {
@@ -36,18 +68,148 @@ internal sealed class FontSet : IDisposable
                 ? "no bold sans font found (set PINVALE_FONT to a .ttf file); using the built-in pixel font"
                 : $"the font \"{File}\" could not be loaded; using the built-in pixel font");
             IsFallback = true;
+            _primary?.Dispose();
+            _primary = null;
             var f = Raylib.GetFontDefault();
             for (int i = 0; i < Sizes.Length; i++) _fonts[i] = f;
         }
+        else UIFont.ExtraAdvance = AdvanceEm;
     }
 
     /// <summary>The font to draw at <paramref name="pixelHeight"/>.</summary>
-    public Font For(float pixelHeight)
+    public Font For(float pixelHeight) => _fonts[SizeIndex(pixelHeight)];
+
+    private static int SizeIndex(float pixelHeight)
     {
         for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelHeight * 0.95f) return _fonts[i];
-        return _fonts[^1];
+            if (Sizes[i] >= pixelHeight * 0.95f) return i;
+        return Sizes.Length - 1;
     }
+
+    /// <summary>Starts a frame's glyph budget and spends it on the glyphs texts met since.</summary>
+    public void BeginFrame()
+    {
+        _budgetEnd = Stopwatch.GetTimestamp() + Budget;
+        while (_fallback.TryTake(out int cp, out var face))
+        {
+            _faceFor[cp] = face;
+            if (_answeredAdvance.TryGetValue(cp, out float said) && said != FaceAdvance(cp)) UIFont.MetricsChanged();
+        }
+        int count = _toRasterise.Count;
+        // At least one glyph a frame, so a slow machine still gets there.
+        for (int n = 0; n < count && (n == 0 || Stopwatch.GetTimestamp() < _budgetEnd); n++)
+        {
+            long key = _toRasterise.Dequeue();
+            if (!TryRasterise(key)) _toRasterise.Enqueue(key);
+        }
+    }
+
+    /// <summary>Whether every glyph met so far is drawn or known to be a box.</summary>
+    public bool Settled => _toRasterise.Count == 0;
+
+    /// <summary>What a character drawn at a pixel height looks like now; asking starts its loading.</summary>
+    public GlyphState StateOf(int cp, float pixelHeight)
+    {
+        if (IsFallback || _preloaded.Contains(cp)) return GlyphState.Ready;
+        return Lookup(cp, SizeIndex(pixelHeight)).State;
+    }
+
+    /// <summary>One character with the top of its line at (x, top).</summary>
+    public void Draw(int cp, float x, float top, float pixelHeight, Raylib_cs.Color color)
+    {
+        if (IsFallback || _preloaded.Contains(cp))
+        {
+            Raylib.DrawTextCodepoint(_fonts[SizeIndex(pixelHeight)], cp, new Vector2(x, top), pixelHeight, color);
+            return;
+        }
+        int size = SizeIndex(pixelHeight);
+        var g = Lookup(cp, size);
+        float scale = pixelHeight / Sizes[size];
+        switch (g.State)
+        {
+            case GlyphState.Ready:
+                var dest = new Rectangle(x + g.OffsetX * scale, top + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
+                Raylib.DrawTexturePro(_atlas.Pages[g.Page], g.Source, dest, Vector2.Zero, 0f, color);
+                break;
+            case GlyphState.Box:
+                float w = pixelHeight * 0.45f, h = pixelHeight * 0.6f;
+                var box = new Rectangle(x + pixelHeight * 0.06f, top + pixelHeight * 0.17f, w, h);
+                Raylib.DrawRectangleLinesEx(box, MathF.Max(1f, pixelHeight * 0.06f), color);
+                break;
+        }
+    }
+
+    private Glyph Lookup(int cp, int size)
+    {
+        long key = ((long)cp << 8) | (uint)size;
+        if (_glyphs.TryGetValue(key, out var g)) return g;
+        g = default;
+        _glyphs[key] = g;
+        _toRasterise.Enqueue(key);
+        AskForFace(cp);
+        return g;
+    }
+
+    private void AskForFace(int cp)
+    {
+        if (_primary?.Has(cp) != true && !_faceFor.ContainsKey(cp) && _asked.Add(cp)) _fallback.Ask(cp);
+    }
+
+    // False while the face for the character is still being looked for, or the budget is spent.
+    private bool TryRasterise(long key)
+    {
+        int cp = (int)(key >> 8), size = (int)(key & 0xFF);
+        TrueTypeFace? face;
+        if (_primary != null && _primary.Has(cp)) face = _primary;
+        else if (!_faceFor.TryGetValue(cp, out face)) return false;
+        var g = new Glyph { State = GlyphState.Box };
+        if (face != null)
+        {
+            GlyphInfo* info = face.Rasterise(cp, Sizes[size]);
+            if (info != null)
+            {
+                var img = info->Image;
+                if (img.Data == null || img.Width <= 0 || img.Height <= 0) g.State = GlyphState.Empty;
+                else if (_atlas.Add((byte*)img.Data, img.Width, img.Height, out g.Page, out g.Source))
+                {
+                    g.State = GlyphState.Ready;
+                    g.OffsetX = info->OffsetX;
+                    // Glyphs from another font sit on the UI font's baseline.
+                    float shift = _primary != null && face != _primary ? _primary.BaselineAt(Sizes[size]) - face.BaselineAt(Sizes[size]) : 0f;
+                    g.OffsetY = info->OffsetY + shift;
+                }
+                Raylib.UnloadFontData(info, 1);
+            }
+        }
+        _glyphs[key] = g;
+        return true;
+    }
+
+    private float FaceAdvance(int cp)
+    {
+        if (_primary != null && _primary.Has(cp)) return _primary.AdvanceEm(cp);
+        if (_faceFor.TryGetValue(cp, out var face) && face != null) return face.AdvanceEm(cp);
+        return float.NaN;
+    }
+
+    /// <summary>Widths for the layout of characters its table lacks, as they will be drawn.</summary>
+    private float AdvanceEm(char c)
+    {
+        // Half of a wide character each for the two halves of a pair: most such characters are emoji or rare ideographs.
+        if (char.IsSurrogate(c)) return 0.5f;
+        float em = FaceAdvance(c);
+        if (float.IsNaN(em))
+        {
+            AskForFace(c);
+            em = IsWide(c) ? 1f : float.NaN;
+        }
+        _answeredAdvance[c] = em;
+        return em;
+    }
+
+    private static bool IsWide(int cp) =>
+        cp is >= 0x1100 and <= 0x115F or >= 0x2E80 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3 or >= 0xF900 and <= 0xFAFF
+            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0xFFE0 and <= 0xFFE6;
 
     private static int[] Codepoints()
     {
@@ -58,21 +220,32 @@ internal sealed class FontSet : IDisposable
         return list.Distinct().ToArray();
     }
 
-    /// <summary>PINVALE_FONT when set, else a bold sans from fontconfig.</summary>
-    internal static string? FindFontFile()
+    /// <summary>PINVALE_FONT when set and a font, else a bold sans from fontconfig.</summary>
+    internal static string? FindFontFile(out TrueTypeFace? face)
     {
+        face = null;
         string? env = Environment.GetEnvironmentVariable("PINVALE_FONT");
         if (!string.IsNullOrEmpty(env))
         {
-            if (System.IO.File.Exists(env)) return env;
-            Engine.Warn($"PINVALE_FONT names \"{env}\", which does not exist");
+            if (!System.IO.File.Exists(env)) WarnOnce($"PINVALE_FONT names \"{env}\", which does not exist");
+            else if ((face = TrueTypeFace.Open(env, out string? why)) != null) return env;
+            else WarnOnce($"PINVALE_FONT names \"{env}\", which is not a font ({why}); using the usual font");
         }
         foreach (var pattern in new[] { "DejaVu Sans:bold", "sans-serif:bold" })
         {
             string? f = FcMatch(pattern);
-            if (f != null && System.IO.File.Exists(f) && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)) return f;
+            if (f != null && System.IO.File.Exists(f) && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
+                && (face = TrueTypeFace.Open(f, out _)) != null)
+                return f;
         }
         return null;
+    }
+
+    private static void WarnOnce(string message)
+    {
+        if (_badFontWarned) return;
+        _badFontWarned = true;
+        Engine.Warn(message);
     }
 
     private static string? FcMatch(string pattern)
@@ -104,7 +277,12 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        if (UIFont.ExtraAdvance == AdvanceEm) UIFont.ExtraAdvance = null;
         if (_loaded) Unload();
         _loaded = false;
+        _fallback.Dispose();
+        _atlas.Dispose();
+        _primary?.Dispose();
+        _primary = null;
     }
 }

@@ -9,12 +9,13 @@ namespace Pinvale.Desktop.Rendering;
 internal sealed partial class UIPainter
 {
     private readonly List<UIDrawCommand> _commands = new(256);
-    private int _height;
+    private int _height, _width;
 
     partial void DrawCommands(Scene? scene, int width, int height)
     {
         if (scene == null) return;
         _height = height;
+        _width = width;
         UIDrawList.Build(scene, _commands);
         for (int i = 0; i < _commands.Count; i++)
         {
@@ -160,6 +161,8 @@ internal sealed partial class UIPainter
         var lines = cmd.Lines;
         if (lines.Array == null || cmd.PixelHeight <= 0f) return;
         float size = cmd.PixelHeight;
+        // A run that goes on past the window's edge draws nothing there; a turned text may come back, so it draws all.
+        _runLimit = cmd.Rotation == 0f ? _width + size : float.PositiveInfinity;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines.Array[lines.Offset + i];
@@ -181,16 +184,25 @@ internal sealed partial class UIPainter
         }
     }
 
+    private float _runLimit = float.PositiveInfinity;
+
     /// <summary>Glyphs advanced by the toolkit's own metrics, so they land where its layout put them.</summary>
     private void Run(string text, float x, float top, float pixelHeight, float emSize, RColor color)
     {
+        text = RightToLeft.Visual(text);
         var font = _fonts.For(pixelHeight);
         bool fallback = _fonts.IsFallback;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = 0; i < text.Length && x < _runLimit; i++)
         {
             char ch = text[i];
-            if (ch != ' ') Raylib.DrawTextCodepoint(font, ch, new Vector2(x, top), pixelHeight, color);
-            x += fallback ? Raylib.GetGlyphInfo(font, ch).AdvanceX * pixelHeight / font.BaseSize + 1f : UIFont.Advance(ch) * emSize;
+            int cp = ch;
+            // A pair of halves is one character, drawn once across both halves' widths.
+            bool pair = char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair) cp = char.ConvertToUtf32(ch, text[i + 1]);
+            if (ch != ' ') _fonts.Draw(cp, x, top, pixelHeight, color);
+            x += fallback ? Raylib.GetGlyphInfo(font, cp).AdvanceX * pixelHeight / font.BaseSize + 1f : UIFont.Advance(ch) * emSize;
+            if (pair && !fallback) x += UIFont.Advance(text[i + 1]) * emSize;
+            if (pair) i++;
         }
     }
 

@@ -12,7 +12,11 @@ internal sealed partial class UIPainter(GpuCache gpu) : IDisposable
 
     public FontSet Fonts => _fonts;
 
-    public void Draw(Pinvale.Platform.Scene? scene, int width, int height) => DrawCommands(scene, width, height);
+    public void Draw(Pinvale.Platform.Scene? scene, int width, int height)
+    {
+        _fonts.BeginFrame();
+        DrawCommands(scene, width, height);
+    }
 
     partial void DrawCommands(Pinvale.Platform.Scene? scene, int width, int height);
 
@@ -21,13 +25,20 @@ internal sealed partial class UIPainter(GpuCache gpu) : IDisposable
     {
         var font = _fonts.For(pixelHeight);
         float scale = pixelHeight / font.BaseSize;
+        float em = pixelHeight / (Pinvale.Platform.UIFont.Ascender + Pinvale.Platform.UIFont.Descender);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, top), pixelHeight, color);
-            var g = Raylib.GetGlyphInfo(font, cp);
-            x += (g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(font, cp).Width) * scale;
+            bool pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair) cp = char.ConvertToUtf32(text[i], text[i + 1]);
+            if (cp != ' ') _fonts.Draw(cp, x, top, pixelHeight, color);
+            if (_fonts.IsFallback)
+            {
+                var g = Raylib.GetGlyphInfo(font, cp);
+                x += (g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(font, cp).Width) * scale;
+            }
+            else x += Pinvale.Platform.UIFont.Advance(text[i]) * em + (pair ? Pinvale.Platform.UIFont.Advance(text[i + 1]) * em : 0f);
+            if (pair) i++;
         }
         return x;
     }

@@ -13,6 +13,8 @@ namespace Pinvale.Platform;
 public sealed class HttpDownload : IYieldInstruction
 {
     public const long DefaultMaxBytes = 8L * 1024 * 1024;
+    /// <summary>Redirects followed before a download gives up.</summary>
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
     private static readonly HttpClient Client = CreateClient();
@@ -90,9 +92,34 @@ public sealed class HttpDownload : IYieldInstruction
         try
         {
             if (timeout != Timeout.InfiniteTimeSpan) cts.CancelAfter(timeout);
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token)
-                .ConfigureAwait(false);
+            // Redirects are followed here, not by the handler, so that only http and https are followed.
+            HttpResponseMessage response;
+            for (int redirects = 0; ; redirects++)
+            {
+                using (var request = new HttpRequestMessage(HttpMethod.Get, uri))
+                    response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                if (!IsRedirect(response.StatusCode)) break;
+                Uri? next = response.Headers.Location;
+                response.Dispose();
+                if (next == null)
+                {
+                    error = $"the server redirected {Shorten(uri.OriginalString)} without saying where to";
+                    return;
+                }
+                if (!next.IsAbsoluteUri) next = new Uri(uri, next);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                {
+                    error = $"the server redirected to a {next.Scheme}: address, which is not followed (only http and https are)";
+                    return;
+                }
+                if (redirects == MaxRedirects)
+                {
+                    error = $"the server redirected more than {MaxRedirects} times";
+                    return;
+                }
+                uri = next;
+            }
+            using var _ = response;
             _statusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -122,6 +149,10 @@ public sealed class HttpDownload : IYieldInstruction
             Finish(error);
         }
     }
+
+    private static bool IsRedirect(HttpStatusCode code) =>
+        code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     private async Task<string?> ReadBodyAsync(HttpContent content, long? length, long maxBytes, CancellationToken token)
     {
@@ -206,8 +237,7 @@ public sealed class HttpDownload : IYieldInstruction
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             UseCookies = false,

@@ -18,6 +18,32 @@ public static class PngDecoder
 
     private const int Grey = 0, Rgb = 2, Palette = 3, GreyAlpha = 4, Rgba = 6;
 
+    /// <summary>
+    /// The picture's size from its header alone, without inflating anything; false with the reason
+    /// when the data does not start like a PNG.
+    /// </summary>
+    public static bool TryReadSize(byte[]? data, out int width, out int height, out string? error)
+    {
+        width = height = 0;
+        error = null;
+        if (data == null || data.Length == 0) error = "there is no image data";
+        else if (data.Length < Signature.Length || !data.AsSpan(0, Signature.Length).SequenceEqual(Signature)) error = "the data is not a PNG image";
+        else if (data.Length < Signature.Length + 8 + 13 || !data.AsSpan(Signature.Length + 4, 4).SequenceEqual("IHDR"u8)
+                 || BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(Signature.Length)) != 13)
+            error = "the image does not start with a header";
+        if (error != null) return false;
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(Signature.Length + 8));
+        uint h = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(Signature.Length + 12));
+        if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue)
+        {
+            error = "the image has no pixels";
+            return false;
+        }
+        width = (int)w;
+        height = (int)h;
+        return true;
+    }
+
     public static Texture2D? Decode(byte[]? data, out string? error)
     {
         try

@@ -123,7 +123,7 @@ public static class UIDrawList
         var pivot = rt.ScreenPivot;
         var lines = text.Lines;
         var buf = text.DrawLines;
-        float size = text.FontSize;
+        float size = text.DrawnFontSize;
         // Centre the glyph box in the line when line spacing stretches it.
         float ascent = (UIFont.Ascender * size + (text.LineHeight - (UIFont.Ascender + UIFont.Descender) * size) * 0.5f) * scale.Y;
         for (int i = 0; i < lines.Count; i++)
@@ -169,7 +169,7 @@ public static class UIDrawList
         var p = text.CaretLocal(field.CaretPosition, out _);
         var scale = rt.ScreenScale;
         var pivot = rt.ScreenPivot;
-        float h = UIFont.LineHeight * text.FontSize * scale.Y;
+        float h = UIFont.LineHeight * text.DrawnFontSize * scale.Y;
         float w = MathF.Max(1f, field.CaretWidth * scale.X);
         var color = field.CaretColor;
         color.A *= alpha;

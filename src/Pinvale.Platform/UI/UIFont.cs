@@ -18,10 +18,36 @@ public static class UIFont
     /// <summary>Distance between baselines of consecutive lines, in ems.</summary>
     public static float LineHeight => (DejaVuSansBoldMetrics.Ascender - DejaVuSansBoldMetrics.Descender + DejaVuSansBoldMetrics.LineGap) * InvEm;
 
-    /// <summary>Advance width of a character in ems; characters the table lacks measure like '?'.</summary>
-    public static float Advance(char c) => AdvanceUnits(c) * InvEm;
+    /// <summary>
+    /// Widths, in ems, of characters the table lacks, from whoever draws them (NaN: not known);
+    /// without it, or when it does not know, they measure like '?'.
+    /// </summary>
+    public static Func<char, float>? ExtraAdvance;
 
-    private static int AdvanceUnits(char c)
+    /// <summary>Changes whenever <see cref="ExtraAdvance"/> may answer differently, so texts lay themselves out again.</summary>
+    public static int MetricsVersion { get; private set; }
+
+    public static void MetricsChanged()
+    {
+        MetricsVersion++;
+        UIChanges.Bump();
+    }
+
+    /// <summary>Advance width of a character in ems; characters the table lacks measure like '?'.</summary>
+    public static float Advance(char c)
+    {
+        int units = TableUnits(c);
+        if (units >= 0) return units * InvEm;
+        if (ExtraAdvance != null)
+        {
+            float em = ExtraAdvance(c);
+            if (!float.IsNaN(em)) return em;
+        }
+        return DejaVuSansBoldMetrics.Advances['?' - DejaVuSansBoldMetrics.FirstChar] * InvEm;
+    }
+
+    // -1 when the table lacks the character.
+    private static int TableUnits(char c)
     {
         var table = DejaVuSansBoldMetrics.Advances;
         int i = c - DejaVuSansBoldMetrics.FirstChar;
@@ -29,14 +55,20 @@ public static class UIFont
         var extraChars = DejaVuSansBoldMetrics.ExtraChars;
         for (int k = 0; k < extraChars.Length; k++)
             if (extraChars[k] == c) return DejaVuSansBoldMetrics.ExtraAdvances[k];
-        return table['?' - DejaVuSansBoldMetrics.FirstChar];
+        return -1;
     }
 
     /// <summary>Width of a run of text at a font size (same units as the size).</summary>
     public static float Measure(ReadOnlySpan<char> text, float fontSize)
     {
         int units = 0;
-        foreach (var c in text) units += AdvanceUnits(c);
-        return units * InvEm * fontSize;
+        float extra = 0f;
+        foreach (var c in text)
+        {
+            int u = TableUnits(c);
+            if (u >= 0) units += u;
+            else extra += Advance(c);
+        }
+        return (units * InvEm + extra) * fontSize;
     }
 }

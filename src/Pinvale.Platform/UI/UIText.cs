@@ -32,11 +32,15 @@ public sealed class UIText : Graphic
     private float _fontSize = 32f;
     private bool _wrap = true;
     private float _lineSpacing = 1f;
+    private bool _fit;
+    private float _minFitScale = 0.6f;
+    private float _drawSize = 32f;
     private int _version;
 
     private readonly List<Line> _lines = new();
     private int _layoutVersion = -1;
     private float _layoutWidth = float.NaN;
+    private int _layoutMetrics = -1, _prefWidthMetrics = -1;
     private int _prefWidthVersion = -1;
     private float _prefWidth;
     internal UITextLine[] DrawLines = new UITextLine[1];
@@ -49,6 +53,24 @@ public sealed class UIText : Graphic
 
     public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = MathF.Max(0f, value); _version++; UIChanges.Bump(); } } }
     public bool WordWrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _version++; UIChanges.Bump(); } } }
+    /// <summary>
+    /// Each line stays one line in the rectangle's width: the whole text shrinks (down to
+    /// <see cref="MinFitScale"/> of its size), then a line still too wide is cut with an ellipsis.
+    /// For names and other texts of any length in boxes of a fixed size; no word wrap.
+    /// </summary>
+    public bool FitOneLine { get => _fit; set { if (_fit != value) { _fit = value; _version++; UIChanges.Bump(); } } }
+    public float MinFitScale { get => _minFitScale; set { value = Math.Clamp(value, 0.1f, 1f); if (_minFitScale != value) { _minFitScale = value; _version++; UIChanges.Bump(); } } }
+
+    /// <summary>
+    /// With <see cref="FitOneLine"/>, a line that must be cut keeps its end from the last occurrence of
+    /// this text on (as a score after "name :  "), and the cut falls before it.
+    /// </summary>
+    public string? FitKeepsTailFrom { get => _keepTail; set { if (_keepTail != value) { _keepTail = value; _version++; UIChanges.Bump(); } } }
+    private string? _keepTail;
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where <see cref="FitOneLine"/> shrank it.</summary>
+    public float DrawnFontSize { get { if (!_fit) return _fontSize; EnsureLayout(); return _drawSize; } }
+
     /// <summary>Multiplies the distance between lines.</summary>
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _version++; UIChanges.Bump(); } } }
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
@@ -70,7 +92,7 @@ public sealed class UIText : Graphic
     {
         get
         {
-            if (_prefWidthVersion == _version) return _prefWidth;
+            if (_prefWidthVersion == _version && _prefWidthMetrics == UIFont.MetricsVersion) return _prefWidth;
             float widest = 0f;
             int start = 0;
             for (int i = 0; i <= _text.Length; i++)
@@ -81,6 +103,7 @@ public sealed class UIText : Graphic
             }
             _prefWidth = widest;
             _prefWidthVersion = _version;
+            _prefWidthMetrics = UIFont.MetricsVersion;
             return widest;
         }
     }
@@ -98,20 +121,75 @@ public sealed class UIText : Graphic
 
     internal void EnsureLayout()
     {
-        float width = _wrap ? RectTransform.Size.X : float.PositiveInfinity;
-        if (_layoutVersion == _version && _layoutWidth == width) return;
+        float width = _wrap || _fit ? RectTransform.Size.X : float.PositiveInfinity;
+        if (_layoutVersion == _version && _layoutWidth == width && _layoutMetrics == UIFont.MetricsVersion) return;
         _layoutVersion = _version;
+        _layoutMetrics = UIFont.MetricsVersion;
         _layoutWidth = width;
         _lines.Clear();
+        _drawSize = _fontSize;
+        if (_fit && width > 0f && float.IsFinite(width))
+        {
+            float widest = PreferredWidth;
+            if (widest > width) _drawSize = _fontSize * MathF.Max(_minFitScale, width / widest);
+        }
         int start = 0;
         for (int i = 0; i <= _text.Length; i++)
         {
             if (i < _text.Length && _text[i] != '\n') continue;
             int end = i > start && _text[i - 1] == '\r' ? i - 1 : i;
-            WrapParagraph(start, end, width);
+            if (_fit) FitLine(start, end, width);
+            else WrapParagraph(start, end, width);
             start = i + 1;
         }
         if (DrawLines.Length < _lines.Count) DrawLines = new UITextLine[_lines.Count];
+    }
+
+    private const string Ellipsis = "\u2026";
+
+    // One line, cut before the first character that would leave no room for the ellipsis.
+    private void FitLine(int start, int end, float maxWidth)
+    {
+        var span = TrimEnd(start, end);
+        float full = UIFont.Measure(span, _drawSize);
+        if (!(full > maxWidth + 1e-3f))
+        {
+            AddLine(start, end);
+            return;
+        }
+        int headEnd = start + span.Length;
+        string tail = Ellipsis;
+        if (!string.IsNullOrEmpty(FitKeepsTailFrom))
+        {
+            int at = span.LastIndexOf(FitKeepsTailFrom, StringComparison.Ordinal);
+            if (at > 0)
+            {
+                headEnd = start + at;
+                tail = string.Concat(Ellipsis, span[at..]);
+            }
+        }
+        float budget = maxWidth - UIFont.Measure(tail, _drawSize);
+        float w = 0f;
+        int k = start;
+        while (k < headEnd)
+        {
+            float adv = UIFont.Advance(_text[k]) * _drawSize;
+            if (w + adv > budget) break;
+            w += adv;
+            k++;
+        }
+        // Never part of a character as the reader sees it (a pair, a letter and its marks), nor a space before the ellipsis.
+        int whole = start;
+        while (whole < k)
+        {
+            int next = whole + System.Globalization.StringInfo.GetNextTextElementLength(_text.AsSpan(whole, headEnd - whole));
+            if (next > k) break;
+            whole = next;
+        }
+        k = whole;
+        while (k > start && _text[k - 1] == ' ') k--;
+        string cut = string.Concat(_text.AsSpan(start, k - start), tail);
+        _lines.Add(new Line { Start = start, Length = k - start, Width = UIFont.Measure(cut, _drawSize), Text = cut });
     }
 
     // Greedy wrap: break at the last space that fits; a word wider than the line breaks between letters.
@@ -128,7 +206,7 @@ public sealed class UIText : Graphic
         for (int i = start; i < end; i++)
         {
             char c = _text[i];
-            float adv = UIFont.Advance(c) * _fontSize;
+            float adv = UIFont.Advance(c) * _drawSize;
             if (c == ' ')
             {
                 lastSpace = i;
@@ -141,7 +219,7 @@ public sealed class UIText : Graphic
                 {
                     AddLine(lineStart, lastSpace);
                     lineStart = lastSpace + 1;
-                    w = UIFont.Measure(_text.AsSpan(lineStart, i - lineStart), _fontSize);
+                    w = UIFont.Measure(_text.AsSpan(lineStart, i - lineStart), _drawSize);
                 }
                 lastSpace = -1;
                 if (w + adv > maxWidth && i > lineStart)
@@ -160,7 +238,7 @@ public sealed class UIText : Graphic
     {
         var span = TrimEnd(start, end);
         string s = span.Length == _text.Length ? _text : span.Length == 0 ? "" : new string(span);
-        _lines.Add(new Line { Start = start, Length = span.Length, Width = UIFont.Measure(span, _fontSize), Text = s });
+        _lines.Add(new Line { Start = start, Length = span.Length, Width = UIFont.Measure(span, _drawSize), Text = s });
     }
 
     private ReadOnlySpan<char> TrimEnd(int start, int end)
@@ -203,6 +281,6 @@ public sealed class UIText : Graphic
         var l = _lines[line];
         int within = Math.Clamp(index - l.Start, 0, l.Length);
         var o = LineOrigin(line, local);
-        return new Vector2(o.X + UIFont.Measure(_text.AsSpan(l.Start, within), _fontSize), o.Y);
+        return new Vector2(o.X + UIFont.Measure(_text.AsSpan(l.Start, within), _drawSize), o.Y);
     }
 }

@@ -17,6 +17,16 @@ public static class AlleyLayout
     public const float CappingHeight = 0.32f;
     public const float LanePitch = 13f;
 
+    /// <summary>
+    /// The gutter as the ball feels it: a flat floor between the lane's edge and the division wall,
+    /// wide enough for the ball, which rests there with its centre this low, clear of every standing pin.
+    /// </summary>
+    public const float GutterFloorY = -0.6f;
+    public const float GutterBallY = GutterFloorY + 1f;
+    /// <summary>The inner face of the division wall and the kickbacks; it rises well above any ball.</summary>
+    public const float DivisionWallX = LaneHalfWidth + 2.05f;
+    public const float DivisionWallTopY = 3f;
+
     /// <summary>Where the lane surface begins (the approach in front of the foul line).</summary>
     public const float LaneStartZ = -12f;
     public const float FoulLineZ = 2.5f;
@@ -40,6 +50,8 @@ public static class AlleyLayout
     public const float CeilingY = 17f;
     public const float HallHalfWidth = 34f;
     public const float HallBackZ = -44f;
+    /// <summary>The back wall of the lounge behind the bowlers' area, where the main-menu camera sways.</summary>
+    public const float LoungeBackZ = -86f;
 
     /// <summary>Number of neighbouring lanes built on each side.</summary>
     public const int NeighbourLanesPerSide = 2;

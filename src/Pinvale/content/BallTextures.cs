@@ -25,7 +25,60 @@ public static class BallTextures
         var tex = Paint.NewTexture("ball" + index, Width, Height);
         float sparkle = index switch { 3 => 0.9f, < 8 => 0.35f, _ => 0f };
         Rasterize(tex, index, sparkle);
+        PaintHoles(tex);
         return tex;
+    }
+
+    /// <summary>
+    /// The thumb and finger holes: a dark bore whose lower wall catches a little light, inside a
+    /// bevelled chamfer, lit from above, that rounds the ball's surface into it. Edges are blended
+    /// over about a texel so the mouths stay clean when the ball is small on screen.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaintHoles(Texture2D tex)
+    {
+        const float bevel = 0.05f;
+        float aa = MathF.Tau / Width * 0.75f;
+        var px = tex.Pixels;
+        var bore = new Vector4(0.035f, 0.032f, 0.036f, 1f);
+        // The holes sit around the seam at u = 0 (-z), a little above and below the equator.
+        int y0 = (int)(Height * 0.36f), y1 = (int)(Height * 0.72f), span = (int)(Width * 0.09f);
+        for (int y = y0; y < y1; y++)
+        {
+            float v = (y + 0.5f) / Height;
+            for (int k = -span; k < span; k++)
+            {
+                int x = k < 0 ? Width + k : k;
+                var p = Paint.SpherePoint((x + 0.5f) / Width, v);
+                int i = y * Width + x;
+                var c = Paint.FromC32(px[i]);
+                foreach (var (dir, r, _) in BallMesh.Holes)
+                {
+                    float along = Vector3.Dot(p, dir);
+                    if (along <= 0f) continue;
+                    var perp = p - dir * along;
+                    float rho = perp.Length();
+                    if (rho >= r + bevel + aa) continue;
+                    // Which way round the mouth this texel is: +1 on the side toward the ball's top.
+                    var up = Vector3.Normalize(Vector3.UnitY - dir * dir.Y);
+                    float s = rho > 1e-5f ? Vector3.Dot(perp / rho, up) : 0f;
+                    float across = Math.Clamp((rho - r) / bevel, 0f, 1f);
+                    // The chamfer faces up on the top side and away from the light below; brightest at its middle.
+                    float lit = 0.78f + 0.7f * s * (1f - across * 0.7f) + 0.15f * MathF.Sin(across * MathF.PI);
+                    var chamfer = Paint.Mix(c * MathF.Max(0.25f, lit), Vector4.One, MathF.Max(0f, s) * 0.4f * (1f - across));
+                    chamfer.W = 1f;
+                    c = Paint.Mix(c, chamfer, Paint.Smooth(r + bevel + aa, r + bevel - aa, rho));
+                    float wall = Paint.Smooth(r * 0.35f, r, rho);
+                    var hole = Paint.Mix(bore, c * 0.45f, wall * MathF.Max(0f, -s) * 0.8f + wall * 0.15f);
+                    hole.W = 1f;
+                    // A thin dark line where the chamfer meets the bore.
+                    float rimLine = 1f - Paint.Smooth(0f, aa * 1.6f, MathF.Abs(rho - r));
+                    c = Paint.Mix(c, c * 0.45f, rimLine * 0.6f);
+                    c = Paint.Mix(c, hole, Paint.Smooth(r + aa, r - aa, rho));
+                }
+                px[i] = Paint.ToC32(c with { W = 1f });
+            }
+        }
     }
 
     /// <summary>

@@ -78,13 +78,8 @@ public partial class mainScript
 
     internal void startGame()
     {
-        CancelInvoke(nameof(resetBall));
-        CancelInvoke(nameof(moveRemainingPinsDownInvoke));
-        CancelInvoke(nameof(moveRemainingPinsUpInvoke));
-        CancelInvoke(nameof(moveAllPinsDownInvoke));
-        CancelInvoke(nameof(movePinSetterDownInvoke));
-        CancelInvoke(nameof(movePinSetterUpInvoke));
-        stopPendingComputerTurn();
+        // Whatever the last game still had pending (a roll, its pin-setter cycle, a term) belongs to it.
+        abandonRoll();
         if (bGameComplete)
         {
             musicAudioSource?.Stop();
@@ -279,15 +274,15 @@ public partial class mainScript
             setPlayNextTrack(true);
         }
         setMenuMusicVol(musicVolMultiplierMenu);
-        bGamePaused = bGameComplete = shotStarted = aiPlaying = false;
-        stopPendingComputerTurn();
+        bGamePaused = bGameComplete = false;
+        // The abandoned game records nothing: not the ball rolling, nor one the pin setter still holds.
+        abandonRoll();
         wiperSwipe();
         Time.TimeScale = 1f;
         if (cameraObjTransform != null && camParentObjMainMenuTransform != null)
             cameraObjTransform.SetParent(camParentObjMainMenuTransform, true);
         if (cameraObjCamera != null) cameraObjCamera.FieldOfView = 60f;
         curTurnAnimTarget = 1f;
-        CancelInvoke(nameof(resetBall));
         switchScreen("MainMenu");
         gameNameTargetPos = 0f;
         askToRate();

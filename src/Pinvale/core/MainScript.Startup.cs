@@ -32,7 +32,7 @@ public partial class mainScript
     {
         Time.TimeScale = 1f;
         // (The engine has no immediate-mode UI pass to switch off.)
-        screenWidth = Screen.Width;
+        takeScreenSize();
         gameCenterInit();
         loadSavedData();
         var scene = GameObject.Scene!;
@@ -91,6 +91,7 @@ public partial class mainScript
         cameraObjCamera = cam.GetComponent<Camera>();
         camParentObjMainMenuTransform = scene.Find("cameraMainMenuParent")!.Transform;
         camParentObjInGameTransform = scene.Find("cameraInGameParent")!.Transform;
+        camParentRestPitch = camParentObjInGameTransform.EulerAngles.X;
         camParentObjBallSelectTransform = scene.Find("cameraBallSelectParent")!.Transform;
         camParentObjChangeAlleyTransform = scene.Find("cameraAlleySelectParent")!.Transform;
 

@@ -25,6 +25,11 @@ public partial class mainScript : Component
     public const float ballOffsetLimit = 4.5f;
     public const float CAM_TARGET_POS_LIMIT_X = 3.5f;
     public const int CAM_TARGET_POS_LIMIT_Z = 85;
+    /// <summary>
+    /// Degrees the in-game parent tips down while it waits at the deck, so the view looks over the
+    /// sweep bar onto the pins instead of past it; higher would lose the back row under the mask.
+    /// </summary>
+    public const float DECK_VIEW_TILT = 8f;
     public const float musicVolMultiplierMenu = 1.0f;
     public const float musicVolMultiplierInGame = 0.6f;
 
@@ -94,6 +99,8 @@ public partial class mainScript : Component
     public float TAP_RECT_HEIGHT;
     public float pauseBtnSize;
     public Vector3 camPosVelocity, camParentPosVelocity, camRotVelocity, camTargetPos;
+    /// <summary>The in-game parent's pitch as the scene sets it, and the smoothing state of its tilt at the deck.</summary>
+    public float camParentRestPitch, camParentPitchVelocity;
     public int[] lastTurkeyHappened = new int[4];
     public int[] fallenArray = new int[10];
     public string[] playerNames = { "Player 1", "Player 2", "Player 3", "Player 4" };
@@ -123,7 +130,7 @@ public partial class mainScript : Component
 
     public mainScript()
     {
-        // Taken once, from the screen as it is when the controller is made.
+        // From the screen as it is when the controller is made; start-up and every resize take them again.
         TAP_RECT_HEIGHT = Screen.Height / 3.2f;
         pauseBtnSize = Screen.Width / 6.4f;
     }
@@ -271,6 +278,7 @@ public partial class mainScript : Component
 
     protected internal override void Update()
     {
+        followScreenSize();
         updateMenuSystem();
         // A replay owns the view and the input while it plays; the game's clock stands still.
         if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
@@ -306,6 +314,9 @@ public partial class mainScript : Component
         float speed = ballSpeed();
         if (speed > 0.2f) rollBallMesh();
         if (!ballReachedEnd && Transform.Position.Y > 1f) capBallHeight();
+        if (!ballReachedEnd && enteredGutterballTrigger) keepGutterBallLow();
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
+        curveStep();
+        rollGuardStep(speed);
     }
 }

@@ -12,13 +12,42 @@ public class newGamePromo : Component
     /// <summary>The promotion service; the game's number goes after the trailing "id=".</summary>
     public const string MORE_GAMES_SERVICE_URL = "https://promo.pinvale.example/moregames?id=";
 
-    // Tests point these at a local server and shorten the wait.
+    // The command line and tests point this at another server; tests also shorten the wait.
     internal static string serviceUrl = MORE_GAMES_SERVICE_URL;
     internal static TimeSpan requestTimeout = TimeSpan.FromSeconds(15);
 
     // The answer is one short line of text; anything bigger is not an answer.
     internal const long MAX_ANSWER_BYTES = 16 * 1024;
     internal const long MAX_PICTURE_BYTES = 4L * 1024 * 1024;
+    // What a picture may become once decoded: a few kilobytes of PNG can inflate into hundreds of megabytes.
+    internal const int MAX_PICTURE_SIDE = 2048;
+    internal const long MAX_PICTURE_DECODED_BYTES = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The request prefix for a service address given by the player: it must be http or https with a
+    /// host; the game's number goes after an "id=" it ends with, else after an added "id=" query key.
+    /// Null with the reason when the address cannot be used.
+    /// </summary>
+    public static string? serviceAddressFor(string address, out string? error)
+    {
+        error = null;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri))
+        {
+            error = "it is not an absolute address such as https://example.com/moregames";
+            return null;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            error = $"only http and https addresses are used, not {uri.Scheme}:";
+        else if (uri.Host.Length == 0)
+            error = "it names no server";
+        else if (!LinkOpener.IsAllowed(address, out string reason))
+            error = reason;
+        else if (uri.Fragment.Length > 0)
+            error = "it has a #fragment, after which the game's number would be lost";
+        if (error != null) return null;
+        if (address.EndsWith("id=", StringComparison.Ordinal)) return address;
+        return address + (uri.Query.Length == 0 ? "?id=" : address.EndsWith('&') || address.EndsWith('?') ? "id=" : "&id=");
+    }
 
     public HttpDownload? wwwMoreGamesData;
     public HttpDownload? wwwMoreGamesImg;
@@ -110,10 +139,14 @@ public class newGamePromo : Component
             showLoadError("the more-games picture", img.Error);
             yield break;
         }
-        var picture = HttpDownload.DecodeImage(img.Bytes, out string? decodeError);
+        var decode = PictureDecode.Start(img.Bytes, MAX_PICTURE_SIDE, MAX_PICTURE_DECODED_BYTES);
+        // The download's bytes are not needed once the picture is decoded.
+        wwwMoreGamesImg = null;
+        yield return decode;
+        var picture = decode.Texture;
         if (picture == null)
         {
-            showLoadError("the more-games picture", decodeError ?? "it is not a picture");
+            showLoadError("the more-games picture", decode.Error ?? "it is not a picture");
             yield break;
         }
         // Too late once a game is on: in play, or paused (the clock is stopped by someone else, and
@@ -170,6 +203,13 @@ public class newGamePromo : Component
         return null;
     }
 
+    // A closed panel keeps no picture: the texture stays (the renderer keeps its slot) but shrinks to one clear pixel.
+    void releasePicture()
+    {
+        if (MoreGamesImageComp?.Texture is Texture2D shown && shown.Width * shown.Height > 1)
+            shown.Replace(1, 1, new Color32[1]);
+    }
+
     public void goToMoreGamesStore()
     {
         if (App.OpenURL(mainScript.URL_GMG_STORE)) return;
@@ -181,6 +221,7 @@ public class newGamePromo : Component
     public void onClickMoreGamesClose()
     {
         stopLoading();
+        releasePicture();
         MoreGamesLoading!.SetActive(false);
         MoreGamesUiParent!.SetActive(false);
         goToMoreGamesStoreBtn!.SetActive(false);

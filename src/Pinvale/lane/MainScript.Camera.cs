@@ -6,11 +6,15 @@ namespace Pinvale;
 // The camera rig: follow target, parent glide, main-menu sway, field of view.
 public partial class mainScript
 {
-    /// <summary>The play parent stays 10 behind the ball, stops at 75, and centres once the roll is over.</summary>
+    /// <summary>
+    /// The play parent stays 10 behind the ball, stops at 75, and centres once the roll is over; while
+    /// it waits at the deck it tips down over the sweep bar, and back up when the ball is home.
+    /// </summary>
     void cameraFollowUpdate()
     {
         var b = Transform.Position;
-        camTargetPos.Z = b.Z < CAM_TARGET_POS_LIMIT_Z ? b.Z - 10f : 75f;
+        bool atDeck = b.Z >= CAM_TARGET_POS_LIMIT_Z;
+        camTargetPos.Z = atDeck ? 75f : b.Z - 10f;
         camTargetPos.X = ballReachedEnd ? 0f : MathUtil.Clamp(b.X, -CAM_TARGET_POS_LIMIT_X, CAM_TARGET_POS_LIMIT_X);
 
         var parent = camParentObjInGameTransform;
@@ -20,6 +24,13 @@ public partial class mainScript
         p.Z = MathUtil.SmoothDamp(p.Z, camTargetPos.Z, ref camParentPosVelocity.Z, 0.5f, dt);
         p.X = MathUtil.SmoothDamp(p.X, camTargetPos.X, ref camParentPosVelocity.X, 0.3f, dt);
         parent.Position = p;
+        var e = parent.EulerAngles;
+        float pitch = camParentRestPitch + (atDeck ? DECK_VIEW_TILT : 0f);
+        if (MathF.Abs(MathUtil.DeltaAngle(e.X, pitch)) > 1e-4f || MathF.Abs(camParentPitchVelocity) > 1e-4f)
+        {
+            e.X = MathUtil.SmoothDampAngle(e.X, pitch, ref camParentPitchVelocity, 0.6f, dt);
+            parent.EulerAngles = e;
+        }
     }
 
     /// <summary>After every re-attachment the camera glides into its parent's pose; the menu parent sways.</summary>

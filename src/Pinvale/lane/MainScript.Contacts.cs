@@ -10,6 +10,9 @@ public partial class mainScript
     {
         // While the setter lifts, holds or lowers pins it moves standing pins out of their sensors.
         if (pinsUpDownAnimValue != 0f || fallenArray[pinName] == 1) return;
+        // Pins a ball takes out after it left the lane for a gutter do not count (a pin left standing off its
+        // spot can lean over the gutter); the setter stands them up again like any standing pin.
+        if (gutterBallBeforePins) return;
         uiPinsDisplayObjArray?[pinName].SetActive(false);
         fallenArray[pinName] = 1;
         totalFallenPins++;
@@ -45,12 +48,15 @@ public partial class mainScript
         if (totalFallenPins == 0 && ax > 0.4f && ax < 1.5f) pocketPush();
     }
 
+    /// <summary>The push was a force held for one 50th of a second; as an impulse it is the same at any physics rate.</summary>
+    const float POCKET_PUSH_TIME = 1f / 50f;
+
     void pocketPush()
     {
         if (pinsRigidbodyArray == null) return;
         var centre = Transform.Position;
         for (int k = 0; k < 10; k++)
-            pinsRigidbodyArray[k].AddExplosionForce(Rng.Range(87f, 250f), centre, 11f, 3f, ForceMode.Force);
+            pinsRigidbodyArray[k].AddExplosionForce(Rng.Range(87f, 250f) * POCKET_PUSH_TIME, centre, 11f, 3f, ForceMode.Impulse);
     }
 
     protected internal override void OnTriggerEnter(Collider other)
@@ -59,6 +65,7 @@ public partial class mainScript
         if (name == "endTrigger" && !ballReachedEnd) ballReachedLaneEnd();
         if (name == "gutterballTrigger")
         {
+            if (!hitStarted && !ballReachedEnd && shotStarted) gutterBallBeforePins = true;
             enteredGutterballTrigger = true;
             ballGutterShadowObj?.SetActive(true);
         }

@@ -74,10 +74,12 @@ public partial class mainScript
                 var rb = pinsRigidbodyArray![k];
                 rb.Velocity = Vector3.Zero;
                 rb.AngularVelocity = Vector3.Zero;
-                // Upright where it stood, whatever its wobble.
+                // Upright where it stood, whatever its wobble; after a gutter ball that took pins out, the pins
+                // it may not count go back on their spots.
                 var t = pinsArray![k].Transform;
                 t.Rotation = Quaternion.Identity;
-                SetPositionY(t, PIN_RAISE_HEIGHT);
+                if (gutterBallBeforePins) t.Position = new Vector3(pinPosArray![k].X, PIN_RAISE_HEIGHT, pinPosArray[k].Z);
+                else SetPositionY(t, PIN_RAISE_HEIGHT);
             }
             InvokeRepeating(nameof(moveRemainingPinsDownInvoke), 2f, PIN_SETTER_STEP_TIME);
         }

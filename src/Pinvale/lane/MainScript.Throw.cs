@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinvale.Content;
 using Pinvale.Platform;
 
 namespace Pinvale;
@@ -10,6 +11,38 @@ public partial class mainScript
     const float DOUBLE_TAP_TIME = 0.3f;
     /// <summary>A tap that moves less than this (pixels) counts as a tap, not a swipe.</summary>
     const float DOUBLE_TAP_MOVE = 20f;
+    /// <summary>
+    /// The drags were tuned one frame at a time at 60 frames a second; they are applied per pixel
+    /// moved, with the fastest drag that counts given per second, so every frame rate plays alike.
+    /// </summary>
+    const float TUNED_FRAME_TIME = 1f / 60f;
+    /// <summary>50 pixels in one 60th of a second.</summary>
+    const float MAX_DRAG_SPEED = 50f / TUNED_FRAME_TIME;
+    /// <summary>The rolling visual turns the mesh 1.5 degrees per unit of speed each 50th of a second.</summary>
+    const float ROLL_DEGREES_PER_UNIT = 1.5f * 50f;
+
+    /// <summary>The window size the strip, the pause square and the sideways scale were last taken from.</summary>
+    int seenScreenWidth, seenScreenHeight;
+
+    /// <summary>
+    /// The tap strip, the pause square and the launch scales follow the real window: taken at start-up
+    /// and again whenever the window changes size.
+    /// </summary>
+    void takeScreenSize()
+    {
+        seenScreenWidth = Screen.Width;
+        seenScreenHeight = Screen.Height;
+        screenWidth = Screen.Width;
+        TAP_RECT_HEIGHT = Screen.Height / 3.2f;
+        pauseBtnSize = Screen.Width / 6.4f;
+    }
+
+    void followScreenSize()
+    {
+        if (Screen.Width != seenScreenWidth || Screen.Height != seenScreenHeight) takeScreenSize();
+    }
+
+    float clampDrag(float d, float dt) => MathUtil.Clamp(d, -MAX_DRAG_SPEED * dt, MAX_DRAG_SPEED * dt);
 
     /// <summary>
     /// The touch input of play: placing and aiming the ball, the double tap that opens the ball
@@ -77,27 +110,36 @@ public partial class mainScript
         // 5. Aiming, and in the steer-after-throw scheme a launch as soon as the swipe is long enough.
         if (!shotStarted && tapStarted)
         {
-            if (y < TAP_RECT_HEIGHT && held)
+            // In the frame the finger leaves the strip, the part of its move made inside still aims.
+            bool inStrip = y < TAP_RECT_HEIGHT;
+            if (held && (inStrip || tapPrevY < TAP_RECT_HEIGHT))
             {
+                float share = inStrip ? 1f : (TAP_RECT_HEIGHT - tapPrevY) / (y - tapPrevY);
                 curX = x;
                 if (curX != prevX)
                 {
-                    float d = MathUtil.Clamp(curX - prevX, -50f, 50f);
+                    float d = clampDrag((curX - prevX) * share, dt * share) * TUNED_FRAME_TIME;
                     var t = Transform;
-                    SetPositionX(t, t.Position.X + dt * d * 500f / screenWidth);
+                    SetPositionX(t, t.Position.X + d * 500f / screenWidth);
                     float bx = t.Position.X;
                     if (bx > -ballOffsetLimit && bx < ballOffsetLimit)
-                        innerMeshTransform?.Rotate(new Vector3(0f, 0f, -(dt * d * 25000f / screenWidth)), true);
+                        innerMeshTransform?.Rotate(new Vector3(0f, 0f, -(d * 25000f / screenWidth)), true);
                     prevX = curX;
                 }
                 SetPositionX(Transform, MathUtil.Clamp(Transform.Position.X, -ballOffsetLimit, ballOffsetLimit));
             }
             if (spinAfterThrow && y - tapStartPos.Y > TAP_RECT_HEIGHT)
             {
-                tapEndPos = new Vector2(x, y);
-                tapEndTime = now;
+                // The finger crossed the line some time during this frame: launch from where and when it
+                // crossed, so a slow frame does not make a longer, later swipe.
+                float line = tapStartPos.Y + TAP_RECT_HEIGHT;
+                float f = tapPrevY < line && y > tapPrevY ? (line - tapPrevY) / (y - tapPrevY) : 1f;
+                tapEndPos = new Vector2(tapPrevX + (x - tapPrevX) * f, tapPrevY + (y - tapPrevY) * f);
+                tapEndTime = now - dt * (1f - f);
                 throwTheBall();
             }
+            tapPrevX = x;
+            tapPrevY = y;
         }
 
         // 6. While the ball rolls: steering, or the curve of the hook.
@@ -106,21 +148,30 @@ public partial class mainScript
             if (spinAfterThrow)
             {
                 if (pressed) prevX = x;
-                if (held)
+                // The move of the frame the finger lifts was made while it was down.
+                if (held || (released && !pressed))
                 {
                     curX = x;
                     if (curX != prevX)
                     {
-                        addBallVelocityX(dt * MathUtil.Clamp(curX - prevX, -50f, 50f) * 800f / screenWidth);
+                        addBallVelocityX(clampDrag(curX - prevX, dt) * TUNED_FRAME_TIME * 800f / screenWidth);
                         prevX = curX;
                     }
                 }
             }
-            else
-            {
-                addBallVelocityX(spinValue * dt);
-            }
+            // The hook's curve is integrated in the physics step, where the ball moves.
         }
+    }
+
+    /// <summary>Where the pointer was in the swipe's previous frame.</summary>
+    float tapPrevX, tapPrevY;
+
+    /// <summary>The hook's curve, each physics step of the roll while the player is at the lane.</summary>
+    void curveStep()
+    {
+        if (!shotStarted || spinAfterThrow || spinValue == 0f) return;
+        if (curScreen != "InGame" || bGamePaused || bGameComplete || aiPlaying || bBallSelectionActive) return;
+        addBallVelocityX(spinValue * Time.FixedDeltaTime);
     }
 
     /// <summary>
@@ -215,12 +266,24 @@ public partial class mainScript
     void rollBallMesh()
     {
         if (innerMeshTransform == null || thisRigidbody == null) return;
-        var v = thisRigidbody.Velocity;
-        innerMeshTransform.Rotate(new Vector3(v.Z * 1.5f, 0f, v.X * -1.5f), true);
+        var v = thisRigidbody.Velocity * (ROLL_DEGREES_PER_UNIT * Time.FixedDeltaTime);
+        innerMeshTransform.Rotate(new Vector3(v.Z, 0f, -v.X), true);
     }
 
     /// <summary>Until it reaches the end, the ball's centre never rises above height 1.</summary>
     void capBallHeight() => SetPositionY(Transform, 1f);
+
+    /// <summary>
+    /// A ball in a gutter stays down in it until the pit, below the reach of every standing pin, as on a
+    /// real lane; it only ever drops in once it is that low.
+    /// </summary>
+    void keepGutterBallLow()
+    {
+        var p = Transform.Position;
+        if (p.Z < AlleyLayout.DeckEndZ && p.Y > GUTTER_BALL_TOP_Y) SetPositionY(Transform, GUTTER_BALL_TOP_Y);
+    }
+
+    const float GUTTER_BALL_TOP_Y = AlleyLayout.GutterBallY + 0.1f;
 
     void setRollingSoundVolume(float speed)
     {

@@ -44,14 +44,28 @@ internal static class LaneBuilder
         var mask = Visual("maskMesh", level, SceneContent.Mask, maskMat);
 
         var hall = Obj("hall", level);
-        Visual("hallShell", hall, SceneContent.Hall, Lit("hallShell", Color.White, 0.2f, 0.1f));
+        // Emission adds flat grey, so only a touch: enough that the ceiling, out of the lamps' reach,
+        // is not a black void.
+        // The carpet lies in the mirror's plane and the ceiling's image is as dark as the clear colour:
+        // neither is drawn into the mirror image, nor is the seating behind the bowler.
+        var floor = Visual("hallFloor", hall, SceneContent.HallFloor, new Material("hallCarpet", ShaderKind.Lit)
+            { MainTexture = GameContent.Carpet, Glossiness = 0.05f, SpecularStrength = 0.02f, ReflectionStrength = 0f });
+        floor.Layer = SceneLayers.NoReflection;
+        Visual("hallWalls", hall, SceneContent.HallWalls, new Material("hallWalls", ShaderKind.Lit)
+            { MainTexture = GameContent.WallPaper, Glossiness = 0.3f, SpecularStrength = 0.12f, ReflectionStrength = 0f, Emission = new Color(0.02f, 0.02f, 0.02f) });
+        var ceiling = Visual("hallCeiling", hall, SceneContent.HallCeiling, new Material("hallCeiling", ShaderKind.Lit)
+            { MainTexture = GameContent.CeilingPanels, Glossiness = 0.1f, SpecularStrength = 0.05f, ReflectionStrength = 0f, Emission = new Color(0.04f, 0.04f, 0.05f) });
+        ceiling.Layer = SceneLayers.NoReflection;
+        var furniture = Lit("hallShell", Color.White, 0.35f, 0.25f, GameContent.Fabric);
+        Visual("hallShell", hall, SceneContent.Hall, furniture);
+        Visual("hallSeating", hall, SceneContent.HallSeating, furniture).Layer = SceneLayers.NoReflection;
         Visual("hallLights", hall, SceneContent.HallLights, Unlit("hallLights", Color.White));
         var neighbours = Visual("neighbourLanes", hall, SceneContent.NeighbourLanes, laneMat);
         neighbours.Layer = SceneLayers.NoReflection;
         Visual("neighbourMasks", hall, SceneContent.NeighbourMasks, maskMat);
         Visual("neighbourFixtures", hall, SceneContent.NeighbourFixtures, fixtures);
         Visual("neighbourPins", hall, SceneContent.NeighbourPins, Lit("neighbourPins", Color.White, 0.8f, 0.6f));
-        HallExtension.Build(level);
+        HallExtension.Build(level, furniture);
 
         BuildColliders(level);
         BuildLights();
@@ -65,21 +79,24 @@ internal static class LaneBuilder
         // The oiled lane and the dry deck are separate bodies: the ball skids on one, pins grip the other.
         StaticBox("laneGround", phys, new(-hx, -1f, AlleyLayout.LaneStartZ), new(hx, 0f, AlleyLayout.DeckStartZ), AlleyPhysics.Lane);
         StaticBox("deckGround", phys, new(-hx, AlleyLayout.PitFloorY, AlleyLayout.DeckStartZ), new(hx, 0f, AlleyLayout.DeckEndZ), AlleyPhysics.Deck);
-        // The gutters as the ball feels them: it rides on the lane's edge and an outer lip set a little
-        // wider than the drawn channel, so it runs low and clear of the corner pins, on a frictionless
-        // track, all the way into the pit. The floor under it takes the shadow ray.
-        float lip = AlleyLayout.GutterOuterX + 0.2f, wall = AlleyLayout.LanePitch * 0.5f + 0.5f;
+        // The gutters as the ball feels them: a frictionless floor a little wider than the ball between the
+        // lane's edge and a division wall, so a ball that drops in runs low, clear of the corner pins, all
+        // the way into the pit; the wall rises above any ball the game can launch or steer, from the
+        // approach to the pit, flush with the kickbacks. The floor takes the shadow ray.
+        float wi = AlleyLayout.DivisionWallX, wo = AlleyLayout.LanePitch * 0.5f + 1.5f;
+        float z0 = AlleyLayout.DeckStartZ - 1.5f, z1 = AlleyLayout.PitEndZ;
         foreach (float side in new[] { -1f, 1f })
         {
             string n = side < 0 ? "Left" : "Right";
-            SideBox("gutterFloor" + n, phys, Span(side, hx, wall, -1.6f, -0.6f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
-            SideBox("gutterLip" + n, phys, Span(side, lip, wall, -1f, 0f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
-            SideBox("approachSide" + n, phys, Span(side, hx, wall, -1f, 0f, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ), AlleyPhysics.Lane);
+            SideBox("gutterFloor" + n, phys, Span(side, hx, wi, AlleyLayout.GutterFloorY - 1f, AlleyLayout.GutterFloorY, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
+            SideBox("approachSide" + n, phys, Span(side, hx, wi, -1f, 0f, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ), AlleyPhysics.Lane);
+            SideBox("divisionWall" + n, phys, Span(side, wi, wo, AlleyLayout.PitFloorY, AlleyLayout.DivisionWallTopY, AlleyLayout.LaneStartZ, z0), AlleyPhysics.Gutter, 0);
+            // The capping's top at the lane's height, inside the wall: where the shadows' rays from lifted pins land.
+            SideBox("capping" + n, phys, Span(side, wi, wo, -1f, 0f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
         }
 
-        // The kickbacks' faces stand back from the gutter's lip, so a ball riding the gutter never grazes them.
-        float xi = AlleyLayout.GutterOuterX + 0.3f, xo = AlleyLayout.LanePitch * 0.5f + 0.5f;
-        float z0 = AlleyLayout.DeckStartZ - 1.5f, z1 = AlleyLayout.PitEndZ;
+        // The kickbacks carry the division walls on beside the deck and the pit.
+        float xi = wi, xo = wo;
         StaticBox("kickbackLeft", phys, new(-xo, AlleyLayout.PitFloorY, z0), new(-xi, AlleyLayout.CeilingY, z1), AlleyPhysics.Kickback, 0);
         StaticBox("kickbackRight", phys, new(xi, AlleyLayout.PitFloorY, z0), new(xo, AlleyLayout.CeilingY, z1), AlleyPhysics.Kickback, 0);
         StaticBox("pitFloor", phys, new(-xo, AlleyLayout.PitFloorY - 1f, AlleyLayout.DeckEndZ), new(xo, AlleyLayout.PitFloorY, z1 + 1f), AlleyPhysics.Pit);
@@ -96,8 +113,8 @@ internal static class LaneBuilder
         return (new Vector3(MathF.Min(a, b), y0, z0), new Vector3(MathF.Max(a, b), y1, z1));
     }
 
-    private static void SideBox(string name, GameObject parent, (Vector3 min, Vector3 max) box, PhysicsMaterial material) =>
-        StaticBox(name, parent, box.min, box.max, material);
+    private static void SideBox(string name, GameObject parent, (Vector3 min, Vector3 max) box, PhysicsMaterial material, int layer = SceneLayers.Ground) =>
+        StaticBox(name, parent, box.min, box.max, material, layer);
 
     private static void BuildLights()
     {

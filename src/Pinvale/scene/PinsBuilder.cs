@@ -56,12 +56,14 @@ internal static class PinsBuilder
 
         // Every ball ends in the pit: straight ones, gutter balls and slow ones that drop off the deck.
         TriggerBox("endTrigger", null, new(-6.2f, AlleyLayout.PitFloorY, AlleyLayout.DeckEndZ + 1.2f), new(6.2f, 3f, AlleyLayout.PitEndZ - 0.5f));
-        // The gutters' channels only: a ball rolling along the lane's edge stays out.
+        // The gutters' channels only, low: a ball rolling along the lane's edge, or still dropping off it,
+        // stays out; one whose lowest point is well below the lane has left it.
         var gutters = Obj("gutterTriggers");
         foreach (float s in new[] { -1f, 1f })
         {
-            float a = s * 5.0f, b = s * AlleyLayout.GutterOuterX;
-            TriggerBox("gutterballTrigger", gutters, new(MathF.Min(a, b), -0.7f, AlleyLayout.FoulLineZ), new(MathF.Max(a, b), 0.1f, AlleyLayout.DeckEndZ));
+            float a = s * AlleyLayout.LaneHalfWidth, b = s * AlleyLayout.DivisionWallX;
+            TriggerBox("gutterballTrigger", gutters, new(MathF.Min(a, b), AlleyLayout.GutterFloorY - 0.2f, AlleyLayout.FoulLineZ),
+                new(MathF.Max(a, b), AlleyLayout.GutterFloorY + 0.1f, AlleyLayout.DeckEndZ));
         }
         return bodies;
     }

@@ -100,6 +100,10 @@ internal static class SceneContent
     public static Mesh Arrow => GameContent.PickerArrow;
     public static Mesh Hall => GameContent.Hall;
     public static Mesh HallLights => GameContent.HallLights;
+    public static Mesh HallFloor => GameContent.HallFloor;
+    public static Mesh HallSeating => GameContent.HallSeating;
+    public static Mesh HallWalls => GameContent.HallWalls;
+    public static Mesh HallCeiling => GameContent.HallCeiling;
     public static Mesh NeighbourLanes => GameContent.NeighbourLanes;
     public static Mesh NeighbourMasks => GameContent.NeighbourMasks;
     public static Mesh NeighbourFixtures => GameContent.NeighbourFixtures;

@@ -56,7 +56,7 @@ internal static class UiInGame
         Text(Fill("Text", turn.GameObject).GameObject, "UP", UiStyle.TinySize);
         var name = Fill("Name", plate.GameObject);
         name.Stretch(104f, 0f, 18f, 0f);
-        Text(name.GameObject, "Player 1", UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft).WordWrap = false;
+        Text(name.GameObject, "Player 1", UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft).FitOneLine = true;
 
         // Over the lane between the ball and the pins, clear of the computer's ball at the line.
         var bottom = Outlined(Label("BottomBlinkingText", s, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(640f, 64f), "THINKING...", UiStyle.HeadingSize, UiStyle.Accent));
@@ -97,7 +97,7 @@ internal static class UiInGame
             Bind(b, Op(Controller.scorecardNamesBtnsOnClick, i));
             var label = Fill("Text", tab.GameObject);
             label.Stretch(6f, 0f, 6f, 0f);
-            Text(label.GameObject, "Player " + (i + 1), 24f);
+            Text(label.GameObject, "Player " + (i + 1), 24f).FitOneLine = true;
         }
 
         // The arrow hangs below the card, so it peeks out under the top edge while the card is away.
@@ -186,18 +186,20 @@ internal static class UiInGame
         Text(Fill("Text", best.GameObject).GameObject, "NEW BEST SCORE!", UiStyle.BodySize);
 
         var vs = Panel(panels, "VsCPU");
-        Label("NamePlayer1Text", vs, Top, new Vector2(-140f, -60f), new Vector2(260f, 60f), "Player 1", UiStyle.BodySize);
-        Label("NameCpuText", vs, Top, new Vector2(140f, -60f), new Vector2(260f, 60f), "CPU", UiStyle.BodySize);
+        Label("NamePlayer1Text", vs, Top, new Vector2(-140f, -60f), new Vector2(260f, 60f), "Player 1", UiStyle.BodySize).FitOneLine = true;
+        Label("NameCpuText", vs, Top, new Vector2(140f, -60f), new Vector2(260f, 60f), "CPU", UiStyle.BodySize).FitOneLine = true;
         Label("ScorePlayer1Text", vs, Centre, new Vector2(-140f, 10f), new Vector2(260f, 110f), "0", 88f, UiStyle.Accent);
         Label("ScorePlayer2Text", vs, Centre, new Vector2(140f, 10f), new Vector2(260f, 110f), "0", 88f, UiStyle.Accent);
         // The code writes only the winner's name: the caption says what the name means.
         Label("WinnerCaption", vs, Bottom, new Vector2(0f, 104f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize, UiStyle.Accent);
-        Label("WinnerNameText", vs, Bottom, new Vector2(0f, 50f), new Vector2(560f, 64f), "", UiStyle.HeadingSize);
+        Label("WinnerNameText", vs, Bottom, new Vector2(0f, 50f), new Vector2(560f, 64f), "", UiStyle.HeadingSize).FitOneLine = true;
 
         var pnp = Panel(panels, "PassNPlay");
         Label("WinnerCaption", pnp, Top, new Vector2(0f, -40f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize);
-        Label("NameText", pnp, Top, new Vector2(0f, -86f), new Vector2(560f, 64f), "", UiStyle.HeadingSize, UiStyle.Accent);
-        Label("AllScoresText", pnp, Centre, new Vector2(0f, -46f), new Vector2(540f, 200f), "", UiStyle.BodySize);
+        Label("NameText", pnp, Top, new Vector2(0f, -86f), new Vector2(560f, 64f), "", UiStyle.HeadingSize, UiStyle.Accent).FitOneLine = true;
+        var all = Label("AllScoresText", pnp, Centre, new Vector2(0f, -46f), new Vector2(540f, 200f), "", UiStyle.BodySize);
+        all.FitOneLine = true;
+        all.FitKeepsTailFrom = " :  ";
 
         var place = Rect("ButtonsPlace", s, Bottom, new Vector2(0f, 300f), new Vector2(600f, 340f));
         var buttons = Fill("Buttons", place.GameObject).GameObject;

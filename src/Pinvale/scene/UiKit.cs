@@ -240,6 +240,8 @@ internal static class Ui
         text.Stretch(26f, 0f, 26f, 0f);
         f.TextComponent = Text(text.GameObject, "", UiStyle.BodySize, UiStyle.DarkText, TextAlignment.MiddleLeft, false);
         f.TextComponent.WordWrap = false;
+        // Twelve wide letters fit by shrinking a little.
+        f.TextComponent.FitOneLine = true;
         var ph = Fill("Placeholder", rt.GameObject);
         ph.Stretch(26f, 0f, 26f, 0f);
         f.Placeholder = Text(ph.GameObject, placeholder, UiStyle.BodySize, new Color(0.55f, 0.45f, 0.4f, 1f), TextAlignment.MiddleLeft, false);

@@ -188,7 +188,8 @@ internal static class UiMenus
         var texts = Rect("Texts", s, Centre, new Vector2(0f, -33f), new Vector2(540f, 450f));
         var table = Text(texts.GameObject, "", UiStyle.BodySize + 4f, null, TextAlignment.MiddleCenter);
         table.LineSpacing = 90f / (UIFont.LineHeight * (UiStyle.BodySize + 4f));
-        table.WordWrap = false;
+        table.FitOneLine = true;
+        table.FitKeepsTailFrom = " :  ";
         Animate(texts.GameObject, scaleX: true, scaleY: true);
         var board = Button("GameCenterBtn", s, Bottom, new Vector2(0f, 100f), "LEADERBOARD", Controller.goToGameCenter, UiStyle.Secondary, new Vector2(360f, 80f), UiStyle.SmallSize);
         Animate(board.GameObject, y: true);

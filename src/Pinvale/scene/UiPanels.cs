@@ -152,7 +152,10 @@ internal static class UiPanels
     public static void BallSelect(GameObject canvas)
     {
         var s = Screen("BallSelect", canvas, false);
-        FloatingTitle(s, "SELECT BALL", 150f);
+        var title = FloatingTitle(s, "SELECT BALL", 150f);
+        // The player's name goes in brackets on the second line.
+        title.FitOneLine = true;
+        title.FitKeepsTailFrom = " ]";
         var random = PlatedToggle(s, "RANDOM BALL", Bottom, 290f);
         random.OnValueChanged.Add(Controller.onRandomBallToggle);
         // The two groups of eight, also reachable by the 3D arrow under the row. The row spans the

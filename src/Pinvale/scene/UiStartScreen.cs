@@ -11,6 +11,14 @@ namespace Pinvale.Scenes;
 /// </summary>
 public sealed class UiStartScreen : Component
 {
+    /// <summary>Every name <see cref="Requested"/> may take (the command line refuses others): a name added below goes here too.</summary>
+    public static readonly string[] Names =
+    [
+        "MainMenu", "ModeSelect", "EnterName", "About", "BallSelect", "Stats", "InGame", "Pause", "GameOver", "MessageBox",
+        "Help", "Settings", "HighScores", "ChangeAlley",
+        "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard", "InGameTotals", "GameOver1", "GameOverCpu", "GameOver4",
+    ];
+
     /// <summary>The screen to go to; the scene adds this component only when one is asked for.</summary>
     public static string? Requested;
 

@@ -32,7 +32,15 @@ public static class WarmupContent
         Add(() => GameContent.Kickbacks);
         Add(() => GameContent.Pit);
         Add(() => GameContent.MaskMesh);
+        Add(() => GameContent.Carpet);
+        Add(() => GameContent.WallPaper);
+        Add(() => GameContent.CeilingPanels);
+        Add(() => GameContent.Fabric);
         Add(() => GameContent.Hall);
+        Add(() => GameContent.HallFloor);
+        Add(() => GameContent.HallSeating);
+        Add(() => GameContent.HallWalls);
+        Add(() => GameContent.HallCeiling);
         Add(() => GameContent.HallLights);
         Add(() => GameContent.NeighbourLanes);
         Add(() => GameContent.NeighbourMasks);

@@ -13,7 +13,7 @@ public partial class mainScript
         messageBoxScript.msgText = msg;
         messageBoxScript.msgConfirmCallback1 = callback1;
         messageBoxScript.messageType = MESSAGE_TYPE.OK;
-        switchScreen("MessageBox");
+        showMessageBox();
     }
 
     public void messageBoxCancelYes(string msg, string callback1, string callback2, string[] btnsText)
@@ -24,7 +24,19 @@ public partial class mainScript
         messageBoxScript.msgBtnsText[0] = btnsText[0];
         messageBoxScript.msgBtnsText[1] = btnsText[1];
         messageBoxScript.messageType = MESSAGE_TYPE.CANCEL_YES;
+        showMessageBox();
+    }
+
+    /// <summary>
+    /// A box asked for while a box is shown replaces it, and its answer still goes back to the screen
+    /// under the first box: the box is never its own way back.
+    /// </summary>
+    void showMessageBox()
+    {
+        string? under = prevScreen;
+        bool nested = curScreen == "MessageBox";
         switchScreen("MessageBox");
+        if (nested) prevScreen = under;
     }
 
     // The answer is queued before the switch back is asked for, and runs after it: an answer that

@@ -51,6 +51,7 @@ public class ContentAssetTests
         ["term4"] = () => TermPictures.Build(4), ["strike2"] = () => SoundEffects.Strike(1),
         ["cheers"] = () => SoundEffects.Cheers("c", 601, 3.2f, 1f, 2), ["music"] = Music.Loop, ["rolling"] = SoundEffects.BallRolling,
         ["pin"] = () => PinMesh.Build(), ["ball"] = () => BallMesh.Build(), ["hall"] = HallMeshes.Hall,
+        ["carpet"] = HallTextures.Carpet, ["wall"] = HallTextures.Wall, ["ceiling"] = HallTextures.Ceiling, ["fabric"] = HallTextures.Fabric,
     };
 
     [Theory]

@@ -14,7 +14,10 @@ public class ContentMeshTests
         ["pinSetter"] = () => GameContent.PinSetter, ["arrow"] = () => GameContent.PickerArrow, ["hall"] = () => GameContent.Hall,
         ["hallLights"] = () => GameContent.HallLights, ["neighbourLanes"] = () => GameContent.NeighbourLanes,
         ["neighbourMasks"] = () => GameContent.NeighbourMasks, ["neighbourFixtures"] = () => GameContent.NeighbourFixtures,
-        ["neighbourPins"] = () => GameContent.NeighbourPins,
+        ["neighbourPins"] = () => GameContent.NeighbourPins, ["hallFloor"] = () => GameContent.HallFloor,
+        ["hallSeating"] = () => GameContent.HallSeating,
+        ["hallWalls"] = () => GameContent.HallWalls, ["hallCeiling"] = () => GameContent.HallCeiling,
+        ["lounge"] = () => Pinvale.Scenes.HallExtension.ShellMesh, ["loungeLights"] = () => Pinvale.Scenes.HallExtension.LightsMesh,
     };
 
     public static TheoryData<string> MeshNames() => new(Meshes.Keys);
@@ -52,6 +55,21 @@ public class ContentMeshTests
     }
 
     [Fact]
+    public void The_hall_stays_within_its_triangle_budget()
+    {
+        // The frame is drawn by a software rasteriser on some machines: the hall's detail is in its
+        // textures, and what surrounds the lane may add only a few thousand triangles to the play view.
+        static int Tris(params Mesh[] ms) => ms.Sum(m => m.Triangles.Length / 3);
+        int hall = Tris(GameContent.Hall, GameContent.HallSeating, GameContent.HallFloor, GameContent.HallWalls, GameContent.HallCeiling, GameContent.HallLights);
+        int lounge = Tris(Pinvale.Scenes.HallExtension.ShellMesh, Pinvale.Scenes.HallExtension.LightsMesh);
+        Assert.InRange(hall, 100, 4500);
+        Assert.InRange(lounge, 100, 4500);
+        // One quad each: the pictures repeat, the geometry does not.
+        Assert.Equal(6, Tris(GameContent.HallWalls));
+        Assert.True(Tris(GameContent.HallFloor, GameContent.HallCeiling) <= 8);
+    }
+
+    [Fact]
     public void Pin_stands_on_its_base_at_the_regulation_size()
     {
         var m = GameContent.PinMesh;
@@ -83,20 +101,38 @@ public class ContentMeshTests
     }
 
     [Fact]
-    public void Ball_is_a_unit_sphere_with_three_dark_finger_holes()
+    public void Ball_is_a_unit_sphere_whose_pictures_show_three_dark_bevelled_finger_holes()
     {
         var m = GameContent.BallMesh;
-        Assert.All(m.Vertices, v => Assert.True(v.Length() <= 1.0001f));
+        Assert.All(m.Vertices, v => Assert.InRange(v.Length(), 0.9999f, 1.0001f));
         Assert.InRange(m.Bounds.Size.X, 1.999f, 2.001f);
         Assert.InRange(m.Bounds.Size.Y, 1.999f, 2.001f);
-        foreach (var (dir, radius, depth) in BallMesh.Holes)
+        foreach (int k in new[] { 0, 3, 7, 13 })
         {
-            // Each hole reaches its depth and its inside is coloured dark.
-            var inside = Enumerable.Range(0, m.Vertices.Length).Where(i => Vector3.Dot(m.Vertices[i], dir) > 0f && Vector3.Dot(m.Vertices[i], dir) < 1f - depth * 0.8f
-                && (m.Vertices[i] - dir * Vector3.Dot(m.Vertices[i], dir)).Length() < radius).ToArray();
-            Assert.NotEmpty(inside);
-            Assert.All(inside, i => Assert.True(m.Colors![i].R < 80));
+            var t = BallTextures.Build(k);
+            foreach (var (dir, radius, _) in BallMesh.Holes)
+            {
+                var up = Vector3.Normalize(Vector3.UnitY - dir * dir.Y);
+                // The bore is dark right across, not a smudge that fades out.
+                foreach (float f in new[] { 0f, 0.5f, 0.8f })
+                    foreach (var side in new[] { up, -up, Vector3.Cross(dir, up) })
+                        Assert.True(Luma(Texel(t, dir + side * (radius * f))) < 60, $"ball {k}: hole not dark at {f} of its radius");
+                // The chamfer's top catches the light, its bottom is in shade, and the surface beyond is the ball's own.
+                float top = Luma(Texel(t, dir + up * (radius + 0.02f))), bottom = Luma(Texel(t, dir - up * (radius + 0.02f)));
+                Assert.True(top > bottom + 8f, $"ball {k}: chamfer top {top} vs bottom {bottom}");
+                Assert.True(Luma(Texel(t, dir + up * (radius + 0.02f))) > Luma(Texel(t, dir)) + 20f, $"ball {k}: no rim round the hole");
+            }
         }
+
+        static Color32 Texel(Texture2D t, Vector3 d)
+        {
+            d = Vector3.Normalize(d);
+            float v = MathF.Acos(Math.Clamp(d.Y, -1f, 1f)) / MathF.PI;
+            float u = MathF.Atan2(d.Z, d.X) / MathF.Tau + 0.25f;
+            u -= MathF.Floor(u);
+            return t.GetPixel(Math.Min(t.Width - 1, (int)(u * t.Width)), Math.Min(t.Height - 1, (int)(v * t.Height)));
+        }
+        static float Luma(Color32 c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
     }
 
     [Fact]

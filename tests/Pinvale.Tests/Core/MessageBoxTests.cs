@@ -35,6 +35,41 @@ public class MessageBoxTests
         Assert.False(h.Ms.bGamePaused);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABoxAskedWhileABoxIsShown_AnswersBackToTheScreenUnderTheFirst(bool settleFirst)
+    {
+        using var h = new CoreHost();
+        h.Settle();
+        h.Goto("InGame");
+        h.Ms.pauseGameFunction();
+        h.Settle();
+        h.Ms.askQuitGame();
+        // Asked either once the first box is up, or while it is still folding in.
+        if (settleFirst) h.Settle();
+        else h.Host.Step(3);
+        h.Ms.askRestartGame();
+        h.Settle();
+        Assert.Equal("MessageBox", mainScript.curScreen);
+        Assert.Equal("Pause", h.Ms.prevScreen);
+        Click(h, "Btn1");
+        h.Settle();
+        Assert.Equal("Pause", mainScript.curScreen);
+        Assert.True(h.Ms.bGamePaused);
+
+        // And a notice opened by a box's own answer also leaves to the screen under the first box.
+        h.Ms.askQuitGame();
+        h.Settle();
+        h.Ms.messageBoxOk("FIRST", "");
+        h.Settle();
+        h.Ms.messageBoxOk("SECOND", "");
+        h.Settle();
+        Click(h, "OkBtn");
+        h.Settle();
+        Assert.Equal("Pause", mainScript.curScreen);
+    }
+
     [Fact]
     public void CancelOnQuit_ReturnsToPause()
     {

@@ -41,6 +41,15 @@ public sealed class TestDisplay : IDisposable
             return;
         }
         if (!File.Exists(XvfbPath)) throw new InvalidOperationException($"no DISPLAY is set and {XvfbPath} is not installed");
+        // Tests start their displays in parallel: one at a time, or two could take the same number and
+        // one test would draw on the other's server, which goes away when that test ends.
+        lock (Gate) Display = Start(screen);
+    }
+
+    private static readonly object Gate = new();
+
+    private string Start(string screen)
+    {
         for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
         {
             if (XDisplaySlots.InUse(n)) continue;
@@ -51,17 +60,24 @@ public sealed class TestDisplay : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !(File.Exists($"/tmp/.X11-unix/X{n}") && LockedBy(n, p.Id))) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && LockedBy(n, p.Id))
             {
                 _xvfb = p;
-                Display = $":{n}";
-                return;
+                return $":{n}";
             }
             XDisplaySlots.Stop(p);
             p.Dispose();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display number");
+    }
+
+    // The server on this number is the one just started, not one another process got to first.
+    private static bool LockedBy(int n, int pid)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int owner) && owner == pid; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     public void Dispose()

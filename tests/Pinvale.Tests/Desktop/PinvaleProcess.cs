@@ -10,7 +10,7 @@ internal static class PinvaleProcess
     public static string Assembly => Path.Combine(AppContext.BaseDirectory, "pinvale.dll");
 
     public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -22,6 +22,7 @@ internal static class PinvaleProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        if (unset != null) foreach (var k in unset) psi.Environment.Remove(k);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

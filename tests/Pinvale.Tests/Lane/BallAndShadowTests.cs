@@ -7,24 +7,40 @@ namespace Pinvale.Tests.Lane;
 [Collection("Engine")]
 public class BallAndShadowTests
 {
-    [Fact]
-    public void PhysicsStep_RollsTheInnerMesh_WithTheBall()
+    [Theory]
+    [InlineData(50)]
+    [InlineData(120)]
+    [InlineData(240)]
+    public void PhysicsStep_RollsTheInnerMesh_WithTheBall_AsFastAtEveryPhysicsRate(int hz)
     {
-        using var h = new LaneHost();
-        var mesh = h.Ms.innerMeshTransform!;
-        h.Ms.shotStarted = true;
-        h.BallBody.Velocity = new Vector3(2f, 0f, 20f);
-        var before = mesh.Rotation;
-        h.Host.Step();
-        // Two physics steps per frame at 1/120 s, each turning 30 degrees about x and -3 about z.
-        var step = Rotation.Euler(20f * 1.5f, 0f, 2f * -1.5f);
-        var expected = step * (step * before);
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, mesh.Rotation)) > 0.9999f);
-        // A ball at rest leaves it alone.
-        h.BallBody.Velocity = new Vector3(0.1f, 0f, 0.1f);
-        var still = mesh.Rotation;
-        h.Host.Step();
-        Assert.True(still.Equals(mesh.Rotation));
+        float was = Time.FixedDeltaTime;
+        try
+        {
+            Time.FixedDeltaTime = 1f / hz;
+            using var h = new LaneHost();
+            var mesh = h.Ms.innerMeshTransform!;
+            h.Ms.shotStarted = true;
+            h.Host.FrameDelta = 1f / hz;
+            h.BallBody.Velocity = new Vector3(0f, 0f, 20f);
+            var before = mesh.Rotation;
+            h.Host.Step(hz / 10);
+            // 1.5 degrees per unit of speed each 50th of a second: 150 degrees about x in a tenth of a second.
+            var expected = Rotation.Euler(150f, 0f, 0f) * before;
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, mesh.Rotation)) > 0.9999f,
+                $"at {hz} Hz the mesh turned {2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(before, mesh.Rotation)))) * 180f / MathF.PI:0.0} degrees");
+            // Sideways motion turns it about z, the other way.
+            h.BallBody.Velocity = new Vector3(10f, 0f, 0f);
+            before = mesh.Rotation;
+            h.Host.Step(hz / 10);
+            expected = Rotation.Euler(0f, 0f, -75f) * before;
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, mesh.Rotation)) > 0.9999f);
+            // A ball at rest leaves it alone.
+            h.BallBody.Velocity = new Vector3(0.1f, 0f, 0.1f);
+            var still = mesh.Rotation;
+            h.Host.Step();
+            Assert.True(still.Equals(mesh.Rotation));
+        }
+        finally { Time.FixedDeltaTime = was; }
     }
 
     [Theory]

@@ -45,6 +45,24 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void AtTheDeck_TheParentTipsDownOverTheSweepBar_AndComesBackUpWhenTheBallIsHome()
+    {
+        using var h = new LaneHost();
+        var parent = h.Ms.camParentObjInGameTransform!;
+        float rest = parent.EulerAngles.X, y = parent.Position.Y;
+        h.Ms.Transform.Position = new Vector3(0f, 1f, 100f);
+        h.Host.StepSeconds(3f);
+        Assert.Equal(rest + mainScript.DECK_VIEW_TILT, parent.EulerAngles.X, 1);
+        // A tilt, not a turn or a roll, and the height stays.
+        Assert.True(MathF.Min(parent.EulerAngles.Y, 360f - parent.EulerAngles.Y) < 0.01f);
+        Assert.True(MathF.Min(parent.EulerAngles.Z, 360f - parent.EulerAngles.Z) < 0.01f);
+        Assert.Equal(y, parent.Position.Y);
+        h.Ms.Transform.Position = new Vector3(0f, 1f, 0f);
+        h.Host.StepSeconds(3f);
+        Assert.Equal(rest, parent.EulerAngles.X, 1);
+    }
+
+    [Fact]
     public void FieldOfView_WidensWithTheLag_WhileABallRolls_AndComesBackAsTheParentCatchesUp()
     {
         using var h = new LaneHost();

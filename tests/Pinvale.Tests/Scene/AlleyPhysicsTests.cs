@@ -60,6 +60,38 @@ public class AlleyPhysicsTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(30f)]
+    [InlineData(40f)]
+    [InlineData(50f)]
+    [InlineData(60f)]
+    [InlineData(70f)]
+    public void AGutterBallAtAnySpeed_NeverTouchesAPin_WhereverItDropsIn(float speed)
+    {
+        int gutterFirst = 0;
+        foreach (float side in new[] { -1f, 1f })
+            // From well up the lane to just in front of the deck and beside the pins.
+            foreach (float edgeZ in new[] { 20f, 50f, 75f, 84f, 90f })
+            {
+                float x0 = side * 3.6f;
+                float vx = side * (4.6f - 3.6f) * speed / edgeZ;
+                using var run = new AlleyRun(seed: 8);
+                var r = run.Throw(x0, vx, speed, maxSeconds: 8f);
+                Assert.True(r.ReachedEnd, $"speed {speed}, edge at z {edgeZ}: the ball did not reach the end");
+                if (!run.GutterFirst)
+                {
+                    // Only a ball still on the lane's edge beside the pins may meet one first.
+                    Assert.True(edgeZ >= 84f, $"speed {speed}, side {side}, edge at z {edgeZ}: hit a pin before dropping in");
+                    continue;
+                }
+                gutterFirst++;
+                Assert.False(run.HitAfterGutter, $"speed {speed}, side {side}, edge at z {edgeZ}: the gutter ball touched a pin");
+                Assert.Equal(0, r.SensorCount);
+                Assert.Equal(0, r.DownCount);
+            }
+        Assert.True(gutterFirst >= 6, $"only {gutterFirst} of the throws were gutter balls");
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 30f)]
     [InlineData(1.2f, 0f, 30f)]
     [InlineData(-3.2f, 0.3f, 32f)]

@@ -42,10 +42,18 @@ internal sealed class AlleyRun : IDisposable
         Ball.Velocity = new Vector3(vx, 0f, vz);
         float t = 0f, minSpeed = float.MaxValue;
         bool stopped = false;
+        GutterFirst = HitAfterGutter = false;
+        bool seenGutter = false;
         while (!Ms.ballReachedEnd && t < maxSeconds)
         {
             Host.Step();
             t += Host.FrameDelta;
+            if (!seenGutter && Ms.enteredGutterballTrigger)
+            {
+                seenGutter = true;
+                GutterFirst = !Ms.hitStarted;
+            }
+            if (GutterFirst && Ms.hitStarted) HitAfterGutter = true;
             var p = Ball.Transform.Position;
             if (p.Z > 3f && p.Z < AlleyLayout.DeckEndZ && t > 0.1f)
             {
@@ -59,6 +67,9 @@ internal sealed class AlleyRun : IDisposable
         if (reached) Host.StepSeconds(2.3f);
         return new ThrowResult(reached, t, Ms.enteredGutterballTrigger, Ms.totalFallenPins, DownCount(), stopped, minSpeed);
     }
+
+    /// <summary>The last throw dropped into a gutter before touching any pin; and touched one after all.</summary>
+    public bool GutterFirst, HitAfterGutter;
 
     public void Dispose() => Host.Dispose();
 }
