@@ -388,7 +388,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         LastDrawCalls += parts.Length;
     }
 
-    public const string ReflectionProperty = "_ReflectionTex";
+    public const string ReflectionProperty = Platform.Material.ReflectionTexture;
 
     private void Draw2D(Scene? scene, int w, int h)
     {
