@@ -20,7 +20,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private readonly SceneIndex _index = new();
     private readonly DrawContext[] _contexts = new DrawContext[MaxNesting];
     private readonly List<PCamera> _cameraOrder = new();
-    private readonly List<Component> _entryScratch = new();
+    private readonly WillRenderCalls _willRender = new();
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
     private ShaderProgram _lit = null!, _unlit = null!;
@@ -250,31 +250,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     /// <summary>The just-before-draw step of the components on every object this camera is about to draw.</summary>
     private void CallWillRender(DrawContext ctx)
     {
-        // Copy first: a step may draw another camera, which reuses nothing of ours but may change the scene.
-        _entryScratch.Clear();
-        for (int i = 0; i < ctx.OpaqueCount; i++) GatherWillRender(ctx.Opaque[i].Renderer.GameObject);
-        for (int i = 0; i < ctx.TransparentCount; i++) GatherWillRender(ctx.Transparent[i].Renderer.GameObject);
-        if (_entryScratch.Count == 0) return;
-        int n = _entryScratch.Count;
-        for (int i = 0; i < n && i < _entryScratch.Count; i++)
-        {
-            var c = _entryScratch[i];
-            _entryScratch[i] = null!;
-            if (!c.EnabledCalled) continue;
-            try { c.OnWillRenderObject(); }
-            catch (Exception e) { Engine.Report(e, c); }
-        }
-        _entryScratch.Clear();
-    }
-
-    private void GatherWillRender(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if ((c.Entry & EntryPoints.WillRender) != 0 && !_entryScratch.Contains(c)) _entryScratch.Add(c);
-        }
+        // Gathered first: a step may draw another camera, which may change the scene.
+        _willRender.Clear();
+        for (int i = 0; i < ctx.OpaqueCount; i++) _willRender.Add(ctx.Opaque[i].Renderer.GameObject);
+        for (int i = 0; i < ctx.TransparentCount; i++) _willRender.Add(ctx.Transparent[i].Renderer.GameObject);
+        _willRender.Run();
     }
 
     private void Bind(GpuRenderTexture? target, RenderTexture? owner)
