@@ -89,35 +89,31 @@ public partial class mainScript
     /// <summary>Sets the standing pins back on the deck for the frame's second ball.</summary>
     public void moveRemainingPinsDownInvoke()
     {
-        pinsUpDownAnimValue = stepAnimValue(pinsUpDownAnimValue, -PIN_SETTER_STEP);
-        if (pinsUpDownAnimValue < 0f) pinsUpDownAnimValue = 0f;
-        for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) setPinHeight(k, pinsUpDownAnimValue * PIN_RAISE_HEIGHT);
-        setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
-
-        if (pinsUpDownAnimValue > 0f) return;
-        CancelInvoke(nameof(moveRemainingPinsDownInvoke));
-        pinSetterUpDownAnimValue = 0f;
-        InvokeRepeating(nameof(movePinSetterUpInvoke), 0.2f, PIN_SETTER_STEP_TIME);
-        for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
-        resetBall();
+        if (lowerRackStep(true, nameof(moveRemainingPinsDownInvoke))) resetBall();
     }
 
     /// <summary>Lowers a new rack one step.</summary>
-    public void moveAllPinsDownInvoke()
+    public void moveAllPinsDownInvoke() => lowerRackStep(false, nameof(moveAllPinsDownInvoke));
+
+    /// <summary>
+    /// One step of lowering the rack, every pin or only the standing ones. On the deck the repeating
+    /// call stops, the empty setter goes back up and the standing pins return to the simulation.
+    /// </summary>
+    bool lowerRackStep(bool standingOnly, string repeatingCall)
     {
         pinsUpDownAnimValue = stepAnimValue(pinsUpDownAnimValue, -PIN_SETTER_STEP);
         if (pinsUpDownAnimValue < 0f) pinsUpDownAnimValue = 0f;
-        for (int k = 0; k < 10; k++) setPinHeight(k, pinsUpDownAnimValue * PIN_RAISE_HEIGHT);
+        for (int k = 0; k < 10; k++)
+            if (!standingOnly || fallenArray[k] == 0) setPinHeight(k, pinsUpDownAnimValue * PIN_RAISE_HEIGHT);
         setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
 
-        if (pinsUpDownAnimValue > 0f) return;
-        CancelInvoke(nameof(moveAllPinsDownInvoke));
+        if (pinsUpDownAnimValue > 0f) return false;
+        CancelInvoke(repeatingCall);
         pinSetterUpDownAnimValue = 0f;
         InvokeRepeating(nameof(movePinSetterUpInvoke), 0.2f, PIN_SETTER_STEP_TIME);
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
+        return true;
     }
 
     /// <summary>Raises the empty setter one step.</summary>
