@@ -38,13 +38,3 @@ public sealed class Mesh
         Bounds = new Bounds((min + max) * 0.5f, max - min);
     }
 }
-
-public struct Bounds
-{
-    public Vector3 Center;
-    public Vector3 Size;
-    public Bounds(Vector3 center, Vector3 size) { Center = center; Size = size; }
-    public readonly Vector3 Min => Center - Size * 0.5f;
-    public readonly Vector3 Max => Center + Size * 0.5f;
-    public readonly Vector3 Extents => Size * 0.5f;
-}

@@ -227,7 +227,3 @@ public sealed class Engine : IDisposable
         if (_current == this) _current = null;
     }
 }
-
-/// <summary>An exception thrown by a component, wrapped with where it happened.</summary>
-public sealed class GameCodeException(Component? owner, Exception inner)
-    : Exception($"{owner?.GetType().Name ?? "engine"} on \"{owner?.GameObject.Name}\": {inner.Message}", inner);
