@@ -32,6 +32,11 @@ public static class Program
             Console.Error.WriteLine("pinvale: --bot plays headless; add --headless.");
             return Hosting.CommandLine.UsageError;
         }
+        if (options.BotKeys && !options.Bot)
+        {
+            Console.Error.WriteLine("pinvale: --input chooses how the bot plays; add --bot.");
+            return Hosting.CommandLine.UsageError;
+        }
         if (options.VsCpu && options.Players > 2)
         {
             Console.Error.WriteLine("pinvale: a game against the computer has one human player; --vs-cpu takes --players 1 or 2 at most.");
@@ -57,6 +62,7 @@ public static class Program
             return 0;
         }
         Pinvale.Scenes.UiStartScreen.Requested = options.StartScreen;
+        Pinvale.SpeedUnits.Requested = options.SpeedUnits;
         string? scene = GameBoot.ChooseScene(options.SkipIntro ? options.Scene ?? GameBoot.GameScene : options.Scene, out string? error);
         if (scene == null)
         {

@@ -35,7 +35,7 @@ internal static class BotRun
             // The history's time stamps come from the game's clock on a fixed day, not the wall clock.
             GameHistory.Clock = () => BotEpoch.AddSeconds(Time.GameTimeAsDouble);
             host.Engine.LoadSceneNow(scene);
-            var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta);
+            var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta) { KeysOnly = options.BotKeys };
             var stdout = Console.Out;
             foreach (var _ in bot.Play(options.Games, report =>
             {

@@ -179,7 +179,7 @@ public sealed partial class BowlingBot
             Fail($"\"{control}\" on \"{screen}\" is not shown");
             yield break;
         }
-        foreach (var f in _ptr.Click(rt)) yield return f;
+        foreach (var f in KeysOnly ? KeyClick(screen, control) : _ptr.Click(rt)) yield return f;
     }
 
     /// <summary>Clicks a control and waits until another screen is shown and at rest.</summary>

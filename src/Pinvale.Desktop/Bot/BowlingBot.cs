@@ -152,7 +152,7 @@ public sealed partial class BowlingBot
             if (_scene.Find("splashLoader")?.GetComponent<splash>() is { loading: false })
             {
                 foreach (var f in Think(0.3f, 1.5f)) yield return f;
-                foreach (var f in _ptr.Tap(new Vector2(Screen.Width * Between(0.2f, 0.8f), Screen.Height * Between(0.2f, 0.8f)))) yield return f;
+                foreach (var f in KeysOnly ? KeyTap(Key.Enter) : _ptr.Tap(new Vector2(Screen.Width * Between(0.2f, 0.8f), Screen.Height * Between(0.2f, 0.8f)))) yield return f;
                 foreach (var f in WaitFor(() => Engine.CurrentOrNull?.ActiveScene != _scene, 2f)) yield return f;
                 continue;
             }
@@ -216,7 +216,7 @@ public sealed partial class BowlingBot
                     {
                         // A strike's replay: watched for a moment, then skipped with a click, as a player would.
                         foreach (var f in Think(0.3f, 2.5f)) yield return f;
-                        if (ReplayPlaying) foreach (var f in _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f))) yield return f;
+                        if (ReplayPlaying) foreach (var f in KeysOnly ? KeyTap(Key.Enter) : _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f))) yield return f;
                         break;
                     }
                     if (_ms.bGameComplete || _ms.shotStarted || CpuAtTheLine) { yield return 0; break; }
@@ -228,7 +228,7 @@ public sealed partial class BowlingBot
                         {
                             tappedCardAt = card;
                             foreach (var f in Think(0.2f, 1.2f)) yield return f;
-                            foreach (var f in _ptr.Tap(CardTapPoint())) yield return f;
+                            foreach (var f in KeysOnly ? KeyTap(Key.Space) : _ptr.Tap(CardTapPoint())) yield return f;
                         }
                         else yield return 0;
                         break;
@@ -244,7 +244,7 @@ public sealed partial class BowlingBot
                     {
                         foreach (var f in Think(0.3f, 1.5f)) yield return f;
                         if (ReadyToThrow)
-                            foreach (var f in _spec.Wild ? WildThrow() : Throw()) yield return f;
+                            foreach (var f in KeysOnly ? KeyThrow() : _spec.Wild ? WildThrow() : Throw()) yield return f;
                         break;
                     }
                     yield return 0;
@@ -255,7 +255,7 @@ public sealed partial class BowlingBot
                     break;
                 case "Help":
                     foreach (var f in Think(0.3f, 1.5f)) yield return f;
-                    foreach (var f in _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f))) yield return f;
+                    foreach (var f in KeysOnly ? KeyTap(Key.Enter) : _ptr.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f))) yield return f;
                     break;
                 default:
                     foreach (var f in Unexpected()) yield return f;

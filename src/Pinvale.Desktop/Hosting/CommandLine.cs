@@ -66,6 +66,24 @@ internal static class CommandLine
         public readonly Option<int> Players = new("--players") { Description = "Players in the bot's games, 1 to 4 (default 1).", HelpName = "P", DefaultValueFactory = _ => 1, CustomParser = r => ParseWhole(r, "from 1 to 4") ?? 1 };
         public readonly Option<bool> VsCpu = new("--vs-cpu") { Description = "The bot plays against the computer." };
         public readonly Option<bool> Wild = new("--wild") { Description = "The bot's throws go anywhere a pointer can, and it changes the spin scheme every game." };
+        public readonly Option<string?> Press = new("--press")
+        {
+            Description = "Developer aid: keys to press in the window, comma-separated (NAME taps, NAME~S holds S seconds, a number waits).",
+            HelpName = "KEYS",
+        };
+        public readonly Option<string> InputMode = new("--input")
+        {
+            Description = "How the bot plays: pointer (taps and swipes) or keys (keys only).",
+            HelpName = "pointer|keys",
+            DefaultValueFactory = _ => "pointer",
+            CustomParser = r => OneOf(r, "pointer or keys", "pointer", "keys") ?? "pointer",
+        };
+        public readonly Option<string?> SpeedUnits = new("--speed-units")
+        {
+            Description = "Show ball speeds in km/h or mph, or as the locale does (auto); the choice is kept.",
+            HelpName = "auto|kmh|mph",
+            CustomParser = r => OneOf(r, "auto, kmh or mph", "auto", "kmh", "mph"),
+        };
         public readonly Option<string?> PromoUrl = new("--promo-url")
         {
             Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL, else the maker's).",
@@ -77,7 +95,7 @@ internal static class CommandLine
         public Definition()
         {
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl })
+                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -115,6 +133,9 @@ internal static class CommandLine
             PromoUrl = r.GetValue(PromoUrl),
             Resize = r.GetValue(Resize),
             ResizeAfter = r.GetValue(ResizeAfter),
+            Press = r.GetValue(Press),
+            BotKeys = r.GetValue(InputMode) == "keys",
+            SpeedUnits = r.GetValue(SpeedUnits),
         };
     }
 
@@ -134,6 +155,14 @@ internal static class CommandLine
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return v;
         r.AddError($"{OptionName(r)} expects a whole number {range}, not \"{Quote(text)}\".");
+        return null;
+    }
+
+    private static string? OneOf(ArgumentResult r, string what, params string[] words)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Array.IndexOf(words, text) >= 0) return text;
+        r.AddError($"{OptionName(r)} expects {what}, not \"{Quote(text)}\".");
         return null;
     }
 

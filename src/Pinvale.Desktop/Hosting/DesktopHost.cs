@@ -35,7 +35,18 @@ internal sealed class DesktopHost
         RaylibRenderer? renderer = null;
         try
         {
-            engine = new Engine(store, new NullAudio(), new RaylibInput());
+            IInputSource input = new RaylibInput();
+            if (_options.Press is { } script)
+            {
+                var scripted = ScriptedKeys.TryCreate(input, script, Raylib.GetTime, out string? error);
+                if (scripted == null)
+                {
+                    Console.Error.WriteLine("pinvale: " + error);
+                    return CommandLine.UsageError;
+                }
+                input = scripted;
+            }
+            engine = new Engine(store, new NullAudio(), input);
             GameBoot.WireLinks();
             // The scene is built on a worker while the window, the renderer and the audio device open,
             // which take about as long; builders only make objects and content, as for a background load.

@@ -27,4 +27,8 @@ internal sealed record LaunchOptions
     public bool VsCpu { get; init; }
     public bool Wild { get; init; }
     public string? PromoUrl { get; init; }
+    public string? Press { get; init; }
+    /// <summary>The bot plays with keys only.</summary>
+    public bool BotKeys { get; init; }
+    public string? SpeedUnits { get; init; }
 }

@@ -8,9 +8,9 @@ namespace Pinvale.Desktop.Input;
 /// <summary>
 /// The window's input as the engine sees it: the left mouse button or the first touch as the pointer
 /// (pixels, origin bottom-left), Escape and the mouse's back button as the back key, the editing keys,
-/// typed characters and Ctrl+V.
+/// typed characters and Ctrl+V, the keys of play, and the first connected game pad.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed partial class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib, bool Repeats)[] KeyMap =
     [
@@ -28,6 +28,13 @@ internal sealed class RaylibInput : IInputSource
         (Key.Down, KeyboardKey.Down, true),
         (Key.PageUp, KeyboardKey.PageUp, true),
         (Key.PageDown, KeyboardKey.PageDown, true),
+        (Key.Space, KeyboardKey.Space, false),
+        (Key.A, KeyboardKey.A, false),
+        (Key.B, KeyboardKey.B, false),
+        (Key.D, KeyboardKey.D, false),
+        (Key.E, KeyboardKey.E, false),
+        (Key.P, KeyboardKey.P, false),
+        (Key.Q, KeyboardKey.Q, false),
     ];
 
     private bool _touchWasDown;
@@ -70,6 +77,11 @@ internal sealed class RaylibInput : IInputSource
             bool release = Raylib.IsKeyReleased(rk) || (key == Key.Enter && Raylib.IsKeyReleased(KeyboardKey.KpEnter));
             Set(frame, key, press, release, down);
         }
+
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        Set(frame, Key.Shift, Raylib.IsKeyPressed(KeyboardKey.LeftShift) || Raylib.IsKeyPressed(KeyboardKey.RightShift),
+            Raylib.IsKeyReleased(KeyboardKey.LeftShift) || Raylib.IsKeyReleased(KeyboardKey.RightShift), shift);
+        PollPad(frame);
 
         ReadTyped(frame.Typed);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);

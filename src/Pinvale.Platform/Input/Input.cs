@@ -2,10 +2,17 @@ using System.Numerics;
 
 namespace Pinvale.Platform;
 
-/// <summary>Keys the engine reports beyond the pointer (editing keys for text fields, debug keys).</summary>
+/// <summary>
+/// Keys the engine reports beyond the pointer: editing keys for text fields, keys of play and
+/// menus, debug keys, and a game pad's buttons, which read like keys (the left stick also presses the
+/// pad's direction keys).
+/// </summary>
 public enum Key
 {
     Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11, Up, Down, PageUp, PageDown,
+    Space, Shift, A, B, D, E, P, Q,
+    PadA, PadB, PadX, PadY, PadUp, PadDown, PadLeft, PadRight, PadLeftShoulder, PadRightShoulder,
+    PadLeftTrigger, PadRightTrigger, PadStart, PadSelect,
 }
 
 /// <summary>What the input backend saw since the previous frame.</summary>
@@ -23,6 +30,7 @@ public sealed class InputFrame
     public readonly System.Text.StringBuilder Typed = new();
     /// <summary>Text pasted this frame, if any.</summary>
     public string? Pasted;
+    public bool PadConnected;
 
     public void ClearEdges()
     {
@@ -72,6 +80,28 @@ public static class Input
     public static bool GetKeyDown(Key k) => Frame.KeyPressed[(int)k];
     public static bool GetKeyUp(Key k) => Frame.KeyReleased[(int)k];
     public static bool GetKey(Key k) => Frame.KeyHeld[(int)k];
+
+    /// <summary>Any of the keys is held.</summary>
+    public static bool GetAnyKey(Key a, Key b) => Frame.KeyHeld[(int)a] || Frame.KeyHeld[(int)b];
+    public static bool GetAnyKey(Key a, Key b, Key c) => Frame.KeyHeld[(int)a] || Frame.KeyHeld[(int)b] || Frame.KeyHeld[(int)c];
+    /// <summary>Any of the keys went down (or repeated) this frame.</summary>
+    public static bool GetAnyKeyDown(Key a, Key b) => Frame.KeyPressed[(int)a] || Frame.KeyPressed[(int)b];
+    public static bool GetAnyKeyDown(Key a, Key b, Key c) => Frame.KeyPressed[(int)a] || Frame.KeyPressed[(int)b] || Frame.KeyPressed[(int)c];
+    public static bool GetAnyKeyUp(Key a, Key b) => Frame.KeyReleased[(int)a] || Frame.KeyReleased[(int)b];
+
+    /// <summary>A key or pad button went down this frame (the pointer does not count).</summary>
+    public static bool AnyKeyPressed
+    {
+        get
+        {
+            var k = Frame.KeyPressed;
+            for (int i = 0; i < k.Length; i++) if (k[i]) return true;
+            return false;
+        }
+    }
+
+    /// <summary>A game pad is connected this frame.</summary>
+    public static bool PadConnected => Frame.PadConnected;
 
     public static string TypedThisFrame => Frame.Typed.Length == 0 ? "" : Frame.Typed.ToString();
     public static bool HasTyped => Frame.Typed.Length > 0;

@@ -10,7 +10,7 @@ namespace Pinvale.Platform;
 /// 0 are passed over; a graphic with a transparent colour still takes hits). The hit goes to the
 /// nearest control on that object or above it. A click is a press and a release on the same control.
 /// </summary>
-public sealed class EventSystem : ISceneSystem
+public sealed partial class EventSystem : ISceneSystem
 {
     private static EventSystem? _cached;
     private static readonly List<Canvas> CanvasScratch = new();
@@ -120,7 +120,9 @@ public sealed class EventSystem : ISceneSystem
             }
         }
 
+        var fieldBefore = _focused as InputField;
         if (_focused is InputField field && field.IsActiveAndEnabled) field.ProcessKeys(this);
+        NavigationStep(pressed, fieldBefore);
     }
 
     public void AfterUpdate() => ApplyLayout();

@@ -47,7 +47,8 @@ public class splash : Component
     protected internal override void Update()
     {
         if (loading) LoadingBar.Step(ref loadingSmoothValue, ref loadingSmoothVel, asyncLoading, loadingProgressImageComponenet);
-        else if (Input.GetMouseButtonUp(0)) activateLoadedScene();
+        // A tap, or Enter, Space or the pad's A.
+        else if (Input.GetMouseButtonUp(0) || Input.GetAnyKeyUp(Key.Enter, Key.Space) || Input.GetKeyUp(Key.PadA)) activateLoadedScene();
     }
 
     public void loadLevelInvoke()

@@ -283,6 +283,7 @@ public partial class mainScript : Component
         // A replay owns the view and the input while it plays; the game's clock stands still.
         if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
         if (Input.BackReleased) backButtonFunctions();
+        keyMenusUpdate();
         if (bBallSelectionActive) ballSelectionUpdate();
         if (curScreen == "ChangeAlley") changeAlleyUpdate();
         if (Screen.Width != scorecardFitWidth || Screen.Height != scorecardFitHeight) fitScorecardToScreen();
@@ -298,6 +299,7 @@ public partial class mainScript : Component
         else if (curScreen == "InGame" && !bGamePaused && !bGameComplete && !aiPlaying && !bBallSelectionActive)
         {
             throwInputUpdate();
+            keyThrowUpdate();
         }
 
         // These run on every screen, paused or not, so the lane never looks frozen behind a menu.

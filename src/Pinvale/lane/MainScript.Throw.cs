@@ -243,6 +243,7 @@ public partial class mainScript
         float d = MathF.Min(tapEndTime - tapStartTime, 1f);
         tapEndDuration = MathF.Abs(d - 1f) * Rng.Range(0.5f, 1f);
         shootForce = MathUtil.Clamp(tapEndDuration * shootForce, minForce, maxForce);
+        shootForce = keyLaunchSpeed(shootForce);
         shootAngle = (tapEndPos.X - tapStartPos.X) / screenWidth;
 
         if (thisRigidbody != null) thisRigidbody.Velocity = new Vector3(shootAngle * MAX_SHOOT_ANGLE, 0f, shootForce);

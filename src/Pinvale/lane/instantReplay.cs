@@ -174,7 +174,8 @@ public sealed class instantReplay : Component
             // The card offers the roll just played while the lane waits for the next ball.
             bool offer = canPlayNow();
             // A player who is already taking the next ball is not interrupted.
-            if (autoPending && (Input.PointerHeld || Input.PointerPressed || (controller != null && controller.tapStarted))) autoPending = false;
+            if (autoPending && (Input.PointerHeld || Input.PointerPressed || (controller != null && (controller.tapStarted || controller.keyPlayerAtTheLine))))
+                autoPending = false;
             if (autoPending && offer)
             {
                 autoPending = false;

@@ -14,11 +14,13 @@ internal static class UiOverlays
         RectTransform.Of(canvasObj);
         UiMenus.Build(canvasObj, controller);
         UiInGame.Build(canvasObj);
+        UiKeyPlay.Build(canvasObj);
         MessageBox(canvasObj);
         MoreGames(canvasObj);
         RateGame(canvasObj);
         var banner = Rect("BannerAdPlace", canvasObj, Bottom, new Vector2(0f, 0f), new Vector2(720f, 100f));
         Image(banner.GameObject, new Color(0f, 0f, 0f, 0.5f));
+        UiFocus.Build(canvasObj);
         if (UiStartScreen.Requested != null) canvasObj.AddComponent<UiStartScreen>();
         return canvasObj;
     }

@@ -24,6 +24,7 @@ internal static class UiPanels
         for (int i = 0; i < buttons.Length; i++)
             Button(buttons[i].name, col, Top, new Vector2(0f, -60f - i * 120f), buttons[i].caption, buttons[i].ops, buttons[i].color,
                 new Vector2(480f, 100f));
+        UiKeyHelp.Pause(s);
     }
 
     public static void Help(GameObject canvas)
@@ -52,6 +53,7 @@ internal static class UiPanels
             "TAP ANYWHERE TO PLAY", "CLICK ANYWHERE TO PLAY");
         tap.GameObject.AddComponent<CanvasGroup>();
         tap.GameObject.AddComponent<blinkingText>();
+        UiKeyHelp.Help(s);
     }
 
     public static void Settings(GameObject canvas, GameObject controller)
