@@ -37,6 +37,7 @@ public static class GameBench
         long freq = Stopwatch.Frequency;
         int warmup = 600;
         int incomplete = 0;
+        long activeSum = 0;
         foreach (var _ in bot.Play(games, r => { if (!r.Complete) incomplete++; }))
         {
             long p0 = host.Engine.PhysicsTicks, pb0 = host.Engine.PhysicsAllocatedBytes;
@@ -47,6 +48,7 @@ public static class GameBench
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             bot.Observe();
             if (bot.Frames < warmup || mainScript.curScreen != "InGame" || ms.bGameComplete) continue;
+            if (stages && host.Scene.Physics is PhysicsWorld aw) activeSum += aw.Jitter.RigidBodies.ActiveCount;
             double frame = (t1 - t0) * 1000.0 / freq, physics = (host.Engine.PhysicsTicks - p0) * 1000.0 / freq;
             foreach (var s in ms.shotStarted ? new[] { play, shot } : new[] { play })
             {
@@ -82,7 +84,16 @@ public static class GameBench
             sb.Append(",\"physicsStageBytes\":{");
             for (int i = 0; i < (int)PhysicsStage.Count; i++)
                 sb.Append(i > 0 ? "," : "").Append('"').Append(((PhysicsStage)i).ToString()).Append("\":").Append(pw.StageBytes[i].ToString(Inv));
-            sb.Append('}');
+            sb.Append("},\"physicsStageMsPerFrame\":{");
+            for (int i = 0; i < (int)PhysicsStage.Count; i++)
+                sb.Append(i > 0 ? "," : "").Append('"').Append(((PhysicsStage)i).ToString()).Append("\":")
+                  .Append((pw.StageTicks[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, bot.Frames)).ToString("0.0000", Inv));
+            sb.Append("},\"activeBodiesPerFrame\":").Append((activeSum / (double)Math.Max(1, play.FrameMs.Count)).ToString("0.00", Inv));
+        }
+        if (world is PhysicsWorld jw)
+        {
+            var (slots, pairs) = jw.Jitter.DynamicTree.HashSetInfo;
+            sb.Append(",\"pairTable\":{\"slots\":").Append(slots.ToString(Inv)).Append(",\"pairs\":").Append(pairs.ToString(Inv)).Append('}');
         }
         sb.Append(",\"targetMedianMs\":0.2}");
         Console.WriteLine(sb.ToString());
@@ -124,10 +135,37 @@ public static class GameBench
         using (var proc = Process.GetCurrentProcess()) peak = proc.PeakWorkingSet64;
         Console.WriteLine(string.Format(Inv,
             "{{\"bench\":\"botgame\",\"games\":{0},\"players\":{1},\"mode\":\"{2}\",\"complete\":{3},\"simSeconds\":{4:F1},\"wallMs\":{5:F0}," +
-            "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1},\"targetSpeedup\":200}}",
+            "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1},\"targetSpeedup\":200,\"outcomes\":{{{10}}}}}",
             games, spec.PlayerCount, vsCpu ? "vsCpu" : "normal", reports.Count(r => r.Complete), sim, wallMs, speedup,
-            string.Join(",", speeds.Select(s => s.ToString("F1", Inv))), physicsMs / wallMs, peak / (1024.0 * 1024.0)));
+            string.Join(",", speeds.Select(s => s.ToString("F1", Inv))), physicsMs / wallMs, peak / (1024.0 * 1024.0),
+            Outcomes(reports)));
         return speedup >= 200 && reports.All(r => r.Complete) ? 0 : 1;
+    }
+
+    /// <summary>Each sheet's first balls (ten a game): how many pins they felled on average and how often all ten.</summary>
+    private static string Outcomes(List<GameReport> reports)
+    {
+        var byName = new SortedDictionary<string, (int balls, int pins, int strikes, int total)>(StringComparer.Ordinal);
+        foreach (var r in reports)
+            foreach (var sheet in r.Sheets)
+            {
+                byName.TryGetValue(sheet.Name, out var o);
+                int i = 0;
+                for (int frame = 0; frame < 10 && i < sheet.Rolls.Length; frame++)
+                {
+                    int first = sheet.Rolls[i];
+                    o.balls++;
+                    o.pins += first;
+                    if (first == 10) o.strikes++;
+                    i += frame < 9 && first == 10 ? 1 : 2;
+                }
+                o.total += sheet.Totals.Length > 0 ? sheet.Totals[^1] : 0;
+                byName[sheet.Name] = o;
+            }
+        return string.Join(",", byName.Select(kv => string.Format(Inv,
+            "\"{0}\":{{\"firstBalls\":{1},\"firstBallPins\":{2:F2},\"strikeRate\":{3:F3},\"meanScore\":{4:F1}}}",
+            kv.Key, kv.Value.balls, kv.Value.pins / (double)Math.Max(1, kv.Value.balls), kv.Value.strikes / (double)Math.Max(1, kv.Value.balls),
+            kv.Value.total / (double)Math.Max(1, reports.Count))));
     }
 
     private static void Section(System.Text.StringBuilder sb, string name, Samples s)

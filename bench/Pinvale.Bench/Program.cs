@@ -14,6 +14,7 @@ public static class Program
             case "botgame": return GameBench.BotGame(rest);
             case "startup": return StartupBench.Run(rest);
             case "window": return WindowBench.Run(rest);
+            case "window-bare": return WindowBench.BareChild();
             case "shots": return ShotsBench.Run(rest);
             default:
                 Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX");

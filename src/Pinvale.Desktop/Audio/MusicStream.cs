@@ -68,8 +68,8 @@ internal sealed unsafe class MusicStream : IDisposable
 
     private void FillChunk()
     {
-        var samples = _clip!.Samples;
-        int total = samples.Length;
+        var clip = _clip!;
+        int total = clip.SampleCount;
         int want = _chunk.Length;
         int written = 0;
         while (written < want)
@@ -84,8 +84,7 @@ internal sealed unsafe class MusicStream : IDisposable
                     return;
                 }
             }
-            int n = Math.Min(want - written, total - _position);
-            Array.Copy(samples, _position, _chunk, written, n);
+            int n = clip.Read(_position, _chunk.AsSpan(written, want - written));
             written += n;
             _position += n;
         }

@@ -50,22 +50,27 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
         if (_clips.TryGetValue(clip, out var cs)) return cs;
         cs = new ClipSound();
-        fixed (float* data = clip.Samples)
+        // The sound gets its own converted copy of the samples.
+        if (clip.Pcm16 is { } pcm)
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = data,
-            };
-            // The sound gets its own converted copy of the samples.
-            cs.Base = Raylib.LoadSoundFromWave(wave);
+            fixed (short* data = pcm) cs.Base = Raylib.LoadSoundFromWave(WaveOf(clip, data, 16));
+        }
+        else
+        {
+            fixed (float* data = clip.Samples) cs.Base = Raylib.LoadSoundFromWave(WaveOf(clip, data, 32));
         }
         _clips[clip] = cs;
         return cs;
     }
+
+    private static Wave WaveOf(AudioClip clip, void* data, uint sampleSize) => new()
+    {
+        SampleCount = (uint)clip.FrameCount,
+        SampleRate = (uint)clip.SampleRate,
+        SampleSize = sampleSize,
+        Channels = (uint)clip.Channels,
+        Data = data,
+    };
 
     /// <summary>An alias of the clip that is not playing, made when all are busy (up to a limit).</summary>
     private Sound FreeVoice(AudioClip clip)

@@ -1,3 +1,4 @@
+using Pinvale.Desktop.Rendering;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -42,6 +43,11 @@ internal static class CommandLine
             HelpName = "on|off",
             DefaultValueFactory = _ => "on",
             CustomParser = ParseOnOff,
+        };
+        public readonly Option<string?> Quality = new("--quality")
+        {
+            Description = "Graphics quality (default: as chosen in the settings, else auto, which steps by the frame time of play).",
+            HelpName = "auto|high|medium|low",
         };
         public readonly Option<bool> Mute = new("--mute") { Description = "Open no audio device." };
         public readonly Option<bool> Stats = new("--stats") { Description = "On exit, print one JSON line of frame statistics." };
@@ -94,7 +100,8 @@ internal static class CommandLine
 
         public Definition()
         {
-            foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Mute, Stats, Scene,
+            Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
+            foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
                          SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
@@ -119,6 +126,7 @@ internal static class CommandLine
             QuitAfter = r.GetValue(QuitAfter),
             Fullscreen = r.GetValue(Fullscreen),
             VSync = r.GetValue(VSync) != "off",
+            Quality = GraphicsQualities.TryParse(r.GetValue(Quality), out var q) ? q : null,
             Mute = r.GetValue(Mute),
             Stats = r.GetValue(Stats),
             Scene = r.GetValue(Scene),

@@ -142,6 +142,12 @@ internal sealed class DesktopHost
         int exitCode = 0;
         int fpsSet = -1;
         long frameCount = 0;
+        // The command line's quality holds for the session; else the one chosen in the settings (auto
+        // when none), followed as it loads and as the player changes it.
+        int choiceSeen = mainScript.graphicsQualityChoice;
+        var quality = _options.Quality ?? (choiceSeen >= 0 ? (GraphicsQuality)choiceSeen : GraphicsQuality.Auto);
+        var governor = quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
+        renderer.Level = governor?.Level ?? quality;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
@@ -175,7 +181,18 @@ internal sealed class DesktopHost
             renderer.InFrame = false;
             Raylib.EndDrawing();
             if (frameCount++ == 0) StartupTimeline.Mark(StartupTimeline.FirstFrame);
-            stats?.Add(Stopwatch.GetTimestamp() - frameStart, stepTicks, engine.PhysicsTicks - physicsBefore, renderer.DrawTicks);
+            long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+            stats?.Add(frameTicks, stepTicks, engine.PhysicsTicks - physicsBefore, renderer.DrawTicks);
+            if (_options.Quality == null && mainScript.graphicsQualityChoice != choiceSeen)
+            {
+                choiceSeen = mainScript.graphicsQualityChoice;
+                quality = choiceSeen >= 0 ? (GraphicsQuality)choiceSeen : GraphicsQuality.Auto;
+                governor = quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
+                renderer.Level = governor?.Level ?? quality;
+            }
+            // Auto quality judges frames of play only: menus cost little and would step it up.
+            if (governor != null && mainScript.curScreen == "InGame" && governor.Add(frameTicks * 1000.0 / Stopwatch.Frequency))
+                renderer.Level = governor.Level;
             if (shoot || now >= quitAt) break;
 
             if (App.TargetFrameRate != fpsSet) fpsSet = App.TargetFrameRate;

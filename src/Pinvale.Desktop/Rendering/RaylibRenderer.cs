@@ -21,6 +21,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private readonly DrawContext[] _contexts = new DrawContext[MaxNesting];
     private readonly List<PCamera> _cameraOrder = new();
     private readonly WillRenderCalls _willRender = new();
+    private Predicate<Component>? _leaveOutOfWillRender;
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
     private ShaderProgram _lit = null!, _unlit = null!;
@@ -39,6 +40,65 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     public long DrawTicks { get; private set; }
     public GpuCache Gpu => _gpu;
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// The level drawn (never Auto here: the host's governor picks one). Medium draws small, distant
+    /// things (the neighbouring lanes' pins and balls) with fewer facets and the mirror image only
+    /// out to <see cref="MirrorReach"/>; Low draws them plainer still and leaves the mirror out.
+    /// </summary>
+    public GraphicsQuality Level = GraphicsQuality.High;
+    /// <summary>How far from its camera the mirror image still shows things at Medium.</summary>
+    public const float MirrorReach = 70f;
+    /// <summary>At Low the 3D view is drawn at this fraction of the window's size and stretched over it; the interface stays sharp.</summary>
+    public const float LowScale = 0.5f;
+    /// <summary>The smaller picture the screen's cameras draw into at Low, or null.</summary>
+    private RenderTexture2D? _screenTarget;
+    private bool _toScreenTarget;
+    private int ScreenWidth => _toScreenTarget ? _screenTarget!.Value.Texture.Width : Raylib.GetRenderWidth();
+    private int ScreenHeight => _toScreenTarget ? _screenTarget!.Value.Texture.Height : Raylib.GetRenderHeight();
+
+    /// <summary>Starts drawing the screen's cameras into the scaled picture when the level asks for it.</summary>
+    private void BeginScreenTarget(int w, int h)
+    {
+        _toScreenTarget = false;
+        if (Level != GraphicsQuality.Low) return;
+        int sw = Math.Max(16, (int)(w * LowScale)), sh = Math.Max(16, (int)(h * LowScale));
+        if (_screenTarget is { } old && (old.Texture.Width != sw || old.Texture.Height != sh))
+        {
+            Raylib.UnloadRenderTexture(old);
+            _screenTarget = null;
+        }
+        if (_screenTarget == null)
+        {
+            var t = Raylib.LoadRenderTexture(sw, sh);
+            if (t.Id == 0) return;
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            _screenTarget = t;
+        }
+        _toScreenTarget = true;
+        Raylib.BeginTextureMode(_screenTarget.Value);
+    }
+
+    /// <summary>Stretches the scaled picture over the window.</summary>
+    private void EndScreenTarget(int w, int h)
+    {
+        if (!_toScreenTarget) return;
+        _toScreenTarget = false;
+        Raylib.EndTextureMode();
+        var tex = _screenTarget!.Value.Texture;
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.DisableDepthTest();
+        // Render textures are stored bottom row first: a negative source height flips it upright.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private float DetailBias(bool mirror) => Level switch
+    {
+        GraphicsQuality.Medium => mirror ? 0.4f : 0.6f,
+        GraphicsQuality.Low => 0.4f,
+        _ => 1f,
+    };
 
     public void Init()
     {
@@ -70,11 +130,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
         SortCameras();
         bool any = false;
+        BeginScreenTarget(w, h);
         foreach (var cam in _cameraOrder)
         {
             DrawCamera(cam);
             any |= cam.TargetTexture == null;
         }
+        if (any) EndScreenTarget(w, h);
+        else if (_toScreenTarget) { _toScreenTarget = false; Raylib.EndTextureMode(); }
         if (!any)
         {
             Rlgl.Viewport(0, 0, w, h);
@@ -136,7 +199,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             RlMath.FrustumPlanes(proj * view, ctx.Planes);
             var camPos = view.Inverse().MultiplyPoint3x4(Vector3.Zero);
             var viewDir = new Vector3(-view.M20, -view.M21, -view.M22);
-            int viewHeight = cam.TargetTexture?.Height ?? Raylib.GetRenderHeight();
+            int viewHeight = cam.TargetTexture?.Height ?? ScreenHeight;
             Collect(ctx, cam.CullingMask, camPos, viewDir, new DetailScale(proj, viewHeight));
             PassBegin();
             CallWillRender(ctx);
@@ -149,8 +212,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 if (target == null) return;
             }
             Bind(target, cam.TargetTexture);
-            int tw = target?.Target.Texture.Width ?? Raylib.GetRenderWidth();
-            int th = target?.Target.Texture.Height ?? Raylib.GetRenderHeight();
+            int tw = target?.Target.Texture.Width ?? ScreenWidth;
+            int th = target?.Target.Texture.Height ?? ScreenHeight;
             Rlgl.Viewport(0, 0, tw, th);
             Clear(cam);
 
@@ -195,6 +258,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private void Collect(DrawContext ctx, int mask, Vector3 camPos, Vector3 viewDir, DetailScale detail)
     {
         ctx.Clear();
+        bool mirror = _depth > 1;
+        float bias = DetailBias(mirror);
+        float reach = mirror && Level != GraphicsQuality.High ? MirrorReach : float.PositiveInfinity;
         var list = _index.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -213,7 +279,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             float radius = gm.Radius * scale;
             if (!RlMath.SphereVisible(ctx.Planes, center, radius)) continue;
             float depth = Vector3.Dot(center - camPos, viewDir);
-            if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth));
+            if (depth - radius > reach) continue;
+            if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth) * bias);
             var item = new DrawItem
             {
                 Renderer = r,
@@ -251,16 +318,20 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private void CallWillRender(DrawContext ctx)
     {
         // Gathered first: a step may draw another camera, which may change the scene.
+        var leaveOut = _leaveOutOfWillRender ??= LeftOutOfWillRender;
         _willRender.Clear();
-        for (int i = 0; i < ctx.OpaqueCount; i++) _willRender.Add(ctx.Opaque[i].Renderer.GameObject);
-        for (int i = 0; i < ctx.TransparentCount; i++) _willRender.Add(ctx.Transparent[i].Renderer.GameObject);
+        for (int i = 0; i < ctx.OpaqueCount; i++) _willRender.Add(ctx.Opaque[i].Renderer.GameObject, leaveOut);
+        for (int i = 0; i < ctx.TransparentCount; i++) _willRender.Add(ctx.Transparent[i].Renderer.GameObject, leaveOut);
         _willRender.Run();
     }
+
+    /// <summary>At Low the surfaces draw no mirror image (and show none, see DrawItem).</summary>
+    private bool LeftOutOfWillRender(Component c) => Level == GraphicsQuality.Low && c is DiffuseReflection;
 
     private void Bind(GpuRenderTexture? target, RenderTexture? owner)
     {
         if (target != null) Raylib.BeginTextureMode(target.Target);
-        else if (_boundTarget != null) Raylib.EndTextureMode();
+        else if (_boundTarget != null) BindScreen();
         _boundTarget = owner;
     }
 
@@ -268,8 +339,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         if (ReferenceEquals(outer, _boundTarget)) return;
         if (outer != null && outer.BackendHandle is GpuRenderTexture g) Raylib.BeginTextureMode(g.Target);
-        else Raylib.EndTextureMode();
+        else BindScreen();
         _boundTarget = outer;
+    }
+
+    /// <summary>Back to drawing the screen: the window, or the scaled picture standing in for it.</summary>
+    private void BindScreen()
+    {
+        if (_toScreenTarget) Raylib.BeginTextureMode(_screenTarget!.Value);
+        else Raylib.EndTextureMode();
     }
 
     private static void Clear(PCamera cam)
@@ -343,7 +421,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             p.Set(p.SpecStrength, m.SpecularStrength);
             var refl = m.GetTexture(ReflectionProperty);
             // A surface inside its own mirror image cannot read the texture being drawn into.
-            bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f;
+            bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
             if (useRefl) second = _gpu.Get(refl);
             p.Set(p.ReflStrength, useRefl ? m.ReflectionStrength : 0f);
         }
@@ -393,6 +471,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         if (!_initialised) return;
         _particles.Dispose();
+        if (_screenTarget is { } screen) Raylib.UnloadRenderTexture(screen);
+        _screenTarget = null;
         _lit.Dispose();
         _unlit.Dispose();
         _gpu.Dispose();

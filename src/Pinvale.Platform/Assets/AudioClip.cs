@@ -1,26 +1,73 @@
 namespace Pinvale.Platform;
 
-/// <summary>Sound held as interleaved float PCM in [-1, 1].</summary>
+/// <summary>
+/// Sound held as interleaved PCM: float in [-1, 1], or 16-bit for long pieces (half the memory, and
+/// the precision a sound card plays anyway).
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly float[]? _samples;
+
     public string Name;
     public int SampleRate { get; }
     public int Channels { get; }
-    public float[] Samples { get; }
+    /// <summary>The samples of a float clip; a 16-bit clip has none (see <see cref="Pcm16"/>, <see cref="Read"/>).</summary>
+    public float[] Samples => _samples ?? throw new InvalidOperationException($"'{Name}' is held as 16-bit samples: read it with Read or ToFloatSamples");
+    /// <summary>The samples of a 16-bit clip, or null.</summary>
+    public short[]? Pcm16 { get; }
     /// <summary>Long pieces are streamed by the audio backend rather than held as one sound.</summary>
     public bool IsMusic;
     public object? BackendHandle;
 
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
+        : this(name, sampleRate, channels)
+    {
+        _samples = samples ?? throw new ArgumentNullException(nameof(samples));
+    }
+
+    public AudioClip(string name, int sampleRate, int channels, short[] pcm16)
+        : this(name, sampleRate, channels)
+    {
+        Pcm16 = pcm16 ?? throw new ArgumentNullException(nameof(pcm16));
+    }
+
+    private AudioClip(string name, int sampleRate, int channels)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Samples = samples;
     }
 
-    public int FrameCount => Samples.Length / Channels;
+    /// <summary>Interleaved samples in all (frames times channels).</summary>
+    public int SampleCount => _samples?.Length ?? Pcm16!.Length;
+    public int FrameCount => SampleCount / Channels;
     public float Length => (float)FrameCount / SampleRate;
+
+    /// <summary>One 16-bit step as a float sample.</summary>
+    public const float Pcm16Scale = 1f / 32768f;
+
+    /// <summary>Copies samples from <paramref name="offset"/> (in interleaved samples) as floats; returns how many.</summary>
+    public int Read(int offset, Span<float> destination)
+    {
+        int n = Math.Clamp(SampleCount - offset, 0, destination.Length);
+        if (n == 0) return 0;
+        if (_samples != null) { _samples.AsSpan(offset, n).CopyTo(destination); return n; }
+        var src = Pcm16!.AsSpan(offset, n);
+        for (int i = 0; i < n; i++) destination[i] = src[i] * Pcm16Scale;
+        return n;
+    }
+
+    /// <summary>The samples as floats: a float clip's own array, or a new one made from a 16-bit clip.</summary>
+    public float[] ToFloatSamples()
+    {
+        if (_samples != null) return _samples;
+        var f = new float[SampleCount];
+        Read(0, f);
+        return f;
+    }
+
+    /// <summary>A float sample as 16-bit, rounded and held inside the range.</summary>
+    public static short ToPcm16(float s) => (short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767);
 }

@@ -24,6 +24,8 @@ internal sealed class BodyBinding
     /// <summary>Moves whenever the simulation body's pose or shapes may have changed; trigger tests keep their result while it stays.</summary>
     public int PoseVersion;
     public bool NeedsRebuild = true;
+    /// <summary>The component asked for sleep; the next step grants it once the scene's transforms are in.</summary>
+    public bool SleepRequested;
     /// <summary>The component's kept values have been handed to the body.</summary>
     public bool Configured;
     public float DampingDt = -1f, DampingDrag = -1f, DampingAngular = -1f;
@@ -420,7 +422,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         {
             var rb = _bodies[i];
             var b = rb.Binding!;
-            if (rb.IsKinematic) { b.PreStepVelocity = Vector3.Zero; continue; }
+            if (rb.IsKinematic) { b.PreStepVelocity = Vector3.Zero; b.SleepRequested = false; continue; }
+            if (b.SleepRequested)
+            {
+                b.SleepRequested = false;
+                b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                // Alone it sleeps now; touching others, it leaves them be and sleeps when they do.
+                if (b.Body.Island.Bodies.Count == 1) _world.ForceSleepIsland(b.Body.Island);
+                else b.Body.SetActivationState(false);
+            }
             rb.ApplyPendingForces(b.Body, dt);
             b.PreStepVelocity = J.V(b.Body.Velocity);
             if (rb.ContinuousCollision) SweepOnlyWhenFast(b);

@@ -155,7 +155,10 @@ public sealed class Rigidbody : Component
         if (!Simulated) return;
         Body!.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
-        SetAwake(Body, false);
+        // Put to sleep by the step itself, after it has brought over the transforms moved meanwhile:
+        // placing a body wakes it, and a body set down and then told to sleep must stay asleep.
+        Binding!.SleepRequested = true;
+        World?.RequestStep();
     }
     public void WakeUp()
     {
@@ -165,6 +168,7 @@ public sealed class Rigidbody : Component
     /// <summary>Asks the simulation to wake or stop the body at its next step, which must then run.</summary>
     private void SetAwake(RigidBody b, bool awake)
     {
+        if (Binding != null) Binding.SleepRequested = false;
         b.SetActivationState(awake);
         World?.RequestStep();
     }

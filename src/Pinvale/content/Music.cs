@@ -55,32 +55,68 @@ public static class Music
 
     public static AudioClip Outro() => RenderOutro();
 
-    // The loop is rendered in chunks of bars on all cores: each chunk into its own buffer (its notes'
-    // tails run on past its end), then the chunks are mixed in order, so the result is the same
-    // whichever thread finishes first.
+    // The loop is rendered in chunks of bars, a few at a time on their own threads: each chunk into
+    // its own buffer (its notes' tails run on past its end, into the next chunk only), then the
+    // chunks are summed in order, so the result is the same whichever thread finishes first. Only the
+    // chunks in hand are held as floats; the piece itself is held as 16-bit from the start.
     private const int BarsPerChunk = 2;
-    // Longer than any note's tail (the longest, a lead note's release, is under 2 s).
+    // Longer than any note's tail (the longest, a lead note's release, is under 2 s), shorter than a chunk.
     private const float ChunkTailSeconds = 3f;
+    /// <summary>Chunks rendered at once: enough to keep start-up short, few enough to keep memory down.</summary>
+    private static int ChunksAtOnce => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>The dry mix, before the echo and the level, peaks well under this (at about 2.4): its 16-bit form is scaled by it.</summary>
+    private const float DryHeadroom = 4f;
 
     private static AudioClip Render(string name, int bars)
     {
         int n = Synth.Samples(bars * 4 * Beat);
         int chunks = (bars + BarsPerChunk - 1) / BarsPerChunk;
-        var parts = new Track[chunks];
-        Parallel.For(0, chunks, c =>
+        var starts = new int[chunks + 1];
+        for (int c = 0; c <= chunks; c++) starts[c] = c == chunks ? n : Synth.Samples(Math.Min(bars, c * BarsPerChunk) * 4 * Beat);
+        var pcm = new short[n * 2];
+        // Sums of the chunks so far from the start of the chunk in hand; the first chunk is kept as
+        // floats until the last chunk's tail, which wraps onto it, is in.
+        float[] acc = Array.Empty<float>(), head = Array.Empty<float>();
+        var batch = new Track[ChunksAtOnce];
+        for (int c0 = 0; c0 < chunks; c0 += batch.Length)
         {
-            int first = c * BarsPerChunk, last = Math.Min(bars, first + BarsPerChunk);
-            int start = Synth.Samples(first * 4 * Beat);
-            int frames = Synth.Samples((last - first) * 4 * Beat + ChunkTailSeconds);
-            var track = new Track(new float[frames * 2], start, n, wraps: false);
-            for (int bar = first; bar < last; bar++) RenderBar(track, bar);
-            parts[c] = track;
-        });
-        var dry = new float[n * 2];
-        Stripes(n, (a, b) => { foreach (var part in parts) part.MixInto(dry, n, a, b); });
-        var buf = Echo(dry, n);
-        Normalize(buf, n, 0.85f);
-        return new AudioClip(name, Synth.Rate, 2, buf) { IsMusic = true };
+            int count = Math.Min(batch.Length, chunks - c0);
+            Parallel.For(0, count, i =>
+            {
+                int c = c0 + i;
+                int first = c * BarsPerChunk, last = Math.Min(bars, first + BarsPerChunk);
+                int frames = Synth.Samples((last - first) * 4 * Beat + ChunkTailSeconds);
+                var track = new Track(new float[frames * 2], starts[c], n, wraps: false);
+                for (int bar = first; bar < last; bar++) RenderBar(track, bar);
+                batch[i] = track;
+            });
+            for (int i = 0; i < count; i++)
+            {
+                int c = c0 + i;
+                var part = batch[i];
+                batch[i] = null!;
+                if (acc.Length < part.Buf.Length) Array.Resize(ref acc, part.Buf.Length);
+                for (int k = 0; k < part.Buf.Length; k++) acc[k] += part.Buf[k];
+                int done = starts[c + 1] - starts[c];
+                if (c == 0) head = acc.AsSpan(0, 2 * done).ToArray();
+                else Quantize(acc.AsSpan(0, 2 * done), pcm.AsSpan(2 * starts[c]), 1f / DryHeadroom);
+                // What runs on past this chunk moves to the front for the next one.
+                int rest = acc.Length - 2 * done;
+                Array.Copy(acc, 2 * done, acc, 0, rest);
+                Array.Clear(acc, rest, acc.Length - rest);
+            }
+        }
+        // The last chunk's tail wraps onto the start.
+        for (int k = 0; k < head.Length; k++) head[k] += acc[k];
+        Quantize(head, pcm, 1f / DryHeadroom);
+        acc = head = Array.Empty<float>();
+        EchoInPlace(pcm, n, DryHeadroom, 0.85f);
+        return new AudioClip(name, Synth.Rate, 2, pcm) { IsMusic = true };
+    }
+
+    private static void Quantize(ReadOnlySpan<float> from, Span<short> to, float scale)
+    {
+        for (int k = 0; k < from.Length; k++) to[k] = AudioClip.ToPcm16(from[k] * scale);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -218,7 +254,9 @@ public static class Music
         var samples = Echo(track.Buf, n, wrap: false);
         Synth.Fades(samples, 0.001f, 1.5f);
         Synth.Normalize(samples, 0.85f);
-        return new AudioClip("kegrun-music3-outro", Synth.Rate, 2, samples) { IsMusic = true };
+        var pcm = new short[samples.Length];
+        Quantize(samples, pcm, 1f);
+        return new AudioClip("kegrun-music3-outro", Synth.Rate, 2, pcm) { IsMusic = true };
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -360,20 +398,78 @@ public static class Music
         return buf;
     }
 
-    /// <summary>Scales the piece so its peak is at the given level, as <see cref="Synth.Normalize"/> does, in parallel stripes.</summary>
-    private static void Normalize(float[] buf, int n, float peak)
+    /// <summary>
+    /// <see cref="Echo"/> for the loop held as 16-bit (<paramref name="scale"/> times full scale),
+    /// then brought to its peak level, in place. The piece is cut into a few long parts worked on
+    /// side by side; each keeps a copy of the frames just before it (the end of the piece, for the
+    /// first), so it can be written from its last frame down while reading only frames not yet written.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void EchoInPlace(short[] pcm, int n, float scale, float peak)
     {
-        var peaks = new float[(n + StripeFrames - 1) / StripeFrames];
-        Stripes(n, (a, b) =>
+        int d = Synth.Samples(Beat * 0.75f), reach = 3 * d;
+        float unit = scale * AudioClip.Pcm16Scale;
+        int parts = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        int len = Math.Max(reach, (n + parts - 1) / parts);
+        parts = (n + len - 1) / len;
+        var before = new short[parts][];
+        for (int p = 0; p < parts; p++)
         {
+            int start = p * len;
+            before[p] = new short[2 * reach];
+            for (int q = 0; q < reach; q++)
+            {
+                int f = start - reach + q;
+                if (f < 0) f += n;
+                before[p][2 * q] = pcm[2 * f];
+                before[p][2 * q + 1] = pcm[2 * f + 1];
+            }
+        }
+        var peaks = new float[parts];
+        Parallel.For(0, parts, p =>
+        {
+            int start = p * len, end = Math.Min(n, start + len);
             float max = 0f;
-            for (int i = 2 * a; i < 2 * b; i++) max = MathF.Max(max, MathF.Abs(buf[i]));
-            peaks[a / StripeFrames] = max;
+            for (int j = start; j < end; j++)
+            {
+                EchoFrame(pcm, start, before[p], reach, d, j, unit, out float left, out float right);
+                max = MathF.Max(max, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
+            }
+            peaks[p] = max;
         });
         float top = peaks.Max();
-        if (top <= 0f) return;
-        float k = peak / top;
-        Stripes(n, (a, b) => { for (int i = 2 * a; i < 2 * b; i++) buf[i] *= k; });
+        float k = top > 0f ? peak / top : 1f;
+        Parallel.For(0, parts, p =>
+        {
+            int start = p * len, end = Math.Min(n, start + len);
+            for (int j = end - 1; j >= start; j--)
+            {
+                EchoFrame(pcm, start, before[p], reach, d, j, unit, out float left, out float right);
+                pcm[2 * j] = AudioClip.ToPcm16(left * k);
+                pcm[2 * j + 1] = AudioClip.ToPcm16(right * k);
+            }
+        });
+    }
+
+    /// <summary>The echo's three repeats: each later and softer, alternating sides.</summary>
+    private static readonly float[] EchoGains = [0.22f, 0.22f * 0.55f, 0.22f * 0.55f * 0.55f];
+
+    /// <summary>One frame of the echo; repeats from before <paramref name="start"/> are read from <paramref name="before"/> (the <paramref name="reach"/> frames before it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void EchoFrame(short[] pcm, int start, short[] before, int reach, int d, int j, float unit, out float left, out float right)
+    {
+        left = pcm[2 * j] * unit;
+        right = pcm[2 * j + 1] * unit;
+        for (int r = 1; r <= 3; r++)
+        {
+            int i = j - d * r;
+            float l, rr;
+            if (i >= start) { l = pcm[2 * i] * unit; rr = pcm[2 * i + 1] * unit; }
+            else { i += reach - start; l = before[2 * i] * unit; rr = before[2 * i + 1] * unit; }
+            float g = EchoGains[r - 1];
+            if (r % 2 == 1) { right += l * g; left += rr * g * 0.4f; }
+            else { left += rr * g; right += l * g * 0.4f; }
+        }
     }
 
     private const int StripeFrames = 1 << 16;

@@ -52,6 +52,7 @@ public partial class mainScript
         {
             for (int k = 0; k < 10; k++)
                 if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = true;
+            restInThePit();
             decideTerm();
         }
         pinsUpDownAnimValue = stepAnimValue(pinsUpDownAnimValue, PIN_SETTER_STEP);
@@ -114,6 +115,17 @@ public partial class mainScript
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
         return true;
+    }
+
+    /// <summary>Once the count has closed, what lies in the pit is done with: it sleeps until the next rack or ball.</summary>
+    void restInThePit()
+    {
+        for (int k = 0; k < 10; k++)
+        {
+            var rb = pinsRigidbodyArray![k];
+            if (fallenArray[k] != 0 && !rb.IsKinematic && rb.Position.Z > Content.AlleyLayout.DeckEndZ) rb.Sleep();
+        }
+        if (thisRigidbody != null && thisRigidbody.Position.Z > Content.AlleyLayout.DeckEndZ) thisRigidbody.Sleep();
     }
 
     /// <summary>Raises the empty setter one step.</summary>

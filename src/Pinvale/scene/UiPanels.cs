@@ -100,6 +100,9 @@ internal static class UiPanels
         tips[1] = Tooltip(s, "SpinTooltip2", new Vector2(0f, -86f), "Curve your swipe: the hook of your finger's path puts the spin on the ball.",
             "Curve your swipe: the hook of the pointer's path puts the spin on the ball.");
         UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
+        // Below the panel, over the hall: steps through the graphics qualities; the controller writes the one chosen on it.
+        Button("QualityBtn", s, Centre, new Vector2(0f, -592f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], Controller.cycleGraphicsQuality,
+            UiStyle.Secondary, new Vector2(460f, 64f), UiStyle.SmallSize);
     }
 
     private static void InfoButton(GameObject s, string name, Vector2 pos, tooltipScript[] tips, int index)

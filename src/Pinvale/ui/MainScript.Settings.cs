@@ -37,6 +37,28 @@ public partial class mainScript
         if (spinToggleComponent2 != null) spinToggleComponent2.IsOn = !spinAfterThrow;
     }
 
+    public static readonly string[] GraphicsQualityNames = ["AUTO", "HIGH", "MEDIUM", "LOW"];
+    /// <summary>
+    /// The graphics quality chosen in the settings, 0 to 3 as <see cref="GraphicsQualityNames"/>, or
+    /// -1 while none was ever chosen: the window host reads it each frame.
+    /// </summary>
+    public static int graphicsQualityChoice = -1;
+    UIText? qualityCaption;
+
+    /// <summary>The settings' graphics button: the next quality, kept.</summary>
+    public void cycleGraphicsQuality()
+    {
+        graphicsQualityChoice = (Math.Max(0, graphicsQualityChoice) + 1) % GraphicsQualityNames.Length;
+        Prefs.SetInt("graphicsQuality", graphicsQualityChoice);
+        showGraphicsQuality();
+    }
+
+    void showGraphicsQuality()
+    {
+        qualityCaption ??= GameObject.Scene?.Find("Canvas/Settings/QualityBtn/Text")?.GetComponent<UIText>();
+        if (qualityCaption != null) qualityCaption.Text = "GRAPHICS: " + GraphicsQualityNames[Math.Max(0, graphicsQualityChoice)];
+    }
+
     public void playButtonClickSound()
     {
         if (soundEnabled) uiAudioSource!.PlayOneShot(buttonClickSound);

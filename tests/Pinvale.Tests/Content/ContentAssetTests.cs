@@ -63,7 +63,7 @@ public class ContentAssetTests
         switch (a)
         {
             case Texture2D ta: Assert.Equal(ta.Pixels, ((Texture2D)b).Pixels); break;
-            case AudioClip ca: Assert.Equal(ca.Samples, ((AudioClip)b).Samples); break;
+            case AudioClip ca: Assert.Equal(ca.ToFloatSamples(), ((AudioClip)b).ToFloatSamples()); break;
             case Mesh ma:
                 var mb = (Mesh)b;
                 Assert.Equal(ma.Vertices, mb.Vertices);

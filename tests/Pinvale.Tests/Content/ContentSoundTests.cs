@@ -32,12 +32,13 @@ public class ContentSoundTests
         var c = Load(path);
         Assert.Equal(44100, c.SampleRate);
         Assert.InRange(c.Length, minSeconds, maxSeconds);
-        float peak = c.Samples.Max(MathF.Abs);
-        double rms = Math.Sqrt(c.Samples.Average(s => (double)s * s));
+        var samples = c.ToFloatSamples();
+        float peak = samples.Max(MathF.Abs);
+        double rms = Math.Sqrt(samples.Average(s => (double)s * s));
         // Peaks between about -4 and -1 dBFS, and a real signal under them.
         Assert.InRange(peak, 0.6f, 0.9f);
         Assert.True(rms > 0.02, $"rms {rms}");
-        Assert.All(c.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.All(samples, s => Assert.True(float.IsFinite(s)));
         if (path.StartsWith("Musics/")) { Assert.True(c.IsMusic); Assert.Equal(2, c.Channels); }
     }
 
@@ -48,7 +49,7 @@ public class ContentSoundTests
     [InlineData("Sounds/strikeCheers2", "Sounds/strikeCheers3")]
     public void Variants_differ(string a, string b)
     {
-        var x = Load(a).Samples; var y = Load(b).Samples;
+        var x = Load(a).ToFloatSamples(); var y = Load(b).ToFloatSamples();
         int n = Math.Min(x.Length, y.Length);
         double diff = 0;
         for (int i = 0; i < n; i++) diff += Math.Abs(x[i] - y[i]);
@@ -62,7 +63,7 @@ public class ContentSoundTests
     {
         var c = Load(path);
         int ch = c.Channels, frames = c.FrameCount;
-        var s = c.Samples;
+        var s = c.ToFloatSamples();
         for (int k = 0; k < ch; k++)
         {
             // The step from the last frame to the first is no bigger than the steps inside the clip.
@@ -86,8 +87,8 @@ public class ContentSoundTests
     public void Music_loop_is_the_same_samples_every_time_it_is_made()
     {
         // Its bars are rendered on several threads at once; which finishes first must not matter.
-        var first = Music.Loop().Samples;
-        var second = Music.Loop().Samples;
+        var first = Music.Loop().ToFloatSamples();
+        var second = Music.Loop().ToFloatSamples();
         Assert.Equal(first.Length, second.Length);
         Assert.True(first.AsSpan().SequenceEqual(second), "two renders of the loop differ");
     }

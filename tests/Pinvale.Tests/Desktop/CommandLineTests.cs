@@ -14,6 +14,7 @@ public sealed class CommandLineTests
     [InlineData("--screen", "-540x960")]
     [InlineData("--screen", "8x8")]
     [InlineData("--vsync", "maybe")]
+    [InlineData("--quality", "ultra")]
     [InlineData("--quit-after", "-1")]
     [InlineData("--quit-after", "soon")]
     [InlineData("--screenshot-after", "NaN")]
@@ -61,18 +62,19 @@ public sealed class CommandLineTests
     {
         var cli = new Pinvale.Desktop.Hosting.CommandLine.Definition();
         var r = cli.Root.Parse(["--headless", "--seed", "7", "--screen", "300x500", "--vsync", "off", "--quit-after", "2.5",
-            "--mute", "--stats", "--scene", "preview", "--data-dir", "/tmp/x", "--fullscreen"]);
+            "--mute", "--stats", "--scene", "preview", "--data-dir", "/tmp/x", "--fullscreen", "--quality", "medium"]);
         Assert.Empty(r.Errors);
         var o = cli.Read(r);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Seed = 7, Screen = (300, 500), VSync = false, QuitAfter = 2.5f, Mute = true, Stats = true,
-            Scene = "preview", DataDir = "/tmp/x", Fullscreen = true,
+            Scene = "preview", DataDir = "/tmp/x", Fullscreen = true, Quality = Pinvale.Desktop.Rendering.GraphicsQuality.Medium,
         }, o);
         var defaults = cli.Read(cli.Root.Parse([]));
         Assert.Equal(new LaunchOptions(), defaults);
         Assert.True(defaults.VSync);
         Assert.Equal(3f, defaults.ScreenshotAfter);
+        Assert.Null(defaults.Quality);
     }
 
     [Theory]

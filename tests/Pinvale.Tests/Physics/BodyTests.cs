@@ -192,6 +192,45 @@ public class BodyTests
     }
 
     [Fact]
+    public void ABodySetDownAndToldToSleepSleepsAtOnceAndWakesWhenStruck()
+    {
+        Rigidbody pin = null!, ball = null!;
+        using var s = new PhysicsScene(() =>
+        {
+            PhysicsScene.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            pin = PhysicsScene.Ball("pin", new Vector3(0f, 3f, 0f), 0.5f).rb;
+            ball = PhysicsScene.Ball("ball", new Vector3(-6f, 0.5f, 0f), 0.5f).rb;
+        });
+        pin.IsKinematic = true;
+        s.StepFor(1.5f);
+        Assert.True(ball.IsSleeping);
+        // Lowered by code onto the floor, handed back to the simulation and put to sleep in one go,
+        // as a pin setter does: placing it must not wake it again.
+        pin.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        pin.IsKinematic = false;
+        pin.Sleep();
+        s.World.Step(Dt);
+        Assert.True(pin.IsSleeping);
+        Assert.Equal(0.5f, pin.Transform.Position.Y, 4);
+        long simulated = s.World.SimulatedSteps;
+        s.StepFor(0.5f);
+        Assert.Equal(simulated, s.World.SimulatedSteps);
+
+        // Told to sleep, then pushed before the step: the push wins.
+        pin.Sleep();
+        pin.Velocity = new Vector3(0f, 0f, 1f);
+        s.World.Step(Dt);
+        Assert.False(pin.IsSleeping);
+        pin.Sleep();
+        s.World.Step(Dt);
+        Assert.True(pin.IsSleeping);
+
+        ball.Velocity = new Vector3(8f, 0f, 0f);
+        s.StepFor(1.5f);
+        Assert.True(pin.Transform.Position.X > 1f, $"the struck body is at x = {pin.Transform.Position.X}");
+    }
+
+    [Fact]
     public void ACompoundBodyTurnsAboutItsCentreOfMass()
     {
         GameObject body = null!;

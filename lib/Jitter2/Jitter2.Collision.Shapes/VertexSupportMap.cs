@@ -1,0 +1,199 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.Intrinsics;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Jitter2.Collision.Shapes;
+
+/// <summary>
+/// Describes the convex hull of a set of vertices through its support points.
+/// </summary>
+public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
+{
+	private readonly float[] xvalues;
+
+	private readonly float[] yvalues;
+
+	private readonly float[] zvalues;
+
+	private JVector center = default;
+
+	/// <summary>
+	/// Initializes a new support map from a set of vertices.
+	/// </summary>
+	/// <param name="vertices">The vertices defining the convex hull.</param>
+	/// <exception cref="T:System.ArgumentException">
+	/// Thrown when <paramref name="vertices" /> is empty.
+	/// </exception>
+	public VertexSupportMap(ReadOnlySpan<JVector> vertices)
+	{
+		if (vertices.Length == 0)
+		{
+			throw new ArgumentException("Vertex set must contain at least one vertex.", "vertices");
+		}
+		int length = vertices.Length;
+		xvalues = new float[length];
+		yvalues = new float[length];
+		zvalues = new float[length];
+		for (int i = 0; i < length; i++)
+		{
+			xvalues[i] = vertices[i].X;
+			yvalues[i] = vertices[i].Y;
+			zvalues[i] = vertices[i].Z;
+			center.X += vertices[i].X;
+			center.Y += vertices[i].Y;
+			center.Z += vertices[i].Z;
+		}
+		center *= 1f / (float)length;
+	}
+
+	/// <inheritdoc cref="M:Jitter2.Collision.Shapes.VertexSupportMap.#ctor(System.ReadOnlySpan{Jitter2.LinearMath.JVector})" />
+	public VertexSupportMap(IEnumerable<JVector> vertices)
+		: this(SpanHelper.AsReadOnlySpan(vertices, out JVector[] _))
+	{
+	}
+
+	public readonly void SupportMap(in JVector direction, out JVector result)
+	{
+		if (Vector128.IsHardwareAccelerated)
+		{
+			SupportMapAccelerated(in direction, out result);
+		}
+		else
+		{
+			SupportMapScalar(in direction, out result);
+		}
+	}
+
+	internal readonly void SupportMapAcceleratedForTests(in JVector direction, out JVector result)
+	{
+		SupportMapAccelerated(in direction, out result);
+	}
+
+	internal readonly void SupportMapScalarForTests(in JVector direction, out JVector result)
+	{
+		SupportMapScalar(in direction, out result);
+	}
+
+	private readonly void SupportMapAccelerated(in JVector direction, out JVector result)
+	{
+		float num = float.MinValue;
+		int num2 = xvalues.Length;
+		int num3 = 0;
+		Vector128<float> right = Vector128.Create(direction.X);
+		Vector128<float> right2 = Vector128.Create(direction.Y);
+		Vector128<float> right3 = Vector128.Create(direction.Z);
+		int i;
+		for (i = 0; i <= num2 - 4; i += 4)
+		{
+			Vector128<float> left = Vector128.LoadUnsafe(in xvalues[i]);
+			Vector128<float> left2 = Vector128.LoadUnsafe(in yvalues[i]);
+			Vector128<float> left3 = Vector128.LoadUnsafe(in zvalues[i]);
+			Vector128<float> left4 = Vector128.Multiply(left, right);
+			Vector128<float> left5 = Vector128.Multiply(left2, right2);
+			Vector128<float> right4 = Vector128.Multiply(left3, right3);
+			Vector128<float> vector = Vector128.Add(left4, Vector128.Add(left5, right4));
+			float element = vector.GetElement(0);
+			float element2 = vector.GetElement(1);
+			float element3 = vector.GetElement(2);
+			float element4 = vector.GetElement(3);
+			if (element >= num)
+			{
+				num = element;
+				num3 = i;
+			}
+			if (element2 >= num)
+			{
+				num = element2;
+				num3 = i + 1;
+			}
+			if (element3 >= num)
+			{
+				num = element3;
+				num3 = i + 2;
+			}
+			if (element4 >= num)
+			{
+				num = element4;
+				num3 = i + 3;
+			}
+		}
+		for (; i < num2; i++)
+		{
+			float num4 = xvalues[i] * direction.X;
+			float num5 = yvalues[i] * direction.Y;
+			float num6 = zvalues[i] * direction.Z;
+			float num7 = num4 + (num5 + num6);
+			if (!(num7 < num))
+			{
+				num = num7;
+				num3 = i;
+			}
+		}
+		result = new JVector(xvalues[num3], yvalues[num3], zvalues[num3]);
+	}
+
+	private readonly void SupportMapScalar(in JVector direction, out JVector result)
+	{
+		float num = float.MinValue;
+		int num2 = xvalues.Length;
+		int num3 = 0;
+		for (int i = 0; i < num2; i++)
+		{
+			float num4 = xvalues[i] * direction.X;
+			float num5 = yvalues[i] * direction.Y;
+			float num6 = zvalues[i] * direction.Z;
+			float num7 = num4 + (num5 + num6);
+			if (!(num7 < num))
+			{
+				num = num7;
+				num3 = i;
+			}
+		}
+		result = new JVector(xvalues[num3], yvalues[num3], zvalues[num3]);
+	}
+
+	public readonly void GetCenter(out JVector point)
+	{
+		point = center;
+	}
+
+	public readonly bool Equals(VertexSupportMap other)
+	{
+		if (xvalues.Equals(other.xvalues) && yvalues.Equals(other.yvalues))
+		{
+			return zvalues.Equals(other.zvalues);
+		}
+		return false;
+	}
+
+	public override readonly bool Equals(object? obj)
+	{
+		if (obj is VertexSupportMap other)
+		{
+			return Equals(other);
+		}
+		return false;
+	}
+
+	public override readonly int GetHashCode()
+	{
+		return HashCode.Combine(xvalues, yvalues, zvalues);
+	}
+
+	public static bool operator ==(VertexSupportMap left, VertexSupportMap right)
+	{
+		return left.Equals(right);
+	}
+
+	public static bool operator !=(VertexSupportMap left, VertexSupportMap right)
+	{
+		return !(left == right);
+	}
+
+	void ISupportMappable.SupportMap(in JVector direction, out JVector result)
+	{
+		SupportMap(in direction, out result);
+	}
+}

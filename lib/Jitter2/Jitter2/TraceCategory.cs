@@ -1,0 +1,9 @@
+namespace Jitter2;
+
+internal enum TraceCategory : ushort
+{
+	General,
+	Solver,
+	Runtime,
+	Invoke
+}

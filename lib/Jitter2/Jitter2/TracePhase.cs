@@ -1,0 +1,9 @@
+namespace Jitter2;
+
+internal enum TracePhase : byte
+{
+	Begin,
+	End,
+	Instant,
+	Complete
+}

@@ -1,0 +1,63 @@
+using Pinvale.Desktop.Rendering;
+
+namespace Pinvale.Tests.Desktop;
+
+public sealed class QualityGovernorTests
+{
+    private static int Feed(QualityGovernor g, double ms, int windows)
+    {
+        int changes = 0;
+        for (int i = 0; i < windows * QualityGovernor.Window; i++) if (g.Add(ms)) changes++;
+        return changes;
+    }
+
+    [Fact]
+    public void Slow_play_steps_down_one_level_a_window_to_low_and_no_further()
+    {
+        var g = new QualityGovernor();
+        Assert.Equal(GraphicsQuality.High, g.Level);
+        Feed(g, 25, 1);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        Feed(g, 25, 1);
+        Assert.Equal(GraphicsQuality.Low, g.Level);
+        Assert.Equal(0, Feed(g, 40, 3));
+        Assert.Equal(GraphicsQuality.Low, g.Level);
+    }
+
+    [Fact]
+    public void Frames_within_budget_hold_the_level_and_clear_room_steps_up_only_after_a_while()
+    {
+        var g = new QualityGovernor();
+        Feed(g, 25, 2);
+        Assert.Equal(GraphicsQuality.Low, g.Level);
+        // Just inside the budget: no room to spare, no change either way.
+        Assert.Equal(0, Feed(g, 15, 4));
+        // Clear room: up one level only after several windows of it in a row.
+        Feed(g, 5, QualityGovernor.RoomWindows - 1);
+        Assert.Equal(GraphicsQuality.Low, g.Level);
+        Feed(g, 5, 1);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        Feed(g, 5, QualityGovernor.RoomWindows);
+        Assert.Equal(GraphicsQuality.High, g.Level);
+    }
+
+    [Fact]
+    public void A_few_slow_frames_in_a_window_do_not_move_it()
+    {
+        var g = new QualityGovernor();
+        for (int i = 0; i < QualityGovernor.Window; i++) g.Add(i % 10 == 0 ? 80 : 12);
+        Assert.Equal(GraphicsQuality.High, g.Level);
+        Assert.Equal(12, g.LastMedianMs);
+    }
+
+    [Theory]
+    [InlineData("auto", GraphicsQuality.Auto)]
+    [InlineData("HIGH", GraphicsQuality.High)]
+    [InlineData(" medium ", GraphicsQuality.Medium)]
+    [InlineData("low", GraphicsQuality.Low)]
+    public void Names_parse(string text, GraphicsQuality expected)
+    {
+        Assert.True(GraphicsQualities.TryParse(text, out var q));
+        Assert.Equal(expected, q);
+    }
+}
