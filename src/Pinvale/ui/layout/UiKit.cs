@@ -305,6 +305,15 @@ internal static class Ui
         return text;
     }
 
+    /// <summary>Makes a toggle show a flag of the controller each time it is shown (its handler writes changes).</summary>
+    public static void ShowFlag(Toggle toggle, GameObject controller, string field)
+    {
+        var bind = toggle.GameObject.AddComponent<toggleOnEnabled>();
+        bind.targetObject = controller;
+        bind.targetScript = nameof(mainScript);
+        bind.targetVariable = field;
+    }
+
     /// <summary>Makes a text show a controller field each time it is shown.</summary>
     public static void ShowField(UIText text, GameObject controller, string field)
     {

@@ -63,10 +63,7 @@ internal static class UiPanels
         var col = Column("Panel", s, -70f, 640f, 940f);
         var sound = Toggle("SoundToggle", col, Top, new Vector2(0f, -50f), "SOUND EFFECTS", 540f);
         sound.OnValueChanged.Add(Controller.onSoundEnabledToggle);
-        var bindSound = sound.GameObject.AddComponent<toggleOnEnabled>();
-        bindSound.targetObject = controller;
-        bindSound.targetScript = nameof(mainScript);
-        bindSound.targetVariable = nameof(mainScript.soundEnabled);
+        ShowFlag(sound, controller, nameof(mainScript.soundEnabled));
         Divider(col, Top, new Vector2(0f, -160f), 540f);
         Label("MusicCaption", col, Top, new Vector2(0f, -180f), new Vector2(540f, 48f), "MUSIC VOLUME", UiStyle.BodySize, null, TextAlignment.MiddleLeft);
         // The controls the controller binds by path sit directly under the screen.
@@ -85,10 +82,7 @@ internal static class UiPanels
         Divider(s, Centre, new Vector2(0f, -252f), 540f);
         var replay = Toggle("ReplayToggle", s, Centre, new Vector2(0f, -310f), "REPLAY STRIKES", 540f);
         replay.OnValueChanged.Add(Controller.onAutoReplayToggle);
-        var bindReplay = replay.GameObject.AddComponent<toggleOnEnabled>();
-        bindReplay.targetObject = controller;
-        bindReplay.targetScript = nameof(mainScript);
-        bindReplay.targetVariable = nameof(mainScript.autoReplayEnabled);
+        ShowFlag(replay, controller, nameof(mainScript.autoReplayEnabled));
         Animate(replay.GameObject, scaleX: true, scaleY: true);
         // Each row with its help button spans the same width as the rows above. The tips come after the
         // buttons, so an open tip lies over the other row's "?"; opening one folds the other.
@@ -190,10 +184,7 @@ internal static class UiPanels
         click.TargetGraphic = null;
         click.OnClick.Add(Controller.onClickRandomAlleyToggle);
         UiBinding.Record(click, typeof(mainScript), nameof(mainScript.onClickRandomAlleyToggle));
-        var bind = random.GameObject.AddComponent<toggleOnEnabled>();
-        bind.targetObject = controller;
-        bind.targetScript = nameof(mainScript);
-        bind.targetVariable = nameof(mainScript.randomAlleyEnabled);
+        ShowFlag(random, controller, nameof(mainScript.randomAlleyEnabled));
         var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 40f), "OK", Controller.onClickChangeAlleyOk, UiStyle.Go, new Vector2(360f, 104f), 44f);
         Animate(ok.GameObject, y: true);
     }
