@@ -160,9 +160,7 @@ public sealed partial class BowlingBot
         }
     }
 
-    private bool MenusIdle =>
-        Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == _ms.btnAnimTarget &&
-        _ms.screenToGoAfterMenuAnim == "null" && _ms.whatToDoAfterMenuAnim == "";
+    private bool MenusIdle => _ms.menusAtRest;
 
     // ---- one game ----
 

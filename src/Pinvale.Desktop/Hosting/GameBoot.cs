@@ -7,11 +7,11 @@ internal static class GameBoot
 {
     public const string GameScene = "1";
     public const string IntroScene = Pinvale.Scenes.BootScenes.LogoName;
-    public const string PreviewSceneName = Pinvale.Scenes.PreviewScene.Name;
+    public const string PreviewSceneName = Pinvale.Desktop.Rendering.PreviewScene.Name;
 
     public static void RegisterScenes()
     {
-        Pinvale.Scenes.PreviewScene.Register();
+        Pinvale.Desktop.Rendering.PreviewScene.Register();
         Pinvale.Scenes.GameScene.Register();
         Pinvale.Scenes.BootScenes.Register();
     }

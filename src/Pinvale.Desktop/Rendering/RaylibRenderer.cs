@@ -20,7 +20,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private readonly SceneIndex _index = new();
     private readonly DrawContext[] _contexts = new DrawContext[MaxNesting];
     private readonly List<PCamera> _cameraOrder = new();
-    private readonly List<Component> _entryScratch = new();
+    private readonly WillRenderCalls _willRender = new();
+    private Predicate<Component>? _leaveOutOfWillRender;
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
     private ShaderProgram _lit = null!, _unlit = null!;
@@ -316,35 +317,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     /// <summary>The just-before-draw step of the components on every object this camera is about to draw.</summary>
     private void CallWillRender(DrawContext ctx)
     {
-        // Copy first: a step may draw another camera, which reuses nothing of ours but may change the scene.
-        _entryScratch.Clear();
-        for (int i = 0; i < ctx.OpaqueCount; i++) GatherWillRender(ctx.Opaque[i].Renderer.GameObject);
-        for (int i = 0; i < ctx.TransparentCount; i++) GatherWillRender(ctx.Transparent[i].Renderer.GameObject);
-        if (_entryScratch.Count == 0) return;
-        int n = _entryScratch.Count;
-        for (int i = 0; i < n && i < _entryScratch.Count; i++)
-        {
-            var c = _entryScratch[i];
-            _entryScratch[i] = null!;
-            if (!c.EnabledCalled) continue;
-            try { c.OnWillRenderObject(); }
-            catch (Exception e) { Engine.Report(e, c); }
-        }
-        _entryScratch.Clear();
+        // Gathered first: a step may draw another camera, which may change the scene.
+        var leaveOut = _leaveOutOfWillRender ??= LeftOutOfWillRender;
+        _willRender.Clear();
+        for (int i = 0; i < ctx.OpaqueCount; i++) _willRender.Add(ctx.Opaque[i].Renderer.GameObject, leaveOut);
+        for (int i = 0; i < ctx.TransparentCount; i++) _willRender.Add(ctx.Transparent[i].Renderer.GameObject, leaveOut);
+        _willRender.Run();
     }
 
-    private void GatherWillRender(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if ((c.Entry & EntryPoints.WillRender) == 0 || _entryScratch.Contains(c)) continue;
-            // At Low the surfaces draw no mirror image (and show none, see DrawItem).
-            if (Level == GraphicsQuality.Low && c is DiffuseReflection) continue;
-            _entryScratch.Add(c);
-        }
-    }
+    /// <summary>At Low the surfaces draw no mirror image (and show none, see DrawItem).</summary>
+    private bool LeftOutOfWillRender(Component c) => Level == GraphicsQuality.Low && c is DiffuseReflection;
 
     private void Bind(GpuRenderTexture? target, RenderTexture? owner)
     {
@@ -464,7 +446,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         LastDrawCalls += parts.Length;
     }
 
-    public const string ReflectionProperty = "_ReflectionTex";
+    public const string ReflectionProperty = Platform.Material.ReflectionTexture;
 
     private void Draw2D(Scene? scene, int w, int h)
     {

@@ -2,88 +2,6 @@ using System.Numerics;
 
 namespace Pinvale.Platform;
 
-/// <summary>Keyframes of one object's local position and rotation (Euler degrees), linear between keys.</summary>
-public sealed class AnimationTrack
-{
-    /// <summary>Path of the animated object relative to the animator's object; empty for the object itself.</summary>
-    public string Path = "";
-    public readonly List<(float Time, Vector3 Value)> Position = new();
-    public readonly List<(float Time, Vector3 Value)> Euler = new();
-
-    internal Transform? Target;
-
-    public AnimationTrack(string path = "") { Path = path; }
-
-    public AnimationTrack Pos(float t, float x, float y, float z) { Position.Add((t, new Vector3(x, y, z))); return this; }
-    public AnimationTrack Rot(float t, float x, float y, float z) { Euler.Add((t, new Vector3(x, y, z))); return this; }
-
-    internal static Vector3 Sample(List<(float Time, Vector3 Value)> keys, float t)
-    {
-        if (keys.Count == 1 || t <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            if (t > keys[i].Time) continue;
-            var a = keys[i - 1];
-            var b = keys[i];
-            float u = b.Time > a.Time ? (t - a.Time) / (b.Time - a.Time) : 1f;
-            // Ease in and out so the motion starts and stops softly.
-            u = u * u * (3f - 2f * u);
-            return Vector3.Lerp(a.Value, b.Value, u);
-        }
-        return keys[^1].Value;
-    }
-}
-
-public sealed class AnimationClip
-{
-    public string Name;
-    public float Length;
-    public bool Loop;
-    public readonly List<AnimationTrack> Tracks = new();
-
-    public AnimationClip(string name, float length, bool loop = false)
-    {
-        Name = name;
-        Length = MathF.Max(1e-4f, length);
-        Loop = loop;
-    }
-
-    public AnimationTrack Track(string path = "")
-    {
-        var t = new AnimationTrack(path);
-        Tracks.Add(t);
-        return t;
-    }
-}
-
-/// <summary>A move from one state to another when its conditions hold (and, if set, once the clip has played through).</summary>
-public sealed class AnimatorTransition
-{
-    public AnimatorState To;
-    public readonly List<(string Parameter, bool Value)> Conditions = new();
-    /// <summary>Wait until the state's clip has finished before leaving.</summary>
-    public bool AtEnd;
-
-    public AnimatorTransition(AnimatorState to) { To = to; }
-    public AnimatorTransition When(string parameter, bool value) { Conditions.Add((parameter, value)); return this; }
-}
-
-public sealed class AnimatorState
-{
-    public string Name;
-    public AnimationClip? Clip;
-    public readonly List<AnimatorTransition> Transitions = new();
-
-    public AnimatorState(string name, AnimationClip? clip) { Name = name; Clip = clip; }
-
-    public AnimatorTransition To(AnimatorState to)
-    {
-        var t = new AnimatorTransition(to);
-        Transitions.Add(t);
-        return t;
-    }
-}
-
 /// <summary>
 /// A small state machine of keyframe clips steered by boolean parameters, stepped on game time in the
 /// frame step.
@@ -97,8 +15,6 @@ public sealed class Animator : Component
     private bool _bound;
 
     public AnimatorState? CurrentState => _current;
-    public float StateTime => _time;
-    public float NormalizedTime => _current?.Clip == null ? 1f : _time / _current.Clip.Length;
 
     public AnimatorState AddState(string name, AnimationClip? clip)
     {

@@ -4,23 +4,6 @@ using System.Runtime.InteropServices;
 
 namespace Pinvale.Platform;
 
-/// <summary>Starts a process; the seam that lets tests see what would be run.</summary>
-public interface IProcessLauncher
-{
-    void Launch(ProcessStartInfo startInfo);
-}
-
-/// <summary>Starts the process for real and does not wait for it.</summary>
-public sealed class ProcessLauncher : IProcessLauncher
-{
-    public static readonly ProcessLauncher Instance = new();
-
-    public void Launch(ProcessStartInfo startInfo)
-    {
-        using Process? p = Process.Start(startInfo);
-    }
-}
-
 /// <summary>
 /// Hands web and store links to the operating system. Only absolute http/https addresses and
 /// "market:" links pass, and they go as a single argument, never through a shell, so a link from

@@ -29,7 +29,4 @@ public static class Assets
         var lazy = Cache.GetOrAdd(path, _ => new Lazy<object>(gen, LazyThreadSafetyMode.ExecutionAndPublication));
         return lazy.Value as T;
     }
-
-    /// <summary>Forgets cached assets (tests use this to measure generation).</summary>
-    public static void ClearCache() => Cache.Clear();
 }

@@ -37,30 +37,4 @@ public sealed class Mesh
         }
         Bounds = new Bounds((min + max) * 0.5f, max - min);
     }
-
-    /// <summary>Smooth normals from the triangle faces (area weighted).</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[Vertices.Length];
-        for (int t = 0; t + 2 < Triangles.Length; t += 3)
-        {
-            int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];
-            // Clockwise front faces in a left-handed frame: (b-a) x (c-a) points out.
-            var fn = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-            n[a] += fn; n[b] += fn; n[c] += fn;
-        }
-        for (int i = 0; i < n.Length; i++)
-            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        Normals = n;
-    }
-}
-
-public struct Bounds
-{
-    public Vector3 Center;
-    public Vector3 Size;
-    public Bounds(Vector3 center, Vector3 size) { Center = center; Size = size; }
-    public readonly Vector3 Min => Center - Size * 0.5f;
-    public readonly Vector3 Max => Center + Size * 0.5f;
-    public readonly Vector3 Extents => Size * 0.5f;
 }

@@ -165,13 +165,6 @@ public sealed class ParticleSystem : Component
         Advance(dt);
     }
 
-    /// <summary>Emits <paramref name="count"/> particles at once.</summary>
-    public void Emit(int count)
-    {
-        EnsureCapacity();
-        for (int i = 0; i < count; i++) Spawn(0f);
-    }
-
     private void EnsureCapacity()
     {
         int cap = Math.Max(1, MaxParticles);

@@ -26,7 +26,9 @@ public sealed class Material
     /// <summary>0 = matte, 1 = mirror-like highlights.</summary>
     public float Glossiness = 0.3f;
     public float SpecularStrength = 0.5f;
-    /// <summary>How strongly a "_ReflectionTex" texture shows, 0..1.</summary>
+    /// <summary>The texture property a mirror image is handed through, read by the renderer.</summary>
+    public const string ReflectionTexture = "_ReflectionTex";
+    /// <summary>How strongly the <see cref="ReflectionTexture"/> texture shows, 0..1.</summary>
     public float ReflectionStrength = 0.35f;
     public Color Emission = Color.Black;
     public bool DoubleSided;
@@ -56,7 +58,6 @@ public sealed class MeshFilter : Component
 public sealed class MeshRenderer : Component
 {
     public Material? SharedMaterial;
-    public bool CastShadows;
     /// <summary>Transparent objects with a higher value draw later.</summary>
     public int SortingOrder;
 

@@ -49,7 +49,6 @@ public sealed class Engine : IDisposable
 
     private double _accumulator;
     private SceneLoad? _pendingLoad;
-    private Scene? _pendingImmediate;
 
     public Engine(IKeyValueStore? store = null, IAudioBackend? audio = null, IInputSource? input = null)
     {
@@ -93,16 +92,6 @@ public sealed class Engine : IDisposable
         _pendingLoad = load;
         load.Begin(b, BuildLoadsInline);
         return load;
-    }
-
-    /// <summary>Asks for a synchronous scene change at the end of this frame.</summary>
-    public void LoadSceneAtEndOfFrame(string name)
-    {
-        var b = SceneRegistry.Get(name);
-        if (b == null) { Warn($"no scene named \"{name}\""); return; }
-        var s = new Scene(name);
-        s.Build(sc => b(sc, new Progress<float>()));
-        _pendingImmediate = s;
     }
 
     private void Switch(Scene next)
@@ -152,7 +141,7 @@ public sealed class Engine : IDisposable
         Audio.Update();
         if (scene != null) Renderer?.Render(scene);
         Coroutines.ResumeEndOfFrame();
-        if (Store is PersistentStore ps) ps.SaveDeferred();
+        Store.EndOfFrame();
         FinishSceneChanges();
     }
 
@@ -189,12 +178,6 @@ public sealed class Engine : IDisposable
 
     private void FinishSceneChanges()
     {
-        if (_pendingImmediate != null)
-        {
-            var s = _pendingImmediate;
-            _pendingImmediate = null;
-            Switch(s);
-        }
         if (_pendingLoad != null)
         {
             var load = _pendingLoad;
@@ -244,7 +227,3 @@ public sealed class Engine : IDisposable
         if (_current == this) _current = null;
     }
 }
-
-/// <summary>An exception thrown by a component, wrapped with where it happened.</summary>
-public sealed class GameCodeException(Component? owner, Exception inner)
-    : Exception($"{owner?.GetType().Name ?? "engine"} on \"{owner?.GameObject.Name}\": {inner.Message}", inner);

@@ -424,19 +424,3 @@ public sealed class Scene
         _orderDirty = true;
     }
 }
-
-/// <summary>The seam between the scene and its physics module.</summary>
-public interface IPhysicsSimulation : IDisposable
-{
-    /// <summary>Advances the simulation by one fixed step and reports contacts and triggers.</summary>
-    void Step(float dt);
-}
-
-/// <summary>A per-scene service the engine steps each frame.</summary>
-public interface ISceneSystem
-{
-    /// <summary>After input is read, before the components' frame steps.</summary>
-    void BeforeUpdate();
-    /// <summary>After the frame's late steps, before drawing.</summary>
-    void AfterUpdate();
-}

@@ -115,21 +115,11 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return _localToWorld; } }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
-        }
-    }
-
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
@@ -141,8 +131,6 @@ public sealed class Transform
             s.Y != 0 ? local.Y / s.Y : 0f,
             s.Z != 0 ? local.Z / s.Z : 0f);
     }
-
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {

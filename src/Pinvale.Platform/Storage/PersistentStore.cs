@@ -36,8 +36,8 @@ public sealed class PersistentStore : IKeyValueStore
     public bool HasUnsavedChanges { get; private set; }
 
     /// <summary>
-    /// When set, changes are kept in memory until <see cref="SaveDeferred"/> (the engine calls it once at
-    /// the end of every frame), so a throw that changes several values costs one write, not one each.
+    /// When set, changes are kept in memory until <see cref="SaveDeferred"/> (the engine's end of every
+    /// frame calls it), so a throw that changes several values costs one write, not one each.
     /// </summary>
     public bool DeferWrites { get; set; }
 
@@ -159,6 +159,8 @@ public sealed class PersistentStore : IKeyValueStore
         _deferred = false;
         return !HasUnsavedChanges || Save();
     }
+
+    void IKeyValueStore.EndOfFrame() => SaveDeferred();
 
     /// <summary>Writes changes deferred since the last call; a failed save waits for the next change or <see cref="Flush"/>.</summary>
     public void SaveDeferred()

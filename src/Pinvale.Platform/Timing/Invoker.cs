@@ -87,16 +87,6 @@ public sealed class Invoker
         return false;
     }
 
-    public int PendingCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in _pending) if (!p.Cancelled) n++;
-            return n;
-        }
-    }
-
     /// <summary>Runs every call due by now, in due order (ties in the order they were queued).</summary>
     internal void RunDue()
     {

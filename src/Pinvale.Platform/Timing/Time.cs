@@ -32,7 +32,6 @@ public static class Time
     public static double RealtimeSinceStartupAsDouble => _realtime;
     public static double GameTimeAsDouble => _time;
     public static long FrameCount => _frameCount;
-    public static bool InFixedStep => _inFixedStep;
 
     public static float TimeScale
     {

@@ -35,9 +35,6 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; _version++; UIChanges.Bump(); } } }
     public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; _version++; UIChanges.Bump(); } } }
 
-    /// <summary>Both anchors at one point of the parent.</summary>
-    public Vector2 Anchor { set { AnchorMin = value; AnchorMax = value; } }
-
     /// <summary>Gets the object's rectangle, adding one if it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 

@@ -26,7 +26,6 @@ public static class LaneTextures
     };
 
     public static int Count => Styles.Length;
-    public static string NameOf(int i) => Styles[i].Name;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D Build(int index)

@@ -52,7 +52,7 @@ public partial class mainScript
 
     public void onClickHistoryBtn() => historyViewComponent?.openList();
 
-    public void onClickStatsTab(object? tab) => statsChartsComponent?.showTab(tab is int t ? t : 0);
+    public void onClickStatsTab(int tab) => statsChartsComponent?.showTab(tab);
 
     public statsCharts? statsChartsComponent;
 }

@@ -76,73 +76,58 @@ public partial class mainScript
         startGame();
     }
 
-    void startGame()
+    internal void startGame()
     {
         // Whatever the last game still had pending (a roll, its pin-setter cycle, a term) belongs to it.
         abandonRoll();
-        if (!scoreSheetOnly)
+        if (bGameComplete)
         {
-            if (bGameComplete)
-            {
-                musicAudioSource?.Stop();
-                setPlayNextTrack(true);
-            }
-            setMenuMusicVol(musicVolMultiplierInGame);
+            musicAudioSource?.Stop();
+            setPlayNextTrack(true);
         }
+        setMenuMusicVol(musicVolMultiplierInGame);
 
         totalFallenPins = 0;
         tapStarted = aiPlaying = ballReachedEnd = enteredGutterballTrigger = false;
         bGamePaused = bGameComplete = shotStarted = hitStarted = false;
 
-        throwNumber = new int[4];
-        throwNumForString = new int[4];
-        nextFrameToCalculate = new int[4];
-        nextFrameToCalculateShotNum = new int[4];
+        sheet.start();
         lastTurkeyHappened = new int[4];
-        curShot = curFrame = currentTurn = passNPlayWinner = 0;
+        passNPlayWinner = 0;
         gameOverPanelShown = GameOverPanel.None;
         gameOverNewBestShown = false;
 
         scorecardActive = false;
         scorecardAnimValue = scorecardAnimTarget = 1f;
-        if (!scoreSheetOnly)
-        {
-            scorecardObj?.SetActive(false);
-            if (scorecardParentRectTransform != null)
-                SetAnchoredPositionY(scorecardParentRectTransform, scorecardTargetPosY - scorecardTargetPosY * scorecardAnimValue);
-            if (scorecardArrowTransform != null)
-                SetEulerAnglesZ(scorecardArrowTransform.Transform, (1f - scorecardAnimValue) * -180f);
+        scorecardObj?.SetActive(false);
+        if (scorecardParentRectTransform != null)
+            SetAnchoredPositionY(scorecardParentRectTransform, scorecardTargetPosY - scorecardTargetPosY * scorecardAnimValue);
+        if (scorecardArrowTransform != null)
+            SetEulerAnglesZ(scorecardArrowTransform.Transform, (1f - scorecardAnimValue) * -180f);
 
-            putBallAtStartForNewGame();
-        }
+        putBallAtStartForNewGame();
         setBallForPlayer();
-        if (!scoreSheetOnly)
-        {
-            if (innerMeshTransform != null) innerMeshTransform.LocalEulerAngles = new Vector3(0f, 296f, 0f);
-            ballGutterShadowObj?.SetActive(false);
-            termDisplayObj?.SetActive(false);
-        }
+        if (innerMeshTransform != null) innerMeshTransform.LocalEulerAngles = new Vector3(0f, 296f, 0f);
+        ballGutterShadowObj?.SetActive(false);
+        termDisplayObj?.SetActive(false);
 
-        resetScoreArrays();
+        sheet.clear();
         resetPins();
 
-        if (!scoreSheetOnly)
-        {
-            if (cameraObjTransform != null && camParentObjInGameTransform != null)
-                cameraObjTransform.SetParent(camParentObjInGameTransform, true);
-            if (wiperShadowObjRenderer?.SharedMaterial != null)
-                wiperShadowObjRenderer.SharedMaterial.Color = new Color(1f, 1f, 1f, 0f);
-            hideBottomBlinkingText();
-        }
+        if (cameraObjTransform != null && camParentObjInGameTransform != null)
+            cameraObjTransform.SetParent(camParentObjInGameTransform, true);
+        if (wiperShadowObjRenderer?.SharedMaterial != null)
+            wiperShadowObjRenderer.SharedMaterial.Color = new Color(1f, 1f, 1f, 0f);
+        hideBottomBlinkingText();
 
         playerNameString = playerNames[0];
-        if (playerCount != 1 && !scoreSheetOnly) showCurrentTurnDisplay();
-        else if (!scoreSheetOnly) hideCurrentTurnDisplay();
+        if (playerCount != 1) showCurrentTurnDisplay();
+        else hideCurrentTurnDisplay();
 
         int cpuBall = Rng.Range(0, 8);
         curSelectedBall[1] = gameMode == GAME_MODES.VS_CPU ? cpuBall : readBallIndex("curSelectedBall1", cpuBall);
 
-        if (!scoreSheetOnly) switchScreen(showHelpScreen ? "Help" : "InGame");
+        switchScreen(showHelpScreen ? "Help" : "InGame");
     }
 
     void putBallAtStartForNewGame()
@@ -186,19 +171,16 @@ public partial class mainScript
 
         if (onePlayerNormal) saveHighScore(playerNameString ?? playerNames[0], t0);
 
-        if (!scoreSheetOnly)
+        if (musicVol > 0f && musicAudioSource != null)
         {
-            if (musicVol > 0f && musicAudioSource != null)
-            {
-                musicAudioSource.Stop();
-                setPlayNextTrack(false);
-                musicAudioSource.Volume = musicVol;
-                musicAudioSource.Clip = gameCompleteMusic;
-                musicAudioSource.Loop = false;
-                musicAudioSource.Play();
-            }
-            if (soundEnabled) thisAudioSource?.PlayOneShot(gameCompleteSound);
+            musicAudioSource.Stop();
+            setPlayNextTrack(false);
+            musicAudioSource.Volume = musicVol;
+            musicAudioSource.Clip = gameCompleteMusic;
+            musicAudioSource.Loop = false;
+            musicAudioSource.Play();
         }
+        if (soundEnabled) thisAudioSource?.PlayOneShot(gameCompleteSound);
 
         // Compared with the best score before this game updates it.
         gameOverNewBestShown = onePlayerNormal && bestScore < t0;
@@ -232,33 +214,30 @@ public partial class mainScript
         else panel = GameOverPanel.PassNPlay;
         gameOverPanelShown = panel;
 
-        if (!scoreSheetOnly)
+        gameOverSPNewBestScore?.SetActive(gameOverNewBestShown);
+        gameOverParticleParent?.SetActive(particles);
+        gameOverPanelDraw?.SetActive(panel == GameOverPanel.Draw);
+        gameOverPanelSinglePlayer?.SetActive(panel == GameOverPanel.SinglePlayer);
+        gameOverPanelVsCPU?.SetActive(panel == GameOverPanel.VsCPU);
+        gameOverPanelPassNPlay?.SetActive(panel == GameOverPanel.PassNPlay);
+        switch (panel)
         {
-            gameOverSPNewBestScore?.SetActive(gameOverNewBestShown);
-            gameOverParticleParent?.SetActive(particles);
-            gameOverPanelDraw?.SetActive(panel == GameOverPanel.Draw);
-            gameOverPanelSinglePlayer?.SetActive(panel == GameOverPanel.SinglePlayer);
-            gameOverPanelVsCPU?.SetActive(panel == GameOverPanel.VsCPU);
-            gameOverPanelPassNPlay?.SetActive(panel == GameOverPanel.PassNPlay);
-            switch (panel)
-            {
-                case GameOverPanel.VsCPU:
-                    SetText(gameOverVsCPUP1NameText, playerNames[0]);
-                    SetText(gameOverVsCPUScoreP1Text, ScoreStrings.Of(t0));
-                    SetText(gameOverVsCPUScoreP2Text, ScoreStrings.Of(t1));
-                    SetText(gameOverVsCPUWinnerNameText, t0 > t1 ? playerNames[0] : "CPU");
-                    break;
-                case GameOverPanel.SinglePlayer:
-                    SetText(gameOverSinglePlayerScoreText, ScoreStrings.Of(t0));
-                    break;
-                case GameOverPanel.PassNPlay:
-                    SetText(gameOverPassNPlayAllScoresText, rankingText());
-                    SetText(gameOverPassNPlayNameText, playerNames[passNPlayWinner]);
-                    break;
-            }
-            switchScreen("GameOver");
-            showGameOverBtnsInvoke();
+            case GameOverPanel.VsCPU:
+                SetText(gameOverVsCPUP1NameText, playerNames[0]);
+                SetText(gameOverVsCPUScoreP1Text, ScoreStrings.Of(t0));
+                SetText(gameOverVsCPUScoreP2Text, ScoreStrings.Of(t1));
+                SetText(gameOverVsCPUWinnerNameText, t0 > t1 ? playerNames[0] : "CPU");
+                break;
+            case GameOverPanel.SinglePlayer:
+                SetText(gameOverSinglePlayerScoreText, ScoreStrings.Of(t0));
+                break;
+            case GameOverPanel.PassNPlay:
+                SetText(gameOverPassNPlayAllScoresText, rankingText());
+                SetText(gameOverPassNPlayNameText, playerNames[passNPlayWinner]);
+                break;
         }
+        switchScreen("GameOver");
+        showGameOverBtnsInvoke();
     }
 
     /// <summary>
@@ -286,7 +265,7 @@ public partial class mainScript
         return sb.ToString();
     }
 
-    void quitToMainMenu()
+    public void quitToMainMenu()
     {
         if (!bGameComplete) saveTotalTime();
         else

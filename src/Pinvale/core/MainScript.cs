@@ -101,16 +101,7 @@ public partial class mainScript : Component
     public Vector3 camPosVelocity, camParentPosVelocity, camRotVelocity, camTargetPos;
     /// <summary>The in-game parent's pitch as the scene sets it, and the smoothing state of its tilt at the deck.</summary>
     public float camParentRestPitch, camParentPitchVelocity;
-    public int[] throwNumber = new int[4];
-    public int[] throwNumForString = new int[4];
-    public int[] nextFrameToCalculate = new int[4];
-    public int[] nextFrameToCalculateShotNum = new int[4];
     public int[] lastTurkeyHappened = new int[4];
-    public int[]?[] runningTotalScoreArray = new int[]?[4];
-    public int[]?[] eachShotScoreArray = new int[]?[4];
-    public int[]?[] strikeSpareArray = new int[]?[4];
-    public string[]?[] eachShotScoreString = new string[]?[4];
-    public int playerCount = 1;
     public int[] fallenArray = new int[10];
     public string[] playerNames = { "Player 1", "Player 2", "Player 3", "Player 4" };
     public float scorecardAnimValue = 1f, scorecardAnimTarget = 1f, curTurnAnimValue = 1f, curTurnAnimTarget = 1f;
@@ -150,8 +141,6 @@ public partial class mainScript : Component
     public int i, j;
     public int screenWidth;
 
-    // Score sheet.
-    public int curShot, curFrame, currentTurn;
 
     // Match.
     public GAME_MODES gameMode = GAME_MODES.NORMAL;

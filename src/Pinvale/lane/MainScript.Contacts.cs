@@ -84,9 +84,9 @@ public partial class mainScript
             wiperAnimatorComponent.SetBool("fallParameter", true);
         }
         pinsUpDownAnimValue = 0f;
-        InvokeRepeating("movePinSetterDownInvoke", 1.5f, PIN_SETTER_STEP_TIME);
-        InvokeRepeating("moveRemainingPinsUpInvoke", 2.5f, PIN_SETTER_STEP_TIME);
-        Invoke("gutterballSoundInvoke", 0.7f);
+        InvokeRepeating(nameof(movePinSetterDownInvoke), 1.5f, PIN_SETTER_STEP_TIME);
+        InvokeRepeating(nameof(moveRemainingPinsUpInvoke), 2.5f, PIN_SETTER_STEP_TIME);
+        Invoke(nameof(gutterballSoundInvoke), 0.7f);
     }
 
     /// <summary>The gutter sound comes a moment after the end of the lane, not as the ball drops in.</summary>

@@ -18,7 +18,7 @@ public partial class mainScript
         aiPlaying = true;
         playerNameString = "CPU";
         showBottomBlinkingText("THINKING...");
-        strikeSoundPlayed = hitStarted = ballReachedEnd = enteredGutterballTrigger = false;
+        resetRollFlags();
         yield return aiThinkWait;
 
         if (curShot == 0)

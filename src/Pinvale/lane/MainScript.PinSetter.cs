@@ -41,7 +41,7 @@ public partial class mainScript
         if (pinSetterUpDownAnimValue <= 0f)
         {
             pinSetterUpDownAnimValue = 0f;
-            CancelInvoke("movePinSetterDownInvoke");
+            CancelInvoke(nameof(movePinSetterDownInvoke));
         }
     }
 
@@ -61,11 +61,11 @@ public partial class mainScript
         setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
 
         if (pinsUpDownAnimValue < 1f) return;
-        CancelInvoke("moveRemainingPinsUpInvoke");
+        CancelInvoke(nameof(moveRemainingPinsUpInvoke));
         if (totalFallenPins == 10 || curShot != 0)
         {
             // The frame is over: the pins still held up are replaced by the new rack.
-            Invoke("resetBall", 2f);
+            Invoke(nameof(resetBall), 2f);
         }
         else
         {
@@ -82,7 +82,7 @@ public partial class mainScript
                 if (gutterBallBeforePins) t.Position = new Vector3(pinPosArray![k].X, PIN_RAISE_HEIGHT, pinPosArray[k].Z);
                 else SetPositionY(t, PIN_RAISE_HEIGHT);
             }
-            InvokeRepeating("moveRemainingPinsDownInvoke", 2f, PIN_SETTER_STEP_TIME);
+            InvokeRepeating(nameof(moveRemainingPinsDownInvoke), 2f, PIN_SETTER_STEP_TIME);
         }
         wiperSwipe();
     }
@@ -90,35 +90,31 @@ public partial class mainScript
     /// <summary>Sets the standing pins back on the deck for the frame's second ball.</summary>
     public void moveRemainingPinsDownInvoke()
     {
-        pinsUpDownAnimValue = stepAnimValue(pinsUpDownAnimValue, -PIN_SETTER_STEP);
-        if (pinsUpDownAnimValue < 0f) pinsUpDownAnimValue = 0f;
-        for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) setPinHeight(k, pinsUpDownAnimValue * PIN_RAISE_HEIGHT);
-        setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
-
-        if (pinsUpDownAnimValue > 0f) return;
-        CancelInvoke("moveRemainingPinsDownInvoke");
-        pinSetterUpDownAnimValue = 0f;
-        InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
-        for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
-        resetBall();
+        if (lowerRackStep(true, nameof(moveRemainingPinsDownInvoke))) resetBall();
     }
 
     /// <summary>Lowers a new rack one step.</summary>
-    public void moveAllPinsDownInvoke()
+    public void moveAllPinsDownInvoke() => lowerRackStep(false, nameof(moveAllPinsDownInvoke));
+
+    /// <summary>
+    /// One step of lowering the rack, every pin or only the standing ones. On the deck the repeating
+    /// call stops, the empty setter goes back up and the standing pins return to the simulation.
+    /// </summary>
+    bool lowerRackStep(bool standingOnly, string repeatingCall)
     {
         pinsUpDownAnimValue = stepAnimValue(pinsUpDownAnimValue, -PIN_SETTER_STEP);
         if (pinsUpDownAnimValue < 0f) pinsUpDownAnimValue = 0f;
-        for (int k = 0; k < 10; k++) setPinHeight(k, pinsUpDownAnimValue * PIN_RAISE_HEIGHT);
+        for (int k = 0; k < 10; k++)
+            if (!standingOnly || fallenArray[k] == 0) setPinHeight(k, pinsUpDownAnimValue * PIN_RAISE_HEIGHT);
         setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
 
-        if (pinsUpDownAnimValue > 0f) return;
-        CancelInvoke("moveAllPinsDownInvoke");
+        if (pinsUpDownAnimValue > 0f) return false;
+        CancelInvoke(repeatingCall);
         pinSetterUpDownAnimValue = 0f;
-        InvokeRepeating("movePinSetterUpInvoke", 0.2f, PIN_SETTER_STEP_TIME);
+        InvokeRepeating(nameof(movePinSetterUpInvoke), 0.2f, PIN_SETTER_STEP_TIME);
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
+        return true;
     }
 
     /// <summary>Once the count has closed, what lies in the pit is done with: it sleeps until the next rack or ball.</summary>
@@ -140,7 +136,7 @@ public partial class mainScript
         if (pinSetterUpDownAnimValue >= 1f)
         {
             pinSetterUpDownAnimValue = 1f;
-            CancelInvoke("movePinSetterUpInvoke");
+            CancelInvoke(nameof(movePinSetterUpInvoke));
         }
     }
 
@@ -155,6 +151,7 @@ public partial class mainScript
     /// <summary>After a first ball that left pins standing, the fallen ones leave the deck.</summary>
     void hideFallenPins()
     {
+        if (pinsArray == null) return;
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 1) pinsArray![k].SetActive(false);
     }
@@ -170,6 +167,8 @@ public partial class mainScript
     /// <summary>The physical half of a new rack: pins upright at their spots, raised, then lowered.</summary>
     void setNewRack()
     {
+        // Without a scene there is no rack to move: the sheet alone is being played.
+        if (pinsArray == null) return;
         for (int k = 0; k < 10; k++)
         {
             var pin = pinsArray![k];
@@ -185,8 +184,8 @@ public partial class mainScript
         }
         setSetterHeight(14f);
         pinsUpDownAnimValue = 1f;
-        CancelInvoke("moveAllPinsDownInvoke");
-        InvokeRepeating("moveAllPinsDownInvoke", 1f, PIN_SETTER_STEP_TIME);
+        CancelInvoke(nameof(moveAllPinsDownInvoke));
+        InvokeRepeating(nameof(moveAllPinsDownInvoke), 1f, PIN_SETTER_STEP_TIME);
     }
 
     /// <summary>The bar's shadow follows the bar and fades as it rises; above 9.65 it is left alone.</summary>

@@ -68,7 +68,6 @@ public partial class mainScript
         stopPendingComputerTurn();
         shotStarted = tapStarted = hitStarted = ballReachedEnd = enteredGutterballTrigger = aiPlaying = gutterBallBeforePins = false;
         rollTime = rollSlowTime = 0f;
-        if (scoreSheetOnly) return;
         if (termsScriptComp != null)
         {
             termsScriptComp.cancelInvokes();

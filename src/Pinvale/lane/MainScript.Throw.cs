@@ -79,7 +79,7 @@ public partial class mainScript
                 Vector2.Distance(tapStartPos, pointer) < DOUBLE_TAP_MOVE && tapHitsBall(pointer))
             {
                 switchScreen("BallSelect");
-                doThisAfterAnim("showBallSelection");
+                doThisAfterAnim(nameof(showBallSelection));
                 bBallSelectionActive = true;
                 tapStarted = false;
             }
@@ -231,7 +231,8 @@ public partial class mainScript
         shootForce = tapEndPos.Y - tapStartPos.Y;
         if (shootForce < forceCancel) return;
 
-        strikeSoundPlayed = tapStarted = hitStarted = ballReachedEnd = enteredGutterballTrigger = false;
+        tapStarted = false;
+        resetRollFlags();
         shotStarted = true;
 
         totalThrowsVal = addSaturated(totalThrowsVal, 1);
@@ -248,6 +249,9 @@ public partial class mainScript
         if (thisRigidbody != null) thisRigidbody.Velocity = new Vector3(shootAngle * MAX_SHOOT_ANGLE, 0f, shootForce);
         startRollingSound();
     }
+
+    /// <summary>What a roll reports starts clear, whoever bowls it: first hit, end of the lane, gutter, strike sound.</summary>
+    void resetRollFlags() => strikeSoundPlayed = hitStarted = ballReachedEnd = enteredGutterballTrigger = false;
 
     void startRollingSound()
     {

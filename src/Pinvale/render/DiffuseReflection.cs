@@ -11,7 +11,7 @@ namespace Pinvale;
 /// </summary>
 public class DiffuseReflection : Component
 {
-    public const string ReflectionTextureProperty = "_ReflectionTex";
+    public const string ReflectionTextureProperty = Material.ReflectionTexture;
     /// <summary>Objects on this layer never show in a mirror image (the surfaces themselves live there).</summary>
     public const int NoReflectionLayer = 4;
 

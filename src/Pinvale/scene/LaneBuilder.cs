@@ -28,7 +28,7 @@ internal static class LaneBuilder
             SpecularStrength = 0.75f,
             ReflectionStrength = 0.32f,
         };
-        laneMat.AddTextureProperty("_ReflectionTex");
+        laneMat.AddTextureProperty(Material.ReflectionTexture);
         var lane = Visual("laneWood2", level, SceneContent.Lane, laneMat);
         lane.Layer = SceneLayers.NoReflection;
         lane.AddComponent<DiffuseReflection>();

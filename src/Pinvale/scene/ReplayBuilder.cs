@@ -86,7 +86,7 @@ internal static class ReplayBuilder
     private static void ReplayButton(GameObject canvas, instantReplay replay)
     {
         var parent = canvas.Transform.Find("InGame/ScorecardParent")!.GameObject;
-        var b = Button("ReplayBtn", parent, new Vector2(0f, 0f), new Vector2(10f, -8f), "REPLAY", "onClickReplayBtn", UiStyle.Secondary,
+        var b = Button("ReplayBtn", parent, new Vector2(0f, 0f), new Vector2(10f, -8f), "REPLAY", Controller.onClickReplayBtn, UiStyle.Secondary,
             new Vector2(150f, 60f), UiStyle.TinySize);
         var rt = b.GameObject.GetComponent<RectTransform>()!;
         rt.Pivot = new Vector2(0f, 1f);

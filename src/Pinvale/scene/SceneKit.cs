@@ -10,7 +10,7 @@ public static class SceneLayers
     /// <summary>Lane, deck and gutter surfaces that the shadow rays land on.</summary>
     public const int Ground = 8;
     /// <summary>The mirror image never contains this layer: the reflecting surface itself and the flat shadows.</summary>
-    public const int NoReflection = 4;
+    public const int NoReflection = DiffuseReflection.NoReflectionLayer;
     public const int GroundMask = 1 << Ground;
 }
 

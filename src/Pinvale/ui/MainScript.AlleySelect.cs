@@ -51,7 +51,7 @@ public partial class mainScript
     {
         switchScreen("ChangeAlley");
         gameNameTargetPos = 1f;
-        doThisAfterAnim("showChangeAlley");
+        doThisAfterAnim(nameof(showChangeAlley));
     }
 
     void showChangeAlley()
@@ -113,7 +113,7 @@ public partial class mainScript
     {
         gameNameTargetPos = 0f;
         switchScreen("MainMenu");
-        doThisAfterAnim("hideChangeAlley");
+        doThisAfterAnim(nameof(hideChangeAlley));
         cameraObjTransform!.SetParent(camParentObjMainMenuTransform, true);
         Prefs.SetInt("selectedGround", selectedGround);
         Prefs.SetInt("selectedMask", selectedMask);

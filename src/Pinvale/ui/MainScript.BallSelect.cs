@@ -69,7 +69,7 @@ public partial class mainScript
             return;
         }
         switchScreen("BallSelect");
-        doThisAfterAnim("showBallSelection");
+        doThisAfterAnim(nameof(showBallSelection));
         bBallSelectionActive = true;
         bGamePaused = false;
         Time.TimeScale = 1f;
@@ -196,7 +196,7 @@ public partial class mainScript
     {
         int t = currentTurn;
         switchScreen("InGame");
-        doThisAfterAnim("hideBallSelection");
+        doThisAfterAnim(nameof(hideBallSelection));
         cameraObjTransform!.SetParent(camParentObjInGameTransform, true);
         Prefs.SetInt("curSelectedBall" + t, curSelectedBall[t]);
         Prefs.SetInt("randomBallEnabled" + t, randomBallEnabled[t]);

@@ -54,17 +54,17 @@ public partial class mainScript
     }
 
     public void askCloseGame() =>
-        messageBoxCancelYes("ARE YOU SURE YOU WANT TO CLOSE THE GAME?", "", "callbackCloseGame", cancelYesCaptions);
+        messageBoxCancelYes("ARE YOU SURE YOU WANT TO CLOSE THE GAME?", "", nameof(callbackCloseGame), cancelYesCaptions);
 
     public void askQuitGame() =>
-        messageBoxCancelYes("ARE YOU SURE YOU WANT TO QUIT THE GAME?", "", "callbackQuit", cancelYesCaptions);
+        messageBoxCancelYes("ARE YOU SURE YOU WANT TO QUIT THE GAME?", "", nameof(callbackQuit), cancelYesCaptions);
 
     public void askRestartGame() =>
         messageBoxCancelYes("ARE YOU SURE YOU WANT TO RESTART THE GAME? GAME PROGRESS WILL BE LOST.", "",
-            "callbackRestart", cancelYesCaptions);
+            nameof(callbackRestart), cancelYesCaptions);
 
     public void askResetStats() =>
-        messageBoxCancelYes("ARE YOU SURE YOU WANT TO RESET THE STATS?", "", "callbackResetStats", cancelYesCaptions);
+        messageBoxCancelYes("ARE YOU SURE YOU WANT TO RESET THE STATS?", "", nameof(callbackResetStats), cancelYesCaptions);
 
     void callbackCloseGame() => App.Quit();
 

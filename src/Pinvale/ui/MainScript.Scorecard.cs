@@ -127,7 +127,7 @@ public partial class mainScript
         scorecardAnimTarget = 1f;
         if (!scorecardShowingFromArrow) onScorecardHide();
         scorecardShowingFromArrow = false;
-        CancelInvoke("scorecardHideInvoke");
+        CancelInvoke(nameof(scorecardHideInvoke));
     }
 
     public void scorecardHideInvoke() => hideScorecard();

@@ -6,6 +6,15 @@ namespace Pinvale;
 // pause, resume and help.
 public partial class mainScript
 {
+    const float MENU_SETTLE_TIME = 0.5f;
+
+    /// <summary>
+    /// The menus are at rest: the scene has settled, no switch is animating and none waits to run.
+    /// Whatever presses controls from outside (the bot, test hosts) waits for this first.
+    /// </summary>
+    public bool menusAtRest => Time.TimeSinceLevelLoad > MENU_SETTLE_TIME && btnAnimValue == btnAnimTarget &&
+                               screenToGoAfterMenuAnim == "null" && whatToDoAfterMenuAnim == "";
+
     void setupMenuSystem()
     {
         curScreen = screensNameStringsArray[0];
@@ -30,7 +39,7 @@ public partial class mainScript
         dtTimeAtLastFrame = dtTimeAtCurrentFrame;
 
         // The first frames of a scene are uneven; menus wait until it has settled.
-        if (Time.TimeSinceLevelLoad <= 0.5f) return;
+        if (Time.TimeSinceLevelLoad <= MENU_SETTLE_TIME) return;
 
         if (curScreen != "InGame")
             gameNamePos = MathUtil.SmoothDamp(gameNamePos, gameNameTargetPos, ref gameNameVel, 0.15f, deltaTimeCustom);
@@ -95,7 +104,7 @@ public partial class mainScript
     public void gameNameIn() => gameNameTargetPos = 0f;
     public void gameNameOut() => gameNameTargetPos = 1f;
 
-    void backButtonFunctions()
+    public void backButtonFunctions()
     {
         if (moreGamesPromoIsOpen())
         {
@@ -144,7 +153,7 @@ public partial class mainScript
                 break;
             case "Pause":
                 switchScreen("InGame");
-                doThisAfterAnim("resumeGameFunction");
+                doThisAfterAnim(nameof(resumeGameFunction));
                 break;
             case "GameOver":
                 quitToMainMenu();
@@ -190,6 +199,6 @@ public partial class mainScript
     public void onClickHelp()
     {
         switchScreen("Help");
-        doThisAfterAnim("resumeGameFunction");
+        doThisAfterAnim(nameof(resumeGameFunction));
     }
 }

@@ -11,7 +11,9 @@ public partial class mainScript
     /// <summary>Music volume is always the slider's value times the multiplier of the moment.</summary>
     public void setMenuMusicVol(float val)
     {
-        var music = musicAudioSource!;
+        // A controller without a scene (the score sheet driven alone) has no music to set.
+        var music = musicAudioSource;
+        if (music == null) return;
         music.Volume = musicVol * val;
         if (musicVol > 0f && !music.IsPlaying) musicPlayer.playNextTrack = true;
     }

@@ -33,7 +33,6 @@ public sealed class historyView : Component
     public bool IsListOpen => listPage != null && listPage.ActiveSelf;
     public bool IsSheetOpen => sheetPage != null && sheetPage.ActiveSelf;
     public float Scroll => _scroll;
-    public GameRecord? ShownGame => _shown;
 
     protected internal override void Start() => _controller = GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
 

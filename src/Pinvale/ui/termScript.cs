@@ -59,17 +59,17 @@ public class termScript : Component
 
     public void bounce(int sizeEnd)
     {
-        CancelInvoke("bounceInvoke");
+        CancelInvoke(nameof(bounceInvoke));
         bounceEnd = sizeEnd;
         bounceActualSize = 0f;
         bounceSizeAdd = 0.01f;
-        InvokeRepeating("bounceInvoke", 0.2f, 0.025f);
+        InvokeRepeating(nameof(bounceInvoke), 0.2f, 0.025f);
     }
 
     public void cancelInvokes()
     {
-        CancelInvoke("bounceInvoke");
-        CancelInvoke("zoomOutInvoke");
+        CancelInvoke(nameof(bounceInvoke));
+        CancelInvoke(nameof(zoomOutInvoke));
     }
 
     /// <summary>One step of the spring: 0.406, 0.887, 1.221, 1.333 (the peak), then settling on the size.</summary>
@@ -80,8 +80,8 @@ public class termScript : Component
         bounceSizeAdd = change;
         if (MathF.Abs(change) < 0.0001f)
         {
-            CancelInvoke("bounceInvoke");
-            InvokeRepeating("zoomOutInvoke", 1f, 0.025f);
+            CancelInvoke(nameof(bounceInvoke));
+            InvokeRepeating(nameof(zoomOutInvoke), 1f, 0.025f);
         }
     }
 
@@ -91,7 +91,7 @@ public class termScript : Component
         if (bounceActualSize < 0f)
         {
             bounceActualSize = 0f;
-            CancelInvoke("zoomOutInvoke");
+            CancelInvoke(nameof(zoomOutInvoke));
             GameObject.SetActive(false);
         }
     }

@@ -26,8 +26,7 @@ internal sealed class CoreHost : IDisposable
     public void Settle(float maxSeconds = 3f)
     {
         var ms = Ms;
-        bool ok = Host.StepUntil(() => Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == ms.btnAnimTarget &&
-                                       ms.screenToGoAfterMenuAnim == "null" && ms.whatToDoAfterMenuAnim == "", maxSeconds);
+        bool ok = Host.StepUntil(() => ms.menusAtRest, maxSeconds);
         Assert.True(ok, $"menu did not settle: value {mainScript.btnAnimValue}, target {ms.btnAnimTarget}, going to {ms.screenToGoAfterMenuAnim}");
         Host.Step(); // let a queued after-animation call run
     }

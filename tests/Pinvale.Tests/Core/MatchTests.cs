@@ -88,7 +88,7 @@ public class MatchTests
         h.Host.Tap(300f, 300f);
         h.Settle();
         Assert.Equal("InGame", mainScript.curScreen);
-        ms.bowlForTest(4);
+        ms.recordRoll(4);
         h.Find("ball").Transform.Position = new System.Numerics.Vector3(1f, 1f, 60f);
         ms.onClickPlayAgainBtn();
         h.Settle();
@@ -110,7 +110,7 @@ public class MatchTests
         while (!ms.bGameComplete)
         {
             int p = ms.currentTurn;
-            ms.bowlForTest(balls[p][next[p]++]);
+            ms.recordRoll(balls[p][next[p]++]);
         }
         h.Settle();
     }

@@ -3,8 +3,8 @@ using Pinvale.Platform;
 namespace Pinvale.Tests.Core;
 
 /// <summary>
-/// A controller with no scene, bowled through the score sheet's own recording steps: each ball is
-/// the pins it knocks down, fed as the pin sensors would feed it.
+/// A controller with no scene, bowled through the same end-of-roll steps as in play (with no rack,
+/// card or music to move): each ball is the pins it knocks down, fed as the pin sensors would feed it.
 /// </summary>
 internal sealed class SheetGame : IDisposable
 {
@@ -22,7 +22,7 @@ internal sealed class SheetGame : IDisposable
         Ms.setGameMode((int)mode);
         Ms.playerCount = players;
         before?.Invoke(Ms);
-        Ms.startSheetOnlyGame();
+        Ms.startGame();
     }
 
     public int[] Shots(int p) => Ms.eachShotScoreArray[p]!;
@@ -30,7 +30,7 @@ internal sealed class SheetGame : IDisposable
     public int[] Results(int p) => Ms.strikeSpareArray[p]!;
     public int[] Totals(int p) => Ms.runningTotalScoreArray[p]!;
 
-    public void Bowl(int pins) => Ms.bowlForTest(pins);
+    public void Bowl(int pins) => Ms.recordRoll(pins);
 
     /// <summary>
     /// Bowls every player's balls in the order the game calls them to the line; after each ball,

@@ -26,7 +26,7 @@ public sealed class ScorecardWindowTests : IDisposable
     {
         using var s = new ScreenHost(w, h);
         s.StartGame(2);
-        for (int k = 0; k < 16; k++) s.Ms.bowlForTest(10);
+        for (int k = 0; k < 16; k++) s.Ms.recordRoll(10);
         s.Ms.showScorecard();
         s.Host.StepSeconds(1.5f);
         var rects = new Rect[6];

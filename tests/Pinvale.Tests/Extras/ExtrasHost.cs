@@ -57,8 +57,7 @@ internal sealed class ExtrasHost : IDisposable
     public void Settle()
     {
         var ms = Ms;
-        Assert.True(Host.StepUntil(() => Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == ms.btnAnimTarget &&
-                                         ms.screenToGoAfterMenuAnim == "null" && ms.whatToDoAfterMenuAnim == "", 5f), "the menu did not settle");
+        Assert.True(Host.StepUntil(() => ms.menusAtRest, 5f), "the menu did not settle");
         Host.Step();
     }
 

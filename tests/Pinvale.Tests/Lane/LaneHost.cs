@@ -68,8 +68,7 @@ internal sealed class LaneHost : IDisposable
     /// <summary>Steps until the menus rest with nothing pending.</summary>
     public void Settle(float maxSeconds = 3f)
     {
-        bool ok = Host.StepUntil(() => Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == Ms.btnAnimTarget &&
-                                       Ms.screenToGoAfterMenuAnim == "null" && Ms.whatToDoAfterMenuAnim == "", maxSeconds);
+        bool ok = Host.StepUntil(() => Ms.menusAtRest, maxSeconds);
         Assert.True(ok, "menus did not settle");
         Host.Step();
     }

@@ -184,7 +184,7 @@ public class FocusOrderTests
                 Settle(host, "InGame");
                 if (screen == "Pause") ms.pauseGameFunction();
                 else if (screen == "BallSelect") ms.onClickBallSelect();
-                else for (int guard = 0; guard < 40 && !ms.bGameComplete; guard++) ms.bowlForTest(guard % 2 == 0 ? 10 : 0);
+                else for (int guard = 0; guard < 40 && !ms.bGameComplete; guard++) ms.recordRoll(guard % 2 == 0 ? 10 : 0);
                 break;
             default:
                 ms.gameNameOut();

@@ -34,7 +34,7 @@ public class LayoutFollowsWindowTests
     {
         using var s = new ScreenHost(w0, h0);
         s.StartGame(2);
-        s.Ms.bowlForTest(7);
+        s.Ms.recordRoll(7);
         s.Host.StepSeconds(0.5f);
         Screen.SetSize(w1, h1);
         s.Host.StepSeconds(0.5f);
@@ -86,7 +86,7 @@ public class LayoutFollowsWindowTests
     {
         using var s = new ScreenHost(w, h);
         s.StartGame(1);
-        for (int k = 0; k < 12; k++) s.Ms.bowlForTest(10);
+        for (int k = 0; k < 12; k++) s.Ms.recordRoll(10);
         Assert.True(s.Ms.bGameComplete);
         s.Ms.showScorecard();
         s.Host.StepSeconds(0.2f);
@@ -158,8 +158,8 @@ public class LayoutFollowsWindowTests
         s.Ms.showHelpScreen = false;
         s.Ms.onClickStartGameBtn();
         s.Settle();
-        s.Ms.bowlForTest(3);
-        s.Ms.bowlForTest(3);
+        s.Ms.recordRoll(3);
+        s.Ms.recordRoll(3);
         s.Ms.hideScorecard();
         Assert.True(s.Host.StepUntil(() => s.Ms.aiPlaying && s.Host.Find("Canvas/InGame/BottomBlinkingText").ActiveInHierarchy, 5f),
             "the computer's turn did not show its text");

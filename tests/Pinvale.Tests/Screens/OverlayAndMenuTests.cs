@@ -217,7 +217,7 @@ public class OverlayAndMenuTests
         s.StartGame(1);
         s.Host.StepSeconds(1.5f);
         Assert.True(plate.GetScreenRect().XMax <= 0.5f, $"the plate still shows at {plate.GetScreenRect()}");
-        s.Ms.bowlForTest(4);
+        s.Ms.recordRoll(4);
         s.Ms.hideScorecard();
         s.Host.StepSeconds(1.5f);
         Assert.True(plate.GetScreenRect().XMax <= 0.5f, $"the plate came back at {plate.GetScreenRect()}");

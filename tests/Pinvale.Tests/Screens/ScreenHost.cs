@@ -67,7 +67,7 @@ internal sealed class ScreenHost : IDisposable
                     case "Pause": Ms.pauseGameFunction(); break;
                     case "BallSelect": Ms.onClickBallSelect(); break;
                     case "GameOver":
-                        for (int guard = 0; guard < 100 && !Ms.bGameComplete; guard++) Ms.bowlForTest(10);
+                        for (int guard = 0; guard < 100 && !Ms.bGameComplete; guard++) Ms.recordRoll(10);
                         break;
                     case "MessageBox": Ms.askQuitGame(); break;
                     default: throw new ArgumentException(screen);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Pinvale.Platform;
 using Pinvale.Scenes;
 
@@ -43,13 +44,6 @@ public class ScreenLayoutTests
         }
     }
 
-    // Operations of the online extras and links, which come later; their buttons are bound already.
-    private static readonly HashSet<string> Later = new()
-    {
-        "goToTovikGamesSite", "goToTwitter", "goToFacebook", "goToYouTube", "onClickBuyAdFreeGame", "goToGameCenter",
-        "onClickGMGBtn", "onClickMoreGamesImage", "onClickMoreGamesClose", "goToMoreGamesStore", "callbackRateGame", "hideMessage",
-    };
-
     [Fact]
     public void EveryButtonCallsOperationsThatExistAndClicks()
     {
@@ -70,7 +64,8 @@ public class ScreenLayoutTests
             if (path.EndsWith("PauseBtn/Icon", StringComparison.Ordinal)) { Assert.False(b.Enabled); continue; }
             Assert.True(ops.Count > 0 || b.OnClick.Count > 0, $"{path} does nothing");
             foreach (var (type, op) in ops)
-                Assert.True(UiBinding.Resolve(type, op) != null || Later.Contains(op), $"{path} calls {type.Name}.{op}, which does not exist");
+                Assert.True(type.GetMethod(op, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance) != null,
+                    $"{path} calls {type.Name}.{op}, which does not exist");
             // Hidden controls stay silent; the scorecard tabs click by themselves with several players.
             bool silent = path.EndsWith("/CheatBtn", StringComparison.Ordinal) || path.Contains("/NamesGroup/", StringComparison.Ordinal)
                 || path.EndsWith("ChangeAlley/RandomToggle", StringComparison.Ordinal);

@@ -13,6 +13,7 @@ namespace Pinvale.Tests.Soak;
 /// their rolls agrees with; each process must exit cleanly with nothing on its error output and a
 /// managed heap that stays level from game to game.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class BotSoakTests(ITestOutputHelper output)
 {
     /// <summary>Game kinds and how many games of each; each process plays a run of five.</summary>

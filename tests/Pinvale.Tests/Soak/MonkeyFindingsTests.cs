@@ -59,7 +59,5 @@ public sealed class MonkeyFindingsTests
             $"\"{mainScript.curScreen}\" is shown with time scale {Time.TimeScale} and the paused flag {ms.bGamePaused}");
     }
 
-    private static bool Idle(mainScript ms) =>
-        Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == ms.btnAnimTarget &&
-        ms.screenToGoAfterMenuAnim == "null" && ms.whatToDoAfterMenuAnim == "";
+    private static bool Idle(mainScript ms) => ms.menusAtRest;
 }

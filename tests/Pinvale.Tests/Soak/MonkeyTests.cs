@@ -10,6 +10,7 @@ namespace Pinvale.Tests.Soak;
 /// player could; the rest land anywhere. After every frame: no exception, one screen shown when no
 /// switch is animating, and time running whenever neither the pause nor the promotion is up.
 /// </summary>
+[Trait("Category", "Slow")]
 [Collection("Engine")]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
@@ -110,9 +111,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.True(host.StepUntil(() => Idle(ms) && mainScript.curScreen == "GameOver", 10f), "the game-over screen did not come");
     }
 
-    private static bool Idle(mainScript ms) =>
-        Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == ms.btnAnimTarget &&
-        ms.screenToGoAfterMenuAnim == "null" && ms.whatToDoAfterMenuAnim == "";
+    private static bool Idle(mainScript ms) => ms.menusAtRest;
 
     /// <summary>The random player. One call, one event; the host steps a frame after each.</summary>
     private sealed class Monkey(HeadlessHost host, Random rng)
@@ -126,9 +125,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
         public int GamesEnded { get; private set; }
 
-        public bool MenusIdle =>
-            Time.TimeSinceLevelLoad > 0.5f && mainScript.btnAnimValue == _ms.btnAnimTarget &&
-            _ms.screenToGoAfterMenuAnim == "null" && _ms.whatToDoAfterMenuAnim == "";
+        public bool MenusIdle => _ms.menusAtRest;
 
         public string Next()
         {

@@ -13,13 +13,13 @@ internal static class UiPanels
         var s = Screen("Pause", canvas, true);
         Heading(s, "PAUSED");
         var col = Column("Panel", s, -20f, 600f, 700f);
-        (string name, string caption, (string, object?)[] ops, Color color)[] buttons =
+        (string name, string caption, UiOp[] ops, Color color)[] buttons =
         {
-            ("ResumeBtn", "RESUME", [("switchScreen", "InGame"), ("doThisAfterAnim", "resumeGameFunction")], UiStyle.Go),
-            ("RestartBtn", "RESTART", [("askRestartGame", null)], UiStyle.Primary),
-            ("SettingsBtn", "SETTINGS", [("switchScreen", "Settings")], UiStyle.Secondary),
-            ("HelpBtn", "HOW TO PLAY", [("onClickHelp", null)], UiStyle.Secondary),
-            ("QuitBtn", "QUIT GAME", [("askQuitGame", null)], UiStyle.Quiet),
+            ("ResumeBtn", "RESUME", [Op(Controller.switchScreen, "InGame"), Op(Controller.doThisAfterAnim, nameof(mainScript.resumeGameFunction))], UiStyle.Go),
+            ("RestartBtn", "RESTART", [Op(Controller.askRestartGame)], UiStyle.Primary),
+            ("SettingsBtn", "SETTINGS", [Op(Controller.switchScreen, "Settings")], UiStyle.Secondary),
+            ("HelpBtn", "HOW TO PLAY", [Op(Controller.onClickHelp)], UiStyle.Secondary),
+            ("QuitBtn", "QUIT GAME", [Op(Controller.askQuitGame)], UiStyle.Quiet),
         };
         for (int i = 0; i < buttons.Length; i++)
             Button(buttons[i].name, col, Top, new Vector2(0f, -60f - i * 120f), buttons[i].caption, buttons[i].ops, buttons[i].color,
@@ -62,33 +62,27 @@ internal static class UiPanels
         Heading(s, "SETTINGS");
         var col = Column("Panel", s, -70f, 640f, 940f);
         var sound = Toggle("SoundToggle", col, Top, new Vector2(0f, -50f), "SOUND EFFECTS", 540f);
-        sound.OnValueChanged.Add(v => UiBinding.Call("onSoundEnabledToggle", v));
-        var bindSound = sound.GameObject.AddComponent<toggleOnEnabled>();
-        bindSound.targetObject = controller;
-        bindSound.targetScript = nameof(mainScript);
-        bindSound.targetVariable = "soundEnabled";
+        sound.OnValueChanged.Add(Controller.onSoundEnabledToggle);
+        ShowFlag(sound, controller, nameof(mainScript.soundEnabled));
         Divider(col, Top, new Vector2(0f, -160f), 540f);
         Label("MusicCaption", col, Top, new Vector2(0f, -180f), new Vector2(540f, 48f), "MUSIC VOLUME", UiStyle.BodySize, null, TextAlignment.MiddleLeft);
         // The controls the controller binds by path sit directly under the screen.
         var slider = Slider("MusicSlider", s, Centre, new Vector2(0f, 124f), 540f);
-        slider.OnValueChanged.Add(v => UiBinding.Call("onMusicSliderValueChange", v));
+        slider.OnValueChanged.Add(Controller.onMusicSliderValueChange);
         Animate(slider.GameObject, scaleX: true, scaleY: true);
         Divider(col, Top, new Vector2(0f, -350f), 540f);
         Label("SpinCaption", col, Top, new Vector2(0f, -370f), new Vector2(540f, 48f), "SPIN CONTROL", UiStyle.BodySize, UiStyle.Accent, TextAlignment.MiddleLeft);
         var t1 = Toggle("SpinToggle1", s, Centre, new Vector2(-40f, -82f), "STEER AFTER THROW", 460f);
         var t2 = Toggle("SpinToggle2", s, Centre, new Vector2(-40f, -192f), "HOOK WHILE SWIPING", 460f);
         // The two modes exclude each other: either toggle states the mode it stands for.
-        t1.OnValueChanged.Add(v => UiBinding.Call("setSpinToggleOption", v));
-        t2.OnValueChanged.Add(v => UiBinding.Call("setSpinToggleOption", !v));
+        t1.OnValueChanged.Add(Controller.setSpinToggleOption);
+        t2.OnValueChanged.Add(Negated(Controller.setSpinToggleOption));
         Animate(t1.GameObject, scaleX: true, scaleY: true);
         Animate(t2.GameObject, scaleX: true, scaleY: true);
         Divider(s, Centre, new Vector2(0f, -252f), 540f);
         var replay = Toggle("ReplayToggle", s, Centre, new Vector2(0f, -310f), "REPLAY STRIKES", 540f);
-        replay.OnValueChanged.Add(v => UiBinding.Call("onAutoReplayToggle", v));
-        var bindReplay = replay.GameObject.AddComponent<toggleOnEnabled>();
-        bindReplay.targetObject = controller;
-        bindReplay.targetScript = nameof(mainScript);
-        bindReplay.targetVariable = nameof(mainScript.autoReplayEnabled);
+        replay.OnValueChanged.Add(Controller.onAutoReplayToggle);
+        ShowFlag(replay, controller, nameof(mainScript.autoReplayEnabled));
         Animate(replay.GameObject, scaleX: true, scaleY: true);
         // Each row with its help button spans the same width as the rows above. The tips come after the
         // buttons, so an open tip lies over the other row's "?"; opening one folds the other.
@@ -101,7 +95,7 @@ internal static class UiPanels
             "Curve your swipe: the hook of the pointer's path puts the spin on the ball.");
         UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
         // Below the panel, over the hall: steps through the graphics qualities; the controller writes the one chosen on it.
-        Button("QualityBtn", s, Centre, new Vector2(0f, -592f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], "cycleGraphicsQuality",
+        Button("QualityBtn", s, Centre, new Vector2(0f, -592f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], Controller.cycleGraphicsQuality,
             UiStyle.Secondary, new Vector2(460f, 64f), UiStyle.SmallSize);
     }
 
@@ -162,16 +156,16 @@ internal static class UiPanels
         title.FitOneLine = true;
         title.FitKeepsTailFrom = " ]";
         var random = PlatedToggle(s, "RANDOM BALL", Bottom, 290f);
-        random.OnValueChanged.Add(v => UiBinding.Call("onRandomBallToggle", v));
+        random.OnValueChanged.Add(Controller.onRandomBallToggle);
         // The two groups of eight, also reachable by the 3D arrow under the row. The row spans the
         // width of a portrait window at mid-height, so the buttons sit below it, over the stand.
-        var prev = Button("GroupBtn0", s, new Vector2(0.5f, 0.5f), new Vector2(-250f, -160f), "<", [("onClickBallSelectArrow", 0)], UiStyle.Secondary,
+        var prev = Button("GroupBtn0", s, new Vector2(0.5f, 0.5f), new Vector2(-250f, -160f), "<", [Op(Controller.onClickBallSelectArrow, 0)], UiStyle.Secondary,
             new Vector2(104f, 112f), 60f);
         Animate(prev.GameObject, x: true);
-        var next = Button("GroupBtn1", s, new Vector2(0.5f, 0.5f), new Vector2(250f, -160f), ">", [("onClickBallSelectArrow", 1)], UiStyle.Secondary,
+        var next = Button("GroupBtn1", s, new Vector2(0.5f, 0.5f), new Vector2(250f, -160f), ">", [Op(Controller.onClickBallSelectArrow, 1)], UiStyle.Secondary,
             new Vector2(104f, 112f), 60f);
         Animate(next.GameObject, x: true);
-        var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 150f), "OK", "onClickBallSelectOk", UiStyle.Go, new Vector2(360f, 104f), 44f);
+        var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 150f), "OK", Controller.onClickBallSelectOk, UiStyle.Go, new Vector2(360f, 104f), 44f);
         Animate(ok.GameObject, y: true);
     }
 
@@ -185,16 +179,13 @@ internal static class UiPanels
         // Up under the title: the lane's own arrows take the middle and the lower part of the view.
         var random = PlatedToggle(s, "RANDOM ALLEY", Top, -250f);
         // Value first, then click: the click handler draws a new alley only once the flag is stored.
-        random.OnValueChanged.Add(v => UiBinding.Call("onRandomAlleyToggle", v));
+        random.OnValueChanged.Add(Controller.onRandomAlleyToggle);
         var click = random.GameObject.AddComponent<Button>();
         click.TargetGraphic = null;
-        click.OnClick.Add(() => UiBinding.Call("onClickRandomAlleyToggle", null));
-        UiBinding.Record(click, typeof(mainScript), "onClickRandomAlleyToggle");
-        var bind = random.GameObject.AddComponent<toggleOnEnabled>();
-        bind.targetObject = controller;
-        bind.targetScript = nameof(mainScript);
-        bind.targetVariable = "randomAlleyEnabled";
-        var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 40f), "OK", "onClickChangeAlleyOk", UiStyle.Go, new Vector2(360f, 104f), 44f);
+        click.OnClick.Add(Controller.onClickRandomAlleyToggle);
+        UiBinding.Record(click, typeof(mainScript), nameof(mainScript.onClickRandomAlleyToggle));
+        ShowFlag(random, controller, nameof(mainScript.randomAlleyEnabled));
+        var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 40f), "OK", Controller.onClickChangeAlleyOk, UiStyle.Go, new Vector2(360f, 104f), 44f);
         Animate(ok.GameObject, y: true);
     }
 }

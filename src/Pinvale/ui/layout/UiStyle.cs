@@ -41,7 +41,6 @@ internal static class UiStyle
     public const float ButtonHeight = 100f;
     public const float ButtonWidth = 500f;
     public const float SmallButtonHeight = 84f;
-    public const float ButtonGap = 20f;
 
     // Type sizes.
     public const float GameNameSize = 120f, TitleSize = 66f, HeadingSize = 46f, ButtonTextSize = 40f, BodySize = 34f,

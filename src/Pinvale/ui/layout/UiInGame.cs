@@ -27,7 +27,7 @@ internal static class UiInGame
         pause.SizeDelta = new Vector2(112f, 112f);
         Image(pause.GameObject, UiStyle.Clear);
         var pauseBtn = pause.GameObject.AddComponent<Button>();
-        Bind(pauseBtn, ("pauseGameFunction", null));
+        Bind(pauseBtn, Op(Controller.pauseGameFunction));
         pause.GameObject.AddComponent<pauseSquare>();
         // The visible button sits in the corner, as the ball button does in the other one, however
         // large the square grows.
@@ -40,7 +40,7 @@ internal static class UiInGame
                 .RaycastTarget = false;
         Animate(icon.GameObject, scaleX: true, scaleY: true);
 
-        var ball = Button("BallBtn", s, new Vector2(1f, 0f), Vector2.Zero, "BALL", "onClickBallSelect", UiStyle.Secondary, new Vector2(132f, 96f), UiStyle.SmallSize);
+        var ball = Button("BallBtn", s, new Vector2(1f, 0f), Vector2.Zero, "BALL", Controller.onClickBallSelect, UiStyle.Secondary, new Vector2(132f, 96f), UiStyle.SmallSize);
         var brt = ball.GameObject.GetComponent<RectTransform>()!;
         brt.Pivot = new Vector2(1f, 0f);
         brt.AnchoredPosition = new Vector2(-10f, 10f);
@@ -94,7 +94,7 @@ internal static class UiInGame
             Image(tab.GameObject, UiStyle.Secondary, 12f, 2f, new Color(1f, 1f, 1f, 0.4f));
             var b = tab.GameObject.AddComponent<Button>();
             b.DisabledColor = UiStyle.Primary;
-            Bind(b, ("scorecardNamesBtnsOnClick", i));
+            Bind(b, Op(Controller.scorecardNamesBtnsOnClick, i));
             var label = Fill("Text", tab.GameObject);
             label.Stretch(6f, 0f, 6f, 0f);
             Text(label.GameObject, "Player " + (i + 1), 24f).FitOneLine = true;
@@ -103,7 +103,7 @@ internal static class UiInGame
         // The arrow hangs below the card, so it peeks out under the top edge while the card is away.
         var arrow = Rect("Arrow", parent.GameObject, Bottom, new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(96f, 64f));
         Image(arrow.GameObject, UiStyle.Panel.WithAlpha(0.94f), 20f, 3f, UiStyle.PanelBorder);
-        Bind(arrow.GameObject.AddComponent<Button>(), ("onClickScorecardArrow", null));
+        Bind(arrow.GameObject.AddComponent<Button>(), Op(Controller.onClickScorecardArrow));
         var chevron = Rect("Chevron", arrow.GameObject, Centre, new Vector2(0f, -2f), new Vector2(44f, 30f));
         Image(chevron.GameObject, UiStyle.Accent).Sprite = UiTextures.Triangle;
         chevron.GameObject.GetComponent<UIImage>()!.RaycastTarget = false;
@@ -203,9 +203,9 @@ internal static class UiInGame
 
         var place = Rect("ButtonsPlace", s, Bottom, new Vector2(0f, 300f), new Vector2(600f, 340f));
         var buttons = Fill("Buttons", place.GameObject).GameObject;
-        Button("PlayAgainBtn", buttons, Top, new Vector2(0f, -50f), "PLAY AGAIN", "onClickPlayAgainBtn");
-        Button("StatsBtn", buttons, Top, new Vector2(-135f, -170f), "STATS", "onClickGameOverStats", UiStyle.Secondary, new Vector2(250f, 90f));
-        Button("MenuBtn", buttons, Top, new Vector2(135f, -170f), "MENU", "quitToMainMenu", UiStyle.Quiet, new Vector2(250f, 90f));
+        Button("PlayAgainBtn", buttons, Top, new Vector2(0f, -50f), "PLAY AGAIN", Controller.onClickPlayAgainBtn);
+        Button("StatsBtn", buttons, Top, new Vector2(-135f, -170f), "STATS", Controller.onClickGameOverStats, UiStyle.Secondary, new Vector2(250f, 90f));
+        Button("MenuBtn", buttons, Top, new Vector2(135f, -170f), "MENU", Controller.quitToMainMenu, UiStyle.Quiet, new Vector2(250f, 90f));
         Animate(place.GameObject, y: true);
 
         var pp = new GameObject("ParticleParent", s);

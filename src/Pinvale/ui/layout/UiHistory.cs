@@ -78,7 +78,7 @@ internal static class UiHistory
 
     private static Button Tab(GameObject panel, string name, float x, string caption, int tab)
     {
-        var b = Button(name, panel, Top, new Vector2(x, -50f), caption, [("onClickStatsTab", tab)], UiStyle.Quiet, new Vector2(260f, 62f), UiStyle.SmallSize);
+        var b = Button(name, panel, Top, new Vector2(x, -50f), caption, [Op(Controller.onClickStatsTab, tab)], UiStyle.Quiet, new Vector2(260f, 62f), UiStyle.SmallSize);
         b.DisabledColor = Color.White;
         return b;
     }
@@ -143,9 +143,8 @@ internal static class UiHistory
             var rt = Rect("Row" + r, area.GameObject, Top, new Vector2(0f, -rowH * r), new Vector2(580f, rowH - 10f));
             Image(rt.GameObject, r % 2 == 0 ? new Color(0.3f, 0.17f, 0.11f, 1f) : new Color(0.25f, 0.14f, 0.09f, 1f), 18f);
             var b = rt.GameObject.AddComponent<Button>();
-            b.OnClick.Add(() => UiBinding.Call("playButtonClickSound", null));
+            ClickSound(b);
             b.OnClick.Add(() => view.onClickRow(row));
-            UiBinding.Record(b, typeof(mainScript), "playButtonClickSound");
             UiBinding.Record(b, typeof(historyView), nameof(historyView.onClickRow));
             view.rows[r] = b;
             view.rowDates[r] = Label("Date", rt.GameObject, new Vector2(0f, 1f), new Vector2(20f, -24f), new Vector2(250f, 34f), "",
@@ -196,9 +195,8 @@ internal static class UiHistory
             Image(tab.GameObject, UiStyle.Secondary, 12f, 2f, new Color(1f, 1f, 1f, 0.4f));
             var b = tab.GameObject.AddComponent<Button>();
             b.DisabledColor = UiStyle.Primary;
-            b.OnClick.Add(() => UiBinding.Call("playButtonClickSound", null));
+            ClickSound(b);
             b.OnClick.Add(() => view.onClickSheetTab(player));
-            UiBinding.Record(b, typeof(mainScript), "playButtonClickSound");
             UiBinding.Record(b, typeof(historyView), nameof(historyView.onClickSheetTab));
             var label = Fill("Text", tab.GameObject);
             label.Stretch(6f, 0f, 6f, 0f);
@@ -217,9 +215,8 @@ internal static class UiHistory
 
     private static void BindView(Button b, historyView view)
     {
-        b.OnClick.Add(() => UiBinding.Call("playButtonClickSound", null));
+        ClickSound(b);
         b.OnClick.Add(view.onClickBack);
-        UiBinding.Record(b, typeof(mainScript), "playButtonClickSound");
         UiBinding.Record(b, typeof(historyView), nameof(historyView.onClickBack));
     }
 }

@@ -27,7 +27,7 @@ internal static class UiMenus
 
     /// <summary>The BACK button of a screen: the back key's own action for it.</summary>
     public static Button Back(GameObject parent, Vector2 anchor, Vector2 pos, float width = 300f) =>
-        Button("BackBtn", parent, anchor, pos, "BACK", "backButtonFunctions", UiStyle.Quiet, new Vector2(width, UiStyle.SmallButtonHeight));
+        Button("BackBtn", parent, anchor, pos, "BACK", Controller.backButtonFunctions, UiStyle.Quiet, new Vector2(width, UiStyle.SmallButtonHeight));
 
     private static void MainMenu(GameObject canvas)
     {
@@ -39,12 +39,12 @@ internal static class UiMenus
         Animate(sub.GameObject, y: true);
 
         // Big buttons for the ways to play; the one-player and computer games go straight to the name.
-        (string name, string caption, (string, object?)[] ops, Color color)[] big =
+        (string name, string caption, UiOp[] ops, Color color)[] big =
         {
-            ("OnePlayerBtn", "1 PLAYER", [("setGameMode", 0), ("setPlayerCount", 1), ("gameNameOut", null), ("switchScreen", "EnterName")], UiStyle.Go),
-            ("VsCpuBtn", "VS COMPUTER", [("setGameMode", 1), ("setPlayerCount", 2), ("gameNameOut", null), ("switchScreen", "EnterName")], UiStyle.Primary),
-            ("PassNPlayBtn", "PASS & PLAY", [("gameNameOut", null), ("switchScreen", "ModeSelect")], UiStyle.Primary),
-            ("ChangeAlleyBtn", "CHANGE ALLEY", [("onClickChangeAlley", null)], UiStyle.Secondary),
+            ("OnePlayerBtn", "1 PLAYER", [Op(Controller.setGameMode, 0), Op(Controller.setPlayerCount, 1), Op(Controller.gameNameOut), Op(Controller.switchScreen, "EnterName")], UiStyle.Go),
+            ("VsCpuBtn", "VS COMPUTER", [Op(Controller.setGameMode, 1), Op(Controller.setPlayerCount, 2), Op(Controller.gameNameOut), Op(Controller.switchScreen, "EnterName")], UiStyle.Primary),
+            ("PassNPlayBtn", "PASS & PLAY", [Op(Controller.gameNameOut), Op(Controller.switchScreen, "ModeSelect")], UiStyle.Primary),
+            ("ChangeAlleyBtn", "CHANGE ALLEY", [Op(Controller.onClickChangeAlley)], UiStyle.Secondary),
         };
         float y = 150f;
         foreach (var (name, caption, ops, color) in big)
@@ -63,12 +63,12 @@ internal static class UiMenus
         for (int i = 0; i < small.Length; i++)
         {
             var pos = new Vector2(i % 2 == 0 ? -137f : 137f, -350f - (i / 2) * 96f);
-            var b = Button(small[i].name, s, Centre, pos, small[i].caption, [("gameNameOut", null), ("switchScreen", small[i].screen)],
+            var b = Button(small[i].name, s, Centre, pos, small[i].caption, [Op(Controller.gameNameOut), Op(Controller.switchScreen, small[i].screen)],
                 UiStyle.Quiet, new Vector2(264f, 86f), UiStyle.SmallSize);
             Animate(b.GameObject, scaleX: true, scaleY: true);
         }
         var more = Button("MoreGamesBtn", s, Bottom, new Vector2(0f, 50f), "MORE GAMES", [], UiStyle.Secondary, new Vector2(340f, 74f), UiStyle.SmallSize);
-        BindOn<newGamePromo>(more, "Canvas/MoreGames", "onClickGMGBtn");
+        BindOn<newGamePromo>(more, "Canvas/MoreGames", nameof(newGamePromo.onClickGMGBtn), t => t.onClickGMGBtn());
         Animate(more.GameObject, y: true);
     }
 
@@ -80,7 +80,7 @@ internal static class UiMenus
         Label("Caption", col, Top, new Vector2(0f, -66f), new Vector2(540f, 60f), "HOW MANY BOWLERS?", UiStyle.BodySize, UiStyle.SoftText);
         for (int n = 2; n <= 4; n++)
             Button("Players" + n + "Btn", col, Top, new Vector2(0f, -150f - (n - 2) * 120f), n + " PLAYERS",
-                [("setGameMode", 0), ("setPlayerCount", n), ("switchScreen", "EnterName")], UiStyle.Primary, new Vector2(460f, 100f));
+                [Op(Controller.setGameMode, 0), Op(Controller.setPlayerCount, n), Op(Controller.switchScreen, "EnterName")], UiStyle.Primary, new Vector2(460f, 100f));
         Back(col, Bottom, new Vector2(0f, 60f));
     }
 
@@ -105,7 +105,7 @@ internal static class UiMenus
         var stack = s.AddComponent<nameFieldStack>();
         stack.fields = fields;
         stack.centreY = 68f;
-        stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", "onClickStartGameBtn", UiStyle.Go, new Vector2(460f, 104f), 44f);
+        stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", Controller.onClickStartGameBtn, UiStyle.Go, new Vector2(460f, 104f), 44f);
         Back(col, Bottom, new Vector2(0f, 52f));
     }
 
@@ -116,22 +116,22 @@ internal static class UiMenus
         var col = Column("Panel", s, -20f, 620f, 840f);
         Outlined(Label("GameTitle", col, Top, new Vector2(0f, -40f), new Vector2(560f, 90f), "PINVALE", 72f, UiStyle.Accent));
         var v = Label("VersionText", col, Top, new Vector2(0f, -135f), new Vector2(560f, 44f), "", UiStyle.SmallSize, UiStyle.SoftText);
-        ShowField(v, controller, "version");
+        ShowField(v, controller, nameof(mainScript.version));
         Label("Body", col, Top, new Vector2(0f, -190f), new Vector2(540f, 130f),
             "Ten-pin bowling for one to four players, or you against the computer.", UiStyle.BodySize);
         Divider(col, Top, new Vector2(0f, -335f), 520f);
         Label("LinksCaption", col, Top, new Vector2(0f, -355f), new Vector2(540f, 44f), "FIND US ONLINE", UiStyle.SmallSize, UiStyle.Accent);
-        (string name, string caption, string op)[] links =
+        (string name, string caption, Action op)[] links =
         {
-            ("WebsiteBtn", "WEBSITE", "goToTovikGamesSite"), ("TwitterBtn", "TWITTER", "goToTwitter"),
-            ("FacebookBtn", "FACEBOOK", "goToFacebook"), ("YouTubeBtn", "YOUTUBE", "goToYouTube"),
+            ("WebsiteBtn", "WEBSITE", Controller.goToTovikGamesSite), ("TwitterBtn", "TWITTER", Controller.goToTwitter),
+            ("FacebookBtn", "FACEBOOK", Controller.goToFacebook), ("YouTubeBtn", "YOUTUBE", Controller.goToYouTube),
         };
         for (int i = 0; i < links.Length; i++)
             Button(links[i].name, col, Top, new Vector2(i % 2 == 0 ? -135f : 135f, -420f - (i / 2) * 100f), links[i].caption, links[i].op,
                 UiStyle.Secondary, new Vector2(250f, 82f), UiStyle.SmallSize);
         Back(col, Bottom, new Vector2(0f, 64f));
         // Never offered (the start-up hides it), but the button is there for the edition that sells one.
-        var buy = Button("BuyAdFreeGame", s, Bottom, new Vector2(0f, 90f), "GO AD-FREE", "onClickBuyAdFreeGame", UiStyle.Primary, new Vector2(360f, 80f), UiStyle.SmallSize);
+        var buy = Button("BuyAdFreeGame", s, Bottom, new Vector2(0f, 90f), "GO AD-FREE", Controller.onClickBuyAdFreeGame, UiStyle.Primary, new Vector2(360f, 80f), UiStyle.SmallSize);
         Animate(buy.GameObject, y: true);
     }
 
@@ -144,9 +144,10 @@ internal static class UiMenus
         var totals = Fill("Totals", col).GameObject;
         (string caption, string field)[] rows =
         {
-            ("GAMES PLAYED", "totalGamesPlayed"), ("BEST SCORE", "bestScore"), ("AVERAGE SCORE", "averageScore"),
-            ("TOTAL SCORE", "totalScore"), ("STRIKES", "totalStrikesVal"), ("SPARES", "totalSparesVal"),
-            ("BALLS THROWN", "totalThrowsVal"), ("TIME PLAYED", "totalTimeFormated"),
+            ("GAMES PLAYED", nameof(mainScript.totalGamesPlayed)), ("BEST SCORE", nameof(mainScript.bestScore)),
+            ("AVERAGE SCORE", nameof(mainScript.averageScore)), ("TOTAL SCORE", nameof(mainScript.totalScore)),
+            ("STRIKES", nameof(mainScript.totalStrikesVal)), ("SPARES", nameof(mainScript.totalSparesVal)),
+            ("BALLS THROWN", nameof(mainScript.totalThrowsVal)), ("TIME PLAYED", nameof(mainScript.totalTimeFormated)),
         };
         for (int r = 0; r < rows.Length; r++)
         {
@@ -160,15 +161,15 @@ internal static class UiMenus
             ShowField(v, controller, rows[r].field);
         }
         UiHistory.Charts(col, totals);
-        Button("ResetBtn", col, Bottom, new Vector2(-200f, 66f), "RESET", "askResetStats", UiStyle.Primary, new Vector2(184f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
-        Button("HistoryBtn", col, Bottom, new Vector2(0f, 66f), "HISTORY", "onClickHistoryBtn", UiStyle.Secondary, new Vector2(196f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Button("ResetBtn", col, Bottom, new Vector2(-200f, 66f), "RESET", Controller.askResetStats, UiStyle.Primary, new Vector2(184f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Button("HistoryBtn", col, Bottom, new Vector2(0f, 66f), "HISTORY", Controller.onClickHistoryBtn, UiStyle.Secondary, new Vector2(196f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
         Back(col, Bottom, new Vector2(200f, 66f), 184f);
         // The hidden developer switch: an invisible corner of the panel, silent so it stays hidden.
         var cheat = Rect("CheatBtn", col, new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(100f, 100f));
         Image(cheat.GameObject, UiStyle.Clear);
         var cheatBtn = cheat.GameObject.AddComponent<Button>();
-        cheatBtn.OnClick.Add(() => UiBinding.Call("onClickCheatBtn", null));
-        UiBinding.Record(cheatBtn, typeof(mainScript), "onClickCheatBtn");
+        cheatBtn.OnClick.Add(Controller.onClickCheatBtn);
+        UiBinding.Record(cheatBtn, typeof(mainScript), nameof(mainScript.onClickCheatBtn));
         UiHistory.HistoryView(s);
     }
 
@@ -190,7 +191,7 @@ internal static class UiMenus
         table.FitOneLine = true;
         table.FitKeepsTailFrom = " :  ";
         Animate(texts.GameObject, scaleX: true, scaleY: true);
-        var board = Button("GameCenterBtn", s, Bottom, new Vector2(0f, 100f), "LEADERBOARD", "goToGameCenter", UiStyle.Secondary, new Vector2(360f, 80f), UiStyle.SmallSize);
+        var board = Button("GameCenterBtn", s, Bottom, new Vector2(0f, 100f), "LEADERBOARD", Controller.goToGameCenter, UiStyle.Secondary, new Vector2(360f, 80f), UiStyle.SmallSize);
         Animate(board.GameObject, y: true);
         Back(col, Bottom, new Vector2(0f, 64f));
     }

@@ -1,18 +1,18 @@
 using System.Numerics;
 using Pinvale.Platform;
 
-namespace Pinvale.Scenes;
+namespace Pinvale.Desktop.Rendering;
 
 /// <summary>
 /// A small look-development scene, "preview": a lacquered floor with a live mirror image, glossy
 /// spheres with soft contact shadows, a spark fountain and a point light. The window's smoke test
 /// boots it while the game scene does not exist yet, and it is handy for checking the renderer.
 /// </summary>
-public static class PreviewScene
+internal static class PreviewScene
 {
     public const string Name = "preview";
     /// <summary>The floor's layer; its own mirror image leaves it out.</summary>
-    public const int FloorLayer = 4;
+    public const int FloorLayer = DiffuseReflection.NoReflectionLayer;
 
     public static void Register() => SceneRegistry.Register(Name, (scene, progress) => Build(progress));
 
@@ -53,7 +53,7 @@ public static class PreviewScene
             SpecularStrength = 0.6f,
             ReflectionStrength = 0.4f,
         };
-        floorMat.AddTextureProperty("_ReflectionTex");
+        floorMat.AddTextureProperty(Material.ReflectionTexture);
         floor.AddComponent<MeshRenderer>().SharedMaterial = floorMat;
         floor.AddComponent<PreviewMirror>();
         progress.Report(0.5f);
@@ -208,7 +208,7 @@ public sealed class PreviewMirror : Component
             RenderSettings.InvertCulling = true;
             try { mirror.Render(); }
             finally { RenderSettings.InvertCulling = false; }
-            mat.SetTexture("_ReflectionTex", _texture);
+            mat.SetTexture(Material.ReflectionTexture, _texture);
         }
         finally { _inside = false; }
     }

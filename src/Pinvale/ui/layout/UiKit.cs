@@ -90,12 +90,13 @@ internal static class Ui
     public static UIImage ModalLook(GameObject go) =>
         Image(go, UiStyle.ModalPanel, UiStyle.PanelRadius, UiStyle.PanelBorderWidth, UiStyle.PanelBorder);
 
-    /// <summary>A rounded button with a caption in a child "Text"; <paramref name="operation"/> names a controller operation.</summary>
-    public static Button Button(string name, GameObject parent, Vector2 anchor, Vector2 pos, string caption, string? operation,
+    /// <summary>A rounded button with a caption in a child "Text" that calls <paramref name="operation"/> of the controller.</summary>
+    public static Button Button(string name, GameObject parent, Vector2 anchor, Vector2 pos, string caption, Action operation,
         Color? color = null, Vector2? size = null, float textSize = UiStyle.ButtonTextSize) =>
-        Button(name, parent, anchor, pos, caption, operation == null ? [] : [(operation, null)], color, size, textSize);
+        Button(name, parent, anchor, pos, caption, [Op(operation)], color, size, textSize);
 
-    public static Button Button(string name, GameObject parent, Vector2 anchor, Vector2 pos, string caption, (string op, object? arg)[] operations,
+    /// <summary>A rounded button that calls <paramref name="operations"/> in order (none: the caller binds it).</summary>
+    public static Button Button(string name, GameObject parent, Vector2 anchor, Vector2 pos, string caption, UiOp[] operations,
         Color? color = null, Vector2? size = null, float textSize = UiStyle.ButtonTextSize)
     {
         var b = BareButton(name, parent, anchor, pos, size ?? new Vector2(UiStyle.ButtonWidth, UiStyle.ButtonHeight), color ?? UiStyle.Primary);
@@ -124,32 +125,61 @@ internal static class Ui
         return b;
     }
 
-    /// <summary>
-    /// Binds a click to controller operations by name, after the click sound; each operation is looked
-    /// up on the first click, so a screen can be laid out before every operation exists.
-    /// </summary>
-    public static void Bind(Button b, params (string op, object? arg)[] operations)
+    [ThreadStatic] private static (Scene? scene, mainScript? controller) _built;
+
+    /// <summary>The game controller of the scene being built, which its controls call.</summary>
+    public static mainScript Controller
     {
-        b.OnClick.Add(() => UiBinding.Call("playButtonClickSound", null));
-        UiBinding.Record(b, typeof(mainScript), "playButtonClickSound");
-        foreach (var (op, arg) in operations)
+        get
         {
-            b.OnClick.Add(() => UiBinding.Call(op, arg));
-            UiBinding.Record(b, typeof(mainScript), op);
+            var scene = Scene.Building;
+            if (_built.scene != scene || _built.controller == null)
+                _built = (scene, scene?.Find("ball")?.GetComponent<mainScript>() ??
+                                 throw new InvalidOperationException("the interface is built before the ball's controller"));
+            return _built.controller!;
         }
     }
 
-    /// <summary>Binds a click to an operation of a component on the object at <paramref name="targetPath"/>, after the click sound.</summary>
-    public static void BindOn<T>(Button b, string targetPath, string operation) where T : Component
+    /// <summary>A controller operation for a control, recorded under its own name.</summary>
+    public static UiOp Op(Action operation) => new(operation.Method, operation);
+
+    /// <summary>A controller operation called with a fixed argument.</summary>
+    public static UiOp Op<T>(Action<T> operation, T argument) => new(operation.Method, () => operation(argument));
+
+    /// <summary>A toggle handler that passes on the opposite of the toggle's value.</summary>
+    public static Action<bool> Negated(Action<bool> operation) => v => operation(!v);
+
+    /// <summary>Binds a click to operations, after the click sound.</summary>
+    public static void Bind(Button b, params UiOp[] operations)
     {
-        b.OnClick.Add(() => UiBinding.Call("playButtonClickSound", null));
-        UiBinding.Record(b, typeof(mainScript), "playButtonClickSound");
-        // The target may be built after the button; it is found on the first click and kept.
+        ClickSound(b);
+        foreach (var op in operations)
+        {
+            b.OnClick.Add(op.Run);
+            UiBinding.Record(b, op.Owner, op.Name);
+        }
+    }
+
+    /// <summary>The click sound every button makes first.</summary>
+    public static void ClickSound(Button b)
+    {
+        var ms = Controller;
+        b.OnClick.Add(ms.playButtonClickSound);
+        UiBinding.Record(b, typeof(mainScript), nameof(mainScript.playButtonClickSound));
+    }
+
+    /// <summary>
+    /// Binds a click to an operation of the component on the object at <paramref name="targetPath"/>,
+    /// after the click sound. The target may be built after the button: it is found on the first click.
+    /// </summary>
+    public static void BindOn<T>(Button b, string targetPath, string operation, Action<T> call) where T : Component
+    {
+        ClickSound(b);
         T? target = null;
         b.OnClick.Add(() =>
         {
             target ??= b.GameObject.Scene?.Find(targetPath)?.GetComponent<T>();
-            UiBinding.CallOn(target, typeof(T), operation);
+            if (target != null) call(target);
         });
         UiBinding.Record(b, typeof(T), operation);
     }
@@ -275,6 +305,15 @@ internal static class Ui
         return text;
     }
 
+    /// <summary>Makes a toggle show a flag of the controller each time it is shown (its handler writes changes).</summary>
+    public static void ShowFlag(Toggle toggle, GameObject controller, string field)
+    {
+        var bind = toggle.GameObject.AddComponent<toggleOnEnabled>();
+        bind.targetObject = controller;
+        bind.targetScript = nameof(mainScript);
+        bind.targetVariable = field;
+    }
+
     /// <summary>Makes a text show a controller field each time it is shown.</summary>
     public static void ShowField(UIText text, GameObject controller, string field)
     {
@@ -285,59 +324,37 @@ internal static class Ui
     }
 }
 
-/// <summary>Calls an operation by name for the scene's buttons, resolved once per name.</summary>
+/// <summary>One operation a control calls: what runs, and the method it is recorded under.</summary>
+internal readonly struct UiOp
+{
+    public readonly Action Run;
+    public readonly string Name;
+    public readonly Type Owner;
+
+    public UiOp(System.Reflection.MethodInfo method, Action run)
+    {
+        // A lambda has no name worth recording: controls call the controller's own operations.
+        if (method.Name.Contains('<'))
+            throw new ArgumentException($"a control's operation must be a named method, not {method.Name}");
+        Run = run;
+        Name = method.Name;
+        Owner = method.DeclaringType!;
+    }
+}
+
+/// <summary>Which operations each button was bound to when the scene was built, for checks of the layout.</summary>
 internal static class UiBinding
 {
-    private static readonly Dictionary<(Type, string), System.Reflection.MethodInfo?> Methods = new();
     private static readonly ConditionalWeakTable<Button, List<(Type type, string op)>> Bound = new();
-    private static mainScript? _controller;
-    private static Scene? _controllerScene;
 
-    public static void Call(string operation, object? argument)
+    public static void Record(Button b, Type type, string op)
     {
-        var scene = Engine.CurrentOrNull?.ActiveScene;
-        if (scene == null) return;
-        if (_controllerScene != scene)
-        {
-            _controller = scene.Find("ball")?.GetComponent<mainScript>();
-            _controllerScene = scene;
-        }
-        CallOn(_controller, typeof(mainScript), operation, argument);
+        lock (Bound) Bound.GetOrCreateValue(b).Add((type, op));
     }
-
-    public static void CallOn(Component? target, Type type, string operation, object? argument = null)
-    {
-        if (target == null) return;
-        var m = Resolve(type, operation);
-        if (m == null)
-        {
-            Engine.Warn($"a button calls \"{operation}\", which {type.Name} does not have");
-            return;
-        }
-        var ps = m.GetParameters();
-        try { m.Invoke(target, ps.Length == 0 ? null : [argument]); }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
-        }
-    }
-
-    public static System.Reflection.MethodInfo? Resolve(Type type, string operation)
-    {
-        lock (Methods)
-        {
-            if (!Methods.TryGetValue((type, operation), out var m))
-            {
-                m = type.GetMethod(operation, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
-                Methods[(type, operation)] = m;
-            }
-            return m;
-        }
-    }
-
-    public static void Record(Button b, Type type, string op) => Bound.GetOrCreateValue(b).Add((type, op));
 
     /// <summary>The operations a button was bound to when the scene was built, in click order.</summary>
-    public static IReadOnlyList<(Type type, string op)> OperationsOf(Button b) =>
-        Bound.TryGetValue(b, out var list) ? list : [];
+    public static IReadOnlyList<(Type type, string op)> OperationsOf(Button b)
+    {
+        lock (Bound) return Bound.TryGetValue(b, out var list) ? list : [];
+    }
 }

@@ -94,7 +94,7 @@ public sealed class UiStartScreen : Component
             case "InGameCard":
                 if (step < 4)
                 {
-                    ms.bowlForTest(step == 1 ? 10 : 7);
+                    ms.recordRoll(step == 1 ? 10 : 7);
                     return true;
                 }
                 ms.onClickScorecardArrow();
@@ -103,14 +103,14 @@ public sealed class UiStartScreen : Component
                 if (step == 1)
                 {
                     // Eight strikes each: the first six frames' totals are known, from 30 to 180.
-                    for (int k = 0; k < 16; k++) ms.bowlForTest(10);
+                    for (int k = 0; k < 16; k++) ms.recordRoll(10);
                     return true;
                 }
                 ms.onClickScorecardArrow();
                 return false;
             case "GameOver1" or "GameOverCpu" or "GameOver4":
                 // Bowl the whole game at once: every player strikes in turn, the last frame ends it.
-                for (int guard = 0; guard < 200 && !ms.bGameComplete; guard++) ms.bowlForTest(guard % 3 == 0 ? 10 : 4);
+                for (int guard = 0; guard < 200 && !ms.bGameComplete; guard++) ms.recordRoll(guard % 3 == 0 ? 10 : 4);
                 return false;
         }
         return false;

@@ -44,9 +44,9 @@ internal static class UiOverlays
         msg.GameObject.AddComponent<LayoutElement>();
         msg.GameObject.AddComponent<messageBoxScript>();
         var buttons = Rect("Buttons", bg.GameObject, Top, Vector2.Zero, new Vector2(532f, 100f));
-        Button("Btn1", buttons.GameObject, Centre, new Vector2(-136f, 0f), "CANCEL", "messageBoxOnCancel", UiStyle.Quiet, new Vector2(250f, 96f));
-        Button("Btn2", buttons.GameObject, Centre, new Vector2(136f, 0f), "YES", "messageBoxOnYes", UiStyle.Primary, new Vector2(250f, 96f));
-        Button("OkBtn", buttons.GameObject, Centre, Vector2.Zero, "OK", "messageBoxOnCancel", UiStyle.Go, new Vector2(300f, 96f));
+        Button("Btn1", buttons.GameObject, Centre, new Vector2(-136f, 0f), "CANCEL", Controller.messageBoxOnCancel, UiStyle.Quiet, new Vector2(250f, 96f));
+        Button("Btn2", buttons.GameObject, Centre, new Vector2(136f, 0f), "YES", Controller.messageBoxOnYes, UiStyle.Primary, new Vector2(250f, 96f));
+        Button("OkBtn", buttons.GameObject, Centre, Vector2.Zero, "OK", Controller.messageBoxOnCancel, UiStyle.Go, new Vector2(300f, 96f));
     }
 
     /// <summary>
@@ -65,8 +65,8 @@ internal static class UiOverlays
         PanelLook(place.GameObject).Color = UiStyle.Panel.WithAlpha(1f);
         var img = Rect("Image", place.GameObject, Centre, Vector2.Zero, new Vector2(576f, 776f));
         img.GameObject.AddComponent<RawImage>();
-        BindOn<newGamePromo>(img.GameObject.AddComponent<Button>(), promo, "onClickMoreGamesImage");
-        BindOn<newGamePromo>(CloseButton(black.GameObject), promo, "onClickMoreGamesClose");
+        BindOn<newGamePromo>(img.GameObject.AddComponent<Button>(), promo, nameof(newGamePromo.onClickMoreGamesImage), t => t.onClickMoreGamesImage());
+        BindOn<newGamePromo>(CloseButton(black.GameObject), promo, nameof(newGamePromo.onClickMoreGamesClose), t => t.onClickMoreGamesClose());
         black.GameObject.SetActive(false);
 
         var loading = Fill("Loading", root.GameObject);
@@ -88,11 +88,11 @@ internal static class UiOverlays
             UiStyle.SmallSize);
         error.GameObject.SetActive(false);
         Label("LoadingText", round.GameObject, Centre, new Vector2(0f, -90f), new Vector2(460f, 50f), "MORE GAMES", UiStyle.BodySize, UiStyle.Accent);
-        BindOn<newGamePromo>(CloseButton(loading.GameObject, new Vector2(225f, 145f), Centre), promo, "onClickMoreGamesClose");
+        BindOn<newGamePromo>(CloseButton(loading.GameObject, new Vector2(225f, 145f), Centre), promo, nameof(newGamePromo.onClickMoreGamesClose), t => t.onClickMoreGamesClose());
         loading.GameObject.SetActive(false);
 
         var store = Button("GoToMoreGamesStore", root.GameObject, Bottom, new Vector2(0f, 90f), "GET MORE GAMES", [], UiStyle.Go, new Vector2(440f, 96f));
-        BindOn<newGamePromo>(store, promo, "goToMoreGamesStore");
+        BindOn<newGamePromo>(store, promo, nameof(newGamePromo.goToMoreGamesStore), t => t.goToMoreGamesStore());
         store.GameObject.SetActive(false);
     }
 
@@ -122,9 +122,9 @@ internal static class UiOverlays
         }
         Label("Message", box.GameObject, Top, new Vector2(0f, -140f), new Vector2(540f, 160f), rateGameMsgScript.MessageFor("PINVALE"), UiStyle.BodySize);
         var rate = Button("RateBtn", box.GameObject, Bottom, new Vector2(-136f, 50f), "RATE", [], UiStyle.Go, new Vector2(250f, 96f));
-        BindOn<rateGameMsgScript>(rate, prompt, "callbackRateGame");
+        BindOn<rateGameMsgScript>(rate, prompt, nameof(rateGameMsgScript.callbackRateGame), t => t.callbackRateGame());
         var later = Button("LaterBtn", box.GameObject, Bottom, new Vector2(136f, 50f), "LATER", [], UiStyle.Quiet, new Vector2(250f, 96f));
-        BindOn<rateGameMsgScript>(later, prompt, "hideMessage");
+        BindOn<rateGameMsgScript>(later, prompt, nameof(rateGameMsgScript.hideMessage), t => t.hideMessage());
         // Shown only when the prompt asks (its start-up hides it too).
         bg.GameObject.SetActive(false);
     }

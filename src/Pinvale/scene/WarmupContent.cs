@@ -1,0 +1,79 @@
+using Pinvale.Content;
+using Pinvale.Platform;
+
+namespace Pinvale.Scenes;
+
+/// <summary>
+/// The generated content a host may build ahead of the scene, in the order the scene build and the
+/// first frames use it. The caches are thread-safe and each item is made from its own seed, so the
+/// bytes do not depend on who builds them first; whatever is not ready yet is built (or waited for)
+/// on first use.
+/// </summary>
+public static class WarmupContent
+{
+    /// <summary>
+    /// The music loop: the longest item, which spreads over several cores itself, so a host starts it
+    /// before the many small ones fill the pool.
+    /// </summary>
+    public static void LongestItem() => Assets.Load<AudioClip>(ContentRegistry.MusicLoopPath);
+
+    /// <summary>Every cached item but the music loop, in the order the scene build and then the first frames use them.</summary>
+    public static List<Action> Jobs()
+    {
+        var jobs = new List<Action>();
+        void Add(Func<object> make) => jobs.Add(() => make());
+
+        // The lane and the hall: the first things the scene build asks for.
+        for (int i = 0; i < GameContent.LaneTextureCount; i++) { int k = i; Add(() => GameContent.LaneTexture(k)); }
+        Add(() => GameContent.LaneSurface);
+        Add(() => GameContent.PinDeck);
+        for (int i = 0; i < GameContent.MaskTextureCount; i++) { int k = i; Add(() => GameContent.MaskTexture(k)); }
+        Add(() => GameContent.Gutters);
+        Add(() => GameContent.Kickbacks);
+        Add(() => GameContent.Pit);
+        Add(() => GameContent.MaskMesh);
+        Add(() => GameContent.Carpet);
+        Add(() => GameContent.WallPaper);
+        Add(() => GameContent.CeilingPanels);
+        Add(() => GameContent.Fabric);
+        Add(() => GameContent.Hall);
+        Add(() => GameContent.HallFloor);
+        Add(() => GameContent.HallSeating);
+        Add(() => GameContent.HallWalls);
+        Add(() => GameContent.HallCeiling);
+        Add(() => GameContent.HallLights);
+        Add(() => GameContent.NeighbourLanes);
+        Add(() => GameContent.NeighbourMasks);
+        Add(() => GameContent.NeighbourFixtures);
+        Add(() => GameContent.NeighbourPins);
+        Add(() => HallExtension.ShellMesh);
+        Add(() => HallExtension.LightsMesh);
+        // The machine, the pins, the ball and the selections.
+        Add(() => GameContent.SweepBar);
+        Add(() => GameContent.PinSetter);
+        Add(() => GameContent.PickerArrow);
+        Add(() => GameContent.PinMesh);
+        Add(() => GameContent.PinHullPoints);
+        Add(() => GameContent.BallMesh);
+        Add(() => GameContent.BlobShadow);
+        Add(() => SceneContent.DisplayBall);
+        Add(() => BallSelectionBuilder.StandMesh);
+        // The interface.
+        for (int i = 0; i < GameContent.TermPictureCount; i++) { int k = i; Add(() => GameContent.TermPicture(k)); }
+        Add(() => UiTextures.Triangle);
+        Add(() => UiTextures.SwitchOff);
+        Add(() => UiTextures.SwitchOn);
+        Add(() => UiTextures.Ring);
+        foreach (int k in new[] { HelpPictures.Aim, HelpPictures.Throw, HelpPictures.Spin }) Add(() => HelpPictures.Get(k));
+        foreach (var shape in Enum.GetValues<ParticleShape>()) Add(() => GameContent.ParticleTexture(shape));
+        // The balls on show and the sounds, which the first frame loads; then anything registered later.
+        var registered = Assets.Paths.ToHashSet(StringComparer.Ordinal);
+        var paths = new List<string> { ContentRegistry.MusicLoopPath };
+        for (int i = 0; i < BallTextures.Count; i++) paths.Add("Textures/" + i);
+        foreach (var (path, _) in ContentRegistry.Manifest()) if (!paths.Contains(path)) paths.Add(path);
+        foreach (var path in registered.Order(StringComparer.Ordinal)) if (!paths.Contains(path)) paths.Add(path);
+        foreach (var path in paths.Skip(1))
+            if (registered.Contains(path)) Add(() => Assets.Load<object>(path)!);
+        return jobs;
+    }
+}
