@@ -74,26 +74,6 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-public sealed class CylinderCollider : Collider
-{
-    private Vector3 _center;
-    private float _radius = 0.5f, _height = 2f;
-    private int _direction = 1;
-
-    public Vector3 Center { get => _center; set { _center = value; GeometryChanged(); } }
-    public float Radius { get => _radius; set { _radius = value; GeometryChanged(); } }
-    public float Height { get => _height; set { _height = value; GeometryChanged(); } }
-    /// <summary>The axis: 0 = x, 1 = y, 2 = z.</summary>
-    public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); GeometryChanged(); } }
-
-    internal override void CreateShapes(List<RigidBodyShape> into, in ShapePlacement p)
-    {
-        var (along, across) = ShapeAxis.Scales(p.Scale, _direction);
-        var shape = new CylinderShape(MathF.Max(1e-4f, _height * along), MathF.Max(1e-4f, _radius * across));
-        into.Add(new ColliderShape(this, shape, p.Place(_center), p.Rotation * ShapeAxis.FromY(_direction)));
-    }
-}
-
 /// <summary>The convex hull of a set of points in the object's frame (a few hundred points at most).</summary>
 public sealed class ConvexHullCollider : Collider
 {

@@ -198,17 +198,6 @@ public sealed class Rigidbody : Component
         SetAwake(b, true);
     }
 
-    /// <summary>A force through <paramref name="position"/>: a push and the torque about the centre of mass.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
-    {
-        if (!Simulated) return;
-        // Mass-independent modes scale up to the equivalent force so the lever arm still counts.
-        if (mode == ForceMode.Acceleration) { force *= _mass; mode = ForceMode.Force; }
-        else if (mode == ForceMode.VelocityChange) { force *= _mass; mode = ForceMode.Impulse; }
-        AddForce(force, mode);
-        AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
-    }
-
     /// <summary>
     /// The usual explosion: a push along the line from the centre, lowered by
     /// <paramref name="upwardsModifier"/>, to the body's centre of mass, at full strength at the centre
