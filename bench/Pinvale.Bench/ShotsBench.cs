@@ -10,7 +10,7 @@ namespace Pinvale.Bench;
 /// <summary>
 /// Pictures of the moments a start screen cannot reach, at one window size: the play view with the
 /// ball centred and at the edge of the approach, and the deck while the sweep bar guards it.
-/// `shots WxH PREFIX` writes PREFIX-menu.png, -play.png, -ball.png (close to the ball), -edge.png, -deck.png and -deck2.png.
+/// `shots WxH PREFIX [quality=LEVEL]` writes PREFIX-menu.png, -play.png, -ball.png (close to the ball), -edge.png, -deck.png and -deck2.png.
 /// </summary>
 public static class ShotsBench
 {
@@ -32,7 +32,10 @@ public static class ShotsBench
             Raylib.SetConfigFlags(Multisampling.WindowFlag());
             Raylib.InitWindow(w, h, "PINVALE");
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var renderer = new RaylibRenderer();
+            // "quality=high|medium|low" (default high) draws the pictures at that level.
+            var qualityArg = args.FirstOrDefault(a => a.StartsWith("quality=", StringComparison.Ordinal));
+            if (!GraphicsQualities.TryParse(qualityArg?["quality=".Length..] ?? "high", out var quality) || quality == GraphicsQuality.Auto) quality = GraphicsQuality.High;
+            var renderer = new RaylibRenderer { Level = quality };
             try { return Shoot(renderer, prefix); }
             finally { renderer.Dispose(); Raylib.CloseWindow(); }
         }

@@ -10,6 +10,9 @@ internal struct DrawItem
     public GpuMesh Mesh;
     public Material Material;
     public Matrix4x4 Model;
+    /// <summary>World bounding sphere.</summary>
+    public Vector3 Center;
+    public float Radius;
     /// <summary>Distance along the view direction; larger is farther.</summary>
     public float Depth;
     /// <summary>The camera is inside the bounds.</summary>
@@ -39,6 +42,8 @@ internal sealed class DrawContext
     public DrawItem[] Transparent = new DrawItem[64];
     public int TransparentCount;
     public readonly Vector4[] Planes = new Vector4[6];
+    /// <summary>The camera's projection times its view.</summary>
+    public Pinvale.Platform.Matrix4 ViewProjection;
     // Sort keys and the item indices they carry. Sorting primitive keys with the default order needs no
     // comparer object, so it allocates nothing (a custom comparer costs a delegate per sort).
     private double[] _keys = new double[256];

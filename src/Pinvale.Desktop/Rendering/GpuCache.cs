@@ -15,6 +15,8 @@ internal sealed class GpuMesh
     /// <summary>Bounding sphere in the mesh's own space, for culling.</summary>
     public System.Numerics.Vector3 Center;
     public float Radius;
+    /// <summary>Bounding box in the mesh's own space.</summary>
+    public System.Numerics.Vector3 Min, Max;
     /// <summary>Lighter stand-ins for when the mesh is small on screen, smallest threshold first.</summary>
     public IReadOnlyList<MeshDetail.Level> Levels = [];
 }
@@ -79,6 +81,8 @@ internal sealed unsafe class GpuCache : IDisposable
             min = System.Numerics.Vector3.Min(min, v);
             max = System.Numerics.Vector3.Max(max, v);
         }
+        gm.Min = min;
+        gm.Max = max;
         gm.Center = (min + max) * 0.5f;
         gm.Radius = (max - min).Length() * 0.5f;
         MeshUploads++;

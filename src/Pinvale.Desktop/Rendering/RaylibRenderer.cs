@@ -24,7 +24,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Predicate<Component>? _leaveOutOfWillRender;
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
-    private ShaderProgram _lit = null!, _unlit = null!;
+    private ShaderProgram _lit = null!, _litMirror = null!, _unlit = null!;
+    // The camera's point lights; each mesh gets only those whose reach touches its bounds.
+    private int _pointsAll;
+    private readonly Vector4[] _itemPosRange = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _itemColor = new Vector3[ShaderSources.MaxPointLights];
+    private int _litLights = -1, _litMirrorLights = -1;
     private ParticleDrawer _particles = null!;
     private int _depth;
     private bool _initialised;
@@ -104,6 +109,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         _gpu.Init();
         _lit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.LitFragment, lit: true);
+        _litMirror = new ShaderProgram(ShaderSources.Vertex, ShaderSources.LitMirrorFragment, lit: true);
         _unlit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment, lit: false);
         _particles = new ParticleDrawer(_gpu);
         _particles.Init();
@@ -196,7 +202,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         {
             var view = cam.WorldToCameraMatrix;
             var proj = cam.ProjectionMatrix;
-            RlMath.FrustumPlanes(proj * view, ctx.Planes);
+            ctx.ViewProjection = proj * view;
+            RlMath.FrustumPlanes(ctx.ViewProjection, ctx.Planes);
+            // A mirror image only shows through its surface: what falls outside the surface's
+            // place on screen is neither drawn nor shaded.
+            bool scissor = _depth > 1 && cam.TargetTexture != null && SurfaceRect(_contexts[_depth - 2], cam.TargetTexture, out _mirrorRect);
+            if (scissor) RlMath.NarrowPlanes(ctx.ViewProjection, _mirrorRect, ctx.Planes);
             var camPos = view.Inverse().MultiplyPoint3x4(Vector3.Zero);
             var viewDir = new Vector3(-view.M20, -view.M21, -view.M22);
             int viewHeight = cam.TargetTexture?.Height ?? ScreenHeight;
@@ -216,11 +227,22 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             int th = target?.Target.Texture.Height ?? ScreenHeight;
             Rlgl.Viewport(0, 0, tw, th);
             Clear(cam);
+            if (scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var r = _mirrorRect;
+                int x0 = Math.Clamp((int)MathF.Floor((r.X * 0.5f + 0.5f) * tw) - 2, 0, tw), y0 = Math.Clamp((int)MathF.Floor((r.Y * 0.5f + 0.5f) * th) - 2, 0, th);
+                int x1 = Math.Clamp((int)MathF.Ceiling((r.Z * 0.5f + 0.5f) * tw) + 2, 0, tw), y1 = Math.Clamp((int)MathF.Ceiling((r.W * 0.5f + 0.5f) * th) + 2, 0, th);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            }
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(RlMath.ToRl(proj));
             Rlgl.SetMatrixModelView(RlMath.ToRl(view));
             SetCameraUniforms(_lit, camPos, tw, th);
+            SetCameraUniforms(_litMirror, camPos, tw, th);
+            _litLights = _litMirrorLights = -1;
             SetCameraUniforms(_unlit, camPos, tw, th);
 
             Rlgl.EnableDepthTest();
@@ -241,6 +263,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             PassEnd(RenderPass.Particles);
 
             Rlgl.DrawRenderBatchActive();
+            if (scissor) Rlgl.DisableScissorTest();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
             Rlgl.EnableBackfaceCulling();
@@ -253,6 +276,28 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             PCamera.Current = previous;
             _depth--;
         }
+    }
+
+    private Vector4 _mirrorRect;
+
+    /// <summary>
+    /// Where on the outer camera's screen (x0, y0, x1, y1 in -1..1) the surfaces showing
+    /// <paramref name="texture"/> lie; false when none was drawn there or one reaches behind the camera.
+    /// </summary>
+    private static bool SurfaceRect(DrawContext outer, RenderTexture texture, out Vector4 rect)
+    {
+        rect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        bool any = false;
+        for (int i = 0; i < outer.OpaqueCount + outer.TransparentCount; i++)
+        {
+            ref readonly var item = ref i < outer.OpaqueCount ? ref outer.Opaque[i] : ref outer.Transparent[i - outer.OpaqueCount];
+            if (!ReferenceEquals(item.Material.GetTexture(ReflectionProperty), texture)) continue;
+            if (!RlMath.ScreenRect(outer.ViewProjection, Matrix4x4.Transpose(item.Model), item.Mesh.Min, item.Mesh.Max, ref rect)) return false;
+            any = true;
+        }
+        if (!any) return false;
+        rect = Vector4.Clamp(rect, new Vector4(-1f), new Vector4(1f));
+        return rect.X < rect.Z && rect.Y < rect.W;
     }
 
     private void Collect(DrawContext ctx, int mask, Vector3 camPos, Vector3 viewDir, DetailScale detail)
@@ -287,6 +332,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 Mesh = gm,
                 Material = mat,
                 Model = RlMath.ToRl(model),
+                Center = center,
+                Radius = radius,
                 Depth = depth,
                 // Whatever the camera stands inside (the hall's shell) is drawn last of the opaque
                 // things, so the depth test throws away its hidden pixels before they are shaded.
@@ -392,15 +439,42 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
         p.Set(p.LightDir, sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
         p.Set(p.LightColor, sun != null ? RlMath.Rgb(sun.Color) * sun.Intensity : Vector3.Zero);
-        p.Set(p.PointCount, points);
-        p.Set(p.PointPosRange, _pointPosRange.AsSpan(), points);
-        p.Set(p.PointColor, _pointColor.AsSpan(), points);
+        _pointsAll = points;
+    }
+
+    /// <summary>Hands the program the point lights that reach the sphere (a light adds nothing past its range).</summary>
+    private void SetItemLights(ShaderProgram p, ref int current, Vector3 center, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _pointsAll; i++)
+        {
+            var pr = _pointPosRange[i];
+            float reach = pr.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(pr.X, pr.Y, pr.Z), center) < reach * reach) mask |= 1 << i;
+        }
+        if (mask == current) return;
+        current = mask;
+        int n = 0;
+        for (int i = 0; i < _pointsAll; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _itemPosRange[n] = _pointPosRange[i];
+            _itemColor[n] = _pointColor[i];
+            n++;
+        }
+        p.Set(p.PointCount, n);
+        p.Set(p.PointPosRange, _itemPosRange.AsSpan(), n);
+        p.Set(p.PointColor, _itemColor.AsSpan(), n);
     }
 
     private void DrawItem(in DrawItem item, RenderTexture? target)
     {
         var m = item.Material;
-        var p = m.Shader is ShaderKind.Lit or ShaderKind.LitTransparent ? _lit : _unlit;
+        bool lit = m.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
+        var refl = lit ? m.GetTexture(ReflectionProperty) : null;
+        // A surface inside its own mirror image cannot read the texture being drawn into.
+        bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
+        var p = !lit ? _unlit : useRefl ? _litMirror : _lit;
         p.Set(p.BaseColor, RlMath.ToVector(m.Color));
         p.Set(p.Emission, RlMath.Rgb(m.Emission));
         p.Set(p.TexST, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
@@ -419,11 +493,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             // Energy-normalised so that tight highlights stay bright.
             p.Set(p.SpecNorm, MathF.Min((shininess + 8f) / 25f, 12f));
             p.Set(p.SpecStrength, m.SpecularStrength);
-            var refl = m.GetTexture(ReflectionProperty);
-            // A surface inside its own mirror image cannot read the texture being drawn into.
-            bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
-            if (useRefl) second = _gpu.Get(refl);
+            if (useRefl) second = _gpu.Get(refl!);
             p.Set(p.ReflStrength, useRefl ? m.ReflectionStrength : 0f);
+            if (useRefl) SetItemLights(p, ref _litMirrorLights, item.Center, item.Radius);
+            else SetItemLights(p, ref _litLights, item.Center, item.Radius);
         }
         BindTextures(_gpu.Get(m.MainTexture).Id, second.Id);
         if (m.Shader == ShaderKind.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
@@ -474,6 +547,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (_screenTarget is { } screen) Raylib.UnloadRenderTexture(screen);
         _screenTarget = null;
         _lit.Dispose();
+        _litMirror.Dispose();
         _unlit.Dispose();
         _gpu.Dispose();
         _initialised = false;

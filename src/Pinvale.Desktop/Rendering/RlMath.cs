@@ -42,6 +42,42 @@ internal static class RlMath
         }
     }
 
+    /// <summary>
+    /// Grows <paramref name="rect"/> (x0, y0, x1, y1 in normalised device units) by the box's corners
+    /// as <paramref name="vp"/> projects them; false when a corner lies behind the eye.
+    /// </summary>
+    public static bool ScreenRect(in Matrix4 vp, in Matrix4x4 model, Vector3 min, Vector3 max, ref Vector4 rect)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = Vector3.Transform(local, model);
+            float w = vp.M30 * p.X + vp.M31 * p.Y + vp.M32 * p.Z + vp.M33;
+            if (w <= 1e-4f) return false;
+            float x = (vp.M00 * p.X + vp.M01 * p.Y + vp.M02 * p.Z + vp.M03) / w;
+            float y = (vp.M10 * p.X + vp.M11 * p.Y + vp.M12 * p.Z + vp.M13) / w;
+            rect = new Vector4(MathF.Min(rect.X, x), MathF.Min(rect.Y, y), MathF.Max(rect.Z, x), MathF.Max(rect.W, y));
+        }
+        return true;
+    }
+
+    /// <summary>Moves the four side planes of <paramref name="vp"/>'s clip volume in to the rectangle (x0, y0, x1, y1 in -1..1).</summary>
+    public static void NarrowPlanes(in Matrix4 vp, Vector4 rect, Span<Vector4> planes)
+    {
+        var r0 = new Vector4(vp.M00, vp.M01, vp.M02, vp.M03);
+        var r1 = new Vector4(vp.M10, vp.M11, vp.M12, vp.M13);
+        var r3 = new Vector4(vp.M30, vp.M31, vp.M32, vp.M33);
+        planes[0] = r0 - rect.X * r3;
+        planes[1] = rect.Z * r3 - r0;
+        planes[2] = r1 - rect.Y * r3;
+        planes[3] = rect.W * r3 - r1;
+        for (int i = 0; i < 4; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 1e-12f) planes[i] /= len;
+        }
+    }
+
     public static bool SphereVisible(ReadOnlySpan<Vector4> planes, Vector3 c, float r)
     {
         for (int i = 0; i < 6; i++)

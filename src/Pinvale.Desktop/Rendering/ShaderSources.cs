@@ -68,7 +68,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = Common + """
+    private const string LitBody = Common + """
         uniform sampler2D texture1;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -112,8 +112,15 @@ internal static class ShaderSources
                 att *= att;
                 if (att > 0.0) col += shade(N, V, d / max(dist, 1e-4), pointColor[i] * att, albedo, shininess, norm);
             }
-            if (reflStrength > 0.0)
-            {
+            MIRROR
+            finalColor = finish(col + emission, base.a);
+        }
+        """;
+
+    // A software rasteriser runs both sides of a branch for every pixel, so the mirror's texture read
+    // lives in a program of its own, used only by surfaces that show a mirror image.
+    private const string MirrorBlock = """
+        {
                 // The mirror image was drawn with this camera's projection, so it lines up on screen.
                 vec3 refl = texture(texture1, gl_FragCoord.xy / targetSize).rgb;
                 // A fourth power by multiplying: a software rasteriser's pow is a log and an exp.
@@ -123,7 +130,11 @@ internal static class ShaderSources
                 float k = clamp(reflStrength * fres, 0.0, 1.0);
                 col = col * (1.0 - 0.5 * k) + refl * k;
             }
-            finalColor = finish(col + emission, base.a);
-        }
         """;
+
+    /// <summary>The lit program for surfaces that show a mirror image.</summary>
+    public static readonly string LitMirrorFragment = LitBody.Replace("MIRROR", MirrorBlock);
+
+    /// <summary>The lit program for everything else.</summary>
+    public static readonly string LitFragment = LitBody.Replace("MIRROR", "");
 }
