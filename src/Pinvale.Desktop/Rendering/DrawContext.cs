@@ -17,6 +17,8 @@ internal struct DrawItem
     public float Depth;
     /// <summary>The camera is inside the bounds.</summary>
     public bool Encloses;
+    /// <summary>The material shows a mirror image.</summary>
+    public bool ShowsMirror;
     public int Order;
 }
 
@@ -49,14 +51,17 @@ internal sealed class DrawContext
     private double[] _keys = new double[256];
     private int[] _order = new int[256];
 
-    /// <summary>Opaque items front to back, those around the camera last: the indices, in drawing order.</summary>
+    /// <summary>
+    /// Opaque items front to back, then those showing a mirror image (the rasteriser can finish the
+    /// mirror while the rest is sent), then those around the camera: the indices, in drawing order.
+    /// </summary>
     public ReadOnlySpan<int> SortOpaque()
     {
         Prepare(OpaqueCount);
         for (int i = 0; i < OpaqueCount; i++)
         {
             ref readonly var o = ref Opaque[i];
-            _keys[i] = o.Encloses ? 1e9 + o.Depth : o.Depth;
+            _keys[i] = o.Encloses ? 1e9 + o.Depth : o.ShowsMirror ? 5e8 + o.Depth : o.Depth;
             _order[i] = i;
         }
         Array.Sort(_keys, _order, 0, OpaqueCount);

@@ -15,6 +15,11 @@ internal sealed class GpuMesh
     /// <summary>Bounding sphere in the mesh's own space, for culling.</summary>
     public System.Numerics.Vector3 Center;
     public float Radius;
+    /// <summary>Its triangles are big: lit at the corners it is drawn from <see cref="Refined"/>.</summary>
+    public bool BigTriangles;
+    /// <summary>The finer copy, made on first use; <see cref="IsRefined"/> marks the copy itself.</summary>
+    public GpuMesh? Refined;
+    public bool IsRefined;
     /// <summary>Bounding box in the mesh's own space.</summary>
     public System.Numerics.Vector3 Min, Max;
     /// <summary>Lighter stand-ins for when the mesh is small on screen, smallest threshold first.</summary>
@@ -71,7 +76,9 @@ internal sealed unsafe class GpuCache : IDisposable
             mesh.BackendHandle = gm;
         }
         foreach (var p in gm.Parts) Raylib.UnloadMesh(p);
+        if (gm.Refined != null) { foreach (var p in gm.Refined.Parts) Raylib.UnloadMesh(p); _meshes.Remove(gm.Refined); gm.Refined = null; }
         gm.Parts = Upload(mesh);
+        gm.BigTriangles = MeshTessellator.HasBigTriangles(mesh);
         gm.Version = mesh.Version;
         gm.Levels = MeshDetail.Of(mesh);
         var min = mesh.Vertices[0];
@@ -87,6 +94,26 @@ internal sealed unsafe class GpuCache : IDisposable
         gm.Radius = (max - min).Length() * 0.5f;
         MeshUploads++;
         return gm;
+    }
+
+    /// <summary>Edges of the finer copies are at most this long (world units at scale 1)...</summary>
+    public const float RefinedEdge = 2.5f;
+    /// <summary>...unless that would take a copy past this many triangles.</summary>
+    public const int RefinedMaxTriangles = 6000;
+
+    /// <summary>The finer copy of a mesh with big triangles (made once), or the mesh itself.</summary>
+    public GpuMesh GetRefined(PMesh mesh, GpuMesh gm)
+    {
+        if (!gm.BigTriangles) return gm;
+        if (gm.Refined != null) return gm.Refined;
+        var fine = MeshTessellator.Refine(mesh, RefinedEdge, RefinedMaxTriangles);
+        gm.Refined = new GpuMesh
+        {
+            Parts = Upload(fine), Version = gm.Version, Center = gm.Center, Radius = gm.Radius, Min = gm.Min, Max = gm.Max, IsRefined = true,
+        };
+        _meshes.Add(gm.Refined);
+        MeshUploads++;
+        return gm.Refined;
     }
 
     private static RMesh[] Upload(PMesh mesh)

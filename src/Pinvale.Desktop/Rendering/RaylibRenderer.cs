@@ -24,12 +24,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Predicate<Component>? _leaveOutOfWillRender;
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
-    private ShaderProgram _lit = null!, _litMirror = null!, _unlit = null!;
+    private ShaderProgram _lit = null!, _litMirror = null!, _unlit = null!, _vertexLit = null!, _vertexLitMirror = null!;
     // The camera's point lights; each mesh gets only those whose reach touches its bounds.
     private int _pointsAll;
     private readonly Vector4[] _itemPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _itemColor = new Vector3[ShaderSources.MaxPointLights];
-    private int _litLights = -1, _litMirrorLights = -1;
+    private int _litLights = -1, _litMirrorLights = -1, _vertexLitLights = -1, _vertexLitMirrorLights = -1;
     private ParticleDrawer _particles = null!;
     private int _depth;
     private bool _initialised;
@@ -98,6 +98,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Big surfaces lit at their corners (Medium and below), not at every pixel.</summary>
+    private bool CornerLighting => Level is GraphicsQuality.Medium or GraphicsQuality.Low;
+
+    /// <summary>The mirror texture's size at the level drawn, as a fraction of the surface's own.</summary>
+    public float MirrorScale => Level == GraphicsQuality.High ? 1f : 0.5f;
+
     private float DetailBias(bool mirror) => Level switch
     {
         GraphicsQuality.Medium => mirror ? 0.4f : 0.6f,
@@ -110,6 +116,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _gpu.Init();
         _lit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.LitFragment, lit: true);
         _litMirror = new ShaderProgram(ShaderSources.Vertex, ShaderSources.LitMirrorFragment, lit: true);
+        _vertexLit = new ShaderProgram(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, lit: true);
+        _vertexLitMirror = new ShaderProgram(ShaderSources.VertexLitVertex, ShaderSources.VertexLitMirrorFragment, lit: true);
         _unlit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment, lit: false);
         _particles = new ParticleDrawer(_gpu);
         _particles.Init();
@@ -242,7 +250,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Rlgl.SetMatrixModelView(RlMath.ToRl(view));
             SetCameraUniforms(_lit, camPos, tw, th);
             SetCameraUniforms(_litMirror, camPos, tw, th);
-            _litLights = _litMirrorLights = -1;
+            SetCameraUniforms(_vertexLit, camPos, tw, th);
+            SetCameraUniforms(_vertexLitMirror, camPos, tw, th);
+            _litLights = _litMirrorLights = _vertexLitLights = _vertexLitMirrorLights = -1;
             SetCameraUniforms(_unlit, camPos, tw, th);
 
             Rlgl.EnableDepthTest();
@@ -326,6 +336,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             float depth = Vector3.Dot(center - camPos, viewDir);
             if (depth - radius > reach) continue;
             if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth) * bias);
+            // Lit at its corners, a big surface needs the finer copy to keep its light.
+            if (CornerLighting && gm.BigTriangles && mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent) gm = _gpu.GetRefined(mesh, gm);
             var item = new DrawItem
             {
                 Renderer = r,
@@ -339,6 +351,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 // things, so the depth test throws away its hidden pixels before they are shaded.
                 Encloses = Vector3.DistanceSquared(center, camPos) < radius * radius,
                 Order = r.SortingOrder,
+                ShowsMirror = mat.ReflectionStrength > 0f && mat.GetTexture(ReflectionProperty) != null,
             };
             ctx.Add(item, mat.IsTransparent);
         }
@@ -373,7 +386,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     }
 
     /// <summary>At Low the surfaces draw no mirror image (and show none, see DrawItem).</summary>
-    private bool LeftOutOfWillRender(Component c) => Level == GraphicsQuality.Low && c is DiffuseReflection;
+    private bool LeftOutOfWillRender(Component c)
+    {
+        if (c is not DiffuseReflection mirror) return false;
+        // Sized here, before it draws: the surface makes its texture again when the size changed.
+        mirror.m_TextureScale = MirrorScale;
+        return Level == GraphicsQuality.Low;
+    }
 
     private void Bind(GpuRenderTexture? target, RenderTexture? owner)
     {
@@ -474,7 +493,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var refl = lit ? m.GetTexture(ReflectionProperty) : null;
         // A surface inside its own mirror image cannot read the texture being drawn into.
         bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
-        var p = !lit ? _unlit : useRefl ? _litMirror : _lit;
+        bool corners = item.Mesh.IsRefined;
+        var p = !lit ? _unlit : corners ? (useRefl ? _vertexLitMirror : _vertexLit) : useRefl ? _litMirror : _lit;
         p.Set(p.BaseColor, RlMath.ToVector(m.Color));
         p.Set(p.Emission, RlMath.Rgb(m.Emission));
         p.Set(p.TexST, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
@@ -495,8 +515,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             p.Set(p.SpecStrength, m.SpecularStrength);
             if (useRefl) second = _gpu.Get(refl!);
             p.Set(p.ReflStrength, useRefl ? m.ReflectionStrength : 0f);
-            if (useRefl) SetItemLights(p, ref _litMirrorLights, item.Center, item.Radius);
-            else SetItemLights(p, ref _litLights, item.Center, item.Radius);
+            ref int lights = ref corners ? ref (useRefl ? ref _vertexLitMirrorLights : ref _vertexLitLights) : ref (useRefl ? ref _litMirrorLights : ref _litLights);
+            SetItemLights(p, ref lights, item.Center, item.Radius);
         }
         BindTextures(_gpu.Get(m.MainTexture).Id, second.Id);
         if (m.Shader == ShaderKind.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
@@ -548,6 +568,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _screenTarget = null;
         _lit.Dispose();
         _litMirror.Dispose();
+        _vertexLit.Dispose();
+        _vertexLitMirror.Dispose();
         _unlit.Dispose();
         _gpu.Dispose();
         _initialised = false;

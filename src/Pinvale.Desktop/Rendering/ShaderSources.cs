@@ -132,6 +132,86 @@ internal static class ShaderSources
             }
         """;
 
+    /// <summary>
+    /// Lighting worked out at the corners and carried across the triangle: for big surfaces, drawn
+    /// finer for it, when the frame has to be cheaper.
+    /// </summary>
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texST;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float shininess;
+        uniform float specNorm;
+        uniform float specStrength;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragDiffuse;
+        out vec3 fragSpecular;
+        void light(vec3 N, vec3 V, vec3 L, vec3 radiance)
+        {
+            float ndl = max(dot(N, L), 0.0);
+            vec3 H = normalize(L + V);
+            float spec = ndl > 0.0 ? pow(max(dot(N, H), 0.0), shininess) * specNorm * specStrength : 0.0;
+            fragDiffuse += radiance * ndl;
+            fragSpecular += radiance * spec;
+        }
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord * texST.xy + texST.zw;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            vec3 N = normalize(fragNormal);
+            vec3 V = normalize(viewPos - fragPos);
+            fragDiffuse = ambient;
+            fragSpecular = vec3(0.0);
+            light(N, V, normalize(-lightDir), lightColor);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosRange[i].xyz - fragPos;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                light(N, V, d / max(dist, 1e-4), pointColor[i] * (att * att));
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexLitBody = Common + """
+        uniform sampler2D texture1;
+        uniform float reflStrength;
+        uniform vec2 targetSize;
+        in vec3 fragDiffuse;
+        in vec3 fragSpecular;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * baseColor * fragColor;
+            vec3 col = base.rgb * fragDiffuse + fragSpecular;
+            MIRROR
+            finalColor = finish(col + emission, base.a);
+        }
+        """;
+
+    /// <summary>The corner-lit program, with and without a mirror image.</summary>
+    public static readonly string VertexLitMirrorFragment = VertexLitBody.Replace("MIRROR", "vec3 N = normalize(fragNormal); vec3 V = normalize(viewPos - fragPos);" + MirrorBlock);
+    public static readonly string VertexLitFragment = VertexLitBody.Replace("MIRROR", "");
+
     /// <summary>The lit program for surfaces that show a mirror image.</summary>
     public static readonly string LitMirrorFragment = LitBody.Replace("MIRROR", MirrorBlock);
 

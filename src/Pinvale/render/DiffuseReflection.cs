@@ -19,6 +19,8 @@ public class DiffuseReflection : Component
     public bool m_DisablePixelLights = true;
     /// <summary>Scene data: width and height of the mirror texture in pixels.</summary>
     public int m_TextureSize = 256;
+    /// <summary>The texture is drawn at this fraction of <see cref="m_TextureSize"/> (set by the renderer when frames must be cheaper).</summary>
+    public float m_TextureScale = 1f;
     /// <summary>Scene data: how far the mirror and clip planes are raised above the surface along its normal.</summary>
     public float m_ClipPlaneOffset = 0.07f;
     /// <summary>Scene data: the layers the mirror image may contain (layer 4 is always left out).</summary>
@@ -119,15 +121,16 @@ public class DiffuseReflection : Component
     /// <summary>The mirror texture (made again when its size changed) and the mirror camera for <paramref name="currentCamera"/>.</summary>
     private Camera CreateMirrorObjects(Camera currentCamera)
     {
-        if (m_ReflectionTexture == null || m_OldReflectionTextureSize != m_TextureSize)
+        int size = Math.Max(16, (int)(m_TextureSize * m_TextureScale));
+        if (m_ReflectionTexture == null || m_OldReflectionTextureSize != size)
         {
             m_ReflectionTexture?.Release();
-            m_ReflectionTexture = new RenderTexture(m_TextureSize, m_TextureSize, 16)
+            m_ReflectionTexture = new RenderTexture(size, size, 16)
             {
                 Name = "__MirrorReflection" + instanceNumber,
                 IsPowerOfTwo = true,
             };
-            m_OldReflectionTextureSize = m_TextureSize;
+            m_OldReflectionTextureSize = size;
         }
 
         if (m_ReflectionCameras.TryGetValue(currentCamera, out var reflectionCamera)) return reflectionCamera;

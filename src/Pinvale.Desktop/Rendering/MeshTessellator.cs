@@ -1,0 +1,116 @@
+using System.Numerics;
+using Pinvale.Platform;
+
+namespace Pinvale.Desktop.Rendering;
+
+/// <summary>
+/// Finer copies of meshes made of big triangles, so that lighting worked out at the corners still
+/// follows the light across them. Edges longer than the limit are cut at their middle; the cut
+/// depends only on the edge, so neighbouring triangles share the new corner and no crack opens.
+/// </summary>
+internal static class MeshTessellator
+{
+    /// <summary>A mesh whose triangles average more than this area (square units) is drawn finer when lit at its corners.</summary>
+    public const float BigTriangleArea = 2f;
+
+    public static bool HasBigTriangles(Pinvale.Platform.Mesh mesh)
+    {
+        int n = mesh.Triangles.Length / 3;
+        if (n == 0) return false;
+        double area = 0;
+        for (int t = 0; t < n; t++)
+        {
+            var a = mesh.Vertices[mesh.Triangles[3 * t]];
+            area += 0.5 * Vector3.Cross(mesh.Vertices[mesh.Triangles[3 * t + 1]] - a, mesh.Vertices[mesh.Triangles[3 * t + 2]] - a).Length();
+        }
+        return area / n > BigTriangleArea;
+    }
+
+    /// <summary>A copy of <paramref name="mesh"/> with no edge longer than <paramref name="maxEdge"/>, or fewer passes when it would pass <paramref name="maxTriangles"/>.</summary>
+    public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles)
+    {
+        var pos = new List<Vector3>(mesh.Vertices);
+        bool hasN = mesh.Normals.Length == mesh.Vertices.Length, hasUV = mesh.UV.Length == mesh.Vertices.Length;
+        bool hasC = mesh.Colors != null && mesh.Colors.Length == mesh.Vertices.Length;
+        var nrm = hasN ? new List<Vector3>(mesh.Normals) : null;
+        var uv = hasUV ? new List<Vector2>(mesh.UV) : null;
+        var col = hasC ? new List<Color32>(mesh.Colors!) : null;
+        var tris = new List<int>(mesh.Triangles.AsSpan(0, mesh.Triangles.Length - mesh.Triangles.Length % 3).ToArray());
+        float limit2 = maxEdge * maxEdge;
+        for (int pass = 0; pass < 12; pass++)
+        {
+            var mids = new Dictionary<long, int>();
+            int Mid(int a, int b)
+            {
+                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                if (mids.TryGetValue(key, out int m)) return m;
+                m = pos.Count;
+                pos.Add((pos[a] + pos[b]) * 0.5f);
+                if (nrm != null)
+                {
+                    var n = nrm[a] + nrm[b];
+                    nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : nrm[a]);
+                }
+                uv?.Add((uv[a] + uv[b]) * 0.5f);
+                if (col != null)
+                {
+                    Color32 ca = col[a], cb = col[b];
+                    col.Add(new Color32((byte)((ca.R + cb.R + 1) / 2), (byte)((ca.G + cb.G + 1) / 2), (byte)((ca.B + cb.B + 1) / 2), (byte)((ca.A + cb.A + 1) / 2)));
+                }
+                mids[key] = m;
+                return m;
+            }
+            bool Long(int a, int b) => Vector3.DistanceSquared(pos[a], pos[b]) > limit2;
+
+            int splits = 0;
+            for (int t = 0; t < tris.Count; t += 3)
+                if (Long(tris[t], tris[t + 1]) || Long(tris[t + 1], tris[t + 2]) || Long(tris[t + 2], tris[t])) splits++;
+            if (splits == 0 || tris.Count / 3 + 3 * splits > maxTriangles) break;
+
+            var next = new List<int>(tris.Count * 2);
+            for (int t = 0; t < tris.Count; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                bool ab = Long(a, b), bc = Long(b, c), ca = Long(c, a);
+                int cut = (ab ? 1 : 0) + (bc ? 1 : 0) + (ca ? 1 : 0);
+                if (cut == 0) { next.Add(a); next.Add(b); next.Add(c); continue; }
+                if (cut == 3)
+                {
+                    int mab = Mid(a, b), mbc = Mid(b, c), mca = Mid(c, a);
+                    Add(next, a, mab, mca); Add(next, mab, b, mbc); Add(next, mca, mbc, c); Add(next, mab, mbc, mca);
+                    continue;
+                }
+                // Turn the corners so the cut edges come first: one cut is a->b, two cuts are a->b and b->c.
+                if (cut == 1) { while (!Long(a, b)) (a, b, c) = (b, c, a); }
+                else { while (!(Long(a, b) && Long(b, c))) (a, b, c) = (b, c, a); }
+                if (cut == 1)
+                {
+                    int m = Mid(a, b);
+                    Add(next, a, m, c); Add(next, m, b, c);
+                }
+                else
+                {
+                    int m1 = Mid(a, b), m2 = Mid(b, c);
+                    Add(next, m1, b, m2); Add(next, a, m1, m2); Add(next, a, m2, c);
+                }
+            }
+            tris = next;
+        }
+        var result = new Pinvale.Platform.Mesh
+        {
+            Name = mesh.Name,
+            Vertices = pos.ToArray(),
+            Normals = nrm?.ToArray() ?? [],
+            UV = uv?.ToArray() ?? [],
+            Colors = col?.ToArray(),
+            Triangles = tris.ToArray(),
+        };
+        result.RecalculateBounds();
+        return result;
+    }
+
+    private static void Add(List<int> list, int a, int b, int c)
+    {
+        list.Add(a); list.Add(b); list.Add(c);
+    }
+}
