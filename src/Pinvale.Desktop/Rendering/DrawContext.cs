@@ -19,6 +19,8 @@ internal struct DrawItem
     public bool Encloses;
     /// <summary>The material shows a mirror image.</summary>
     public bool ShowsMirror;
+    /// <summary>Lit at its corners rather than at every pixel.</summary>
+    public bool CornerLit;
     public int Order;
 }
 

@@ -97,9 +97,9 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>Edges of the finer copies are at most this long (world units at scale 1)...</summary>
-    public const float RefinedEdge = 2.5f;
+    public const float RefinedEdge = 6f;
     /// <summary>...unless that would take a copy past this many triangles.</summary>
-    public const int RefinedMaxTriangles = 6000;
+    public const int RefinedMaxTriangles = 2000;
 
     /// <summary>The finer copy of a mesh with big triangles (made once), or the mesh itself.</summary>
     public GpuMesh GetRefined(PMesh mesh, GpuMesh gm)

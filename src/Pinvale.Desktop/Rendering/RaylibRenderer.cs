@@ -336,8 +336,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             float depth = Vector3.Dot(center - camPos, viewDir);
             if (depth - radius > reach) continue;
             if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth) * bias);
-            // Lit at its corners, a big surface needs the finer copy to keep its light.
-            if (CornerLighting && gm.BigTriangles && mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent) gm = _gpu.GetRefined(mesh, gm);
+            // Lit at its corners, a big surface needs the finer copy to keep a lamp's pool of light; under
+            // the sun alone a flat face is lit the same all over, and the mesh as it is will do.
+            bool corners = CornerLighting && gm.BigTriangles && mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
+            if (corners && PointLightReaches(center, radius)) gm = _gpu.GetRefined(mesh, gm);
             var item = new DrawItem
             {
                 Renderer = r,
@@ -351,6 +353,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 // things, so the depth test throws away its hidden pixels before they are shaded.
                 Encloses = Vector3.DistanceSquared(center, camPos) < radius * radius,
                 Order = r.SortingOrder,
+                CornerLit = corners,
                 ShowsMirror = mat.ReflectionStrength > 0f && mat.GetTexture(ReflectionProperty) != null,
             };
             ctx.Add(item, mat.IsTransparent);
@@ -461,6 +464,21 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _pointsAll = points;
     }
 
+    /// <summary>Whether a point light the surfaces are lit by now reaches the sphere.</summary>
+    private bool PointLightReaches(Vector3 center, float radius)
+    {
+        int left = Math.Clamp(RenderSettings.PixelLightCount, 0, ShaderSources.MaxPointLights);
+        foreach (var l in _index.Lights)
+        {
+            if (left == 0) break;
+            if (!l.IsActiveAndEnabled || l.Kind == LightKind.Directional) continue;
+            left--;
+            float reach = MathF.Max(l.Range, 1e-3f) + radius;
+            if (Vector3.DistanceSquared(l.Transform.Position, center) < reach * reach) return true;
+        }
+        return false;
+    }
+
     /// <summary>Hands the program the point lights that reach the sphere (a light adds nothing past its range).</summary>
     private void SetItemLights(ShaderProgram p, ref int current, Vector3 center, float radius)
     {
@@ -493,7 +511,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var refl = lit ? m.GetTexture(ReflectionProperty) : null;
         // A surface inside its own mirror image cannot read the texture being drawn into.
         bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
-        bool corners = item.Mesh.IsRefined;
+        bool corners = item.CornerLit;
         var p = !lit ? _unlit : corners ? (useRefl ? _vertexLitMirror : _vertexLit) : useRefl ? _litMirror : _lit;
         p.Set(p.BaseColor, RlMath.ToVector(m.Color));
         p.Set(p.Emission, RlMath.Rgb(m.Emission));
