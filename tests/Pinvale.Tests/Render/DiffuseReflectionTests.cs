@@ -130,6 +130,24 @@ public sealed class DiffuseReflectionTests : IDisposable
         Assert.Same(second, _material.GetTexture(DiffuseReflection.ReflectionTextureProperty));
     }
 
+    [Fact]
+    public void A_smaller_scale_draws_a_smaller_texture_and_the_full_scale_brings_the_size_back()
+    {
+        PassFor(_camA);
+        _mirror.m_TextureScale = 0.5f;
+        PassFor(_camA);
+        var half = _mirror.m_ReflectionTexture!;
+        Assert.Equal((128, 128), (half.Width, half.Height));
+        Assert.Equal(256, _mirror.m_TextureSize);
+        PassFor(_camA);
+        Assert.Same(half, _mirror.m_ReflectionTexture);
+
+        _mirror.m_TextureScale = 1f;
+        PassFor(_camA);
+        Assert.False(half.IsCreated);
+        Assert.Equal((256, 256), (_mirror.m_ReflectionTexture!.Width, _mirror.m_ReflectionTexture.Height));
+    }
+
     [Theory]
     [InlineData(-1, ~(1 << 4))]
     [InlineData(1 << 4, 0)]
