@@ -22,9 +22,11 @@ public static class GraphicsQualities
 
 /// <summary>
 /// Auto quality: watches the frame times of play and steps the level down while frames take longer
-/// than a 60 fps frame, and back up when they have clearly had room for a while. Decisions come
-/// from the median of a window of frames, so one slow frame (a garbage collection, a swap that waited)
-/// moves nothing; after a change it waits a window before judging again.
+/// than a 60 fps frame, and back up when they have had room for a while. Decisions come from the
+/// median of a window of frames, so one slow frame (a garbage collection, a swap that waited) moves
+/// nothing. The first window of play and the first after a change are not judged: they hold the
+/// uploads and first-time work of what is now drawn. A step up that had to be taken back soon after
+/// makes the next one wait twice as long.
 /// </summary>
 public sealed class QualityGovernor
 {
@@ -32,20 +34,28 @@ public sealed class QualityGovernor
     public const double BudgetMs = 1000.0 / 60.0;
     /// <summary>Frames judged at once (about 1.5 s at 60 fps).</summary>
     public const int Window = 90;
-    /// <summary>Stepping up needs this much of the budget left over (the higher level costs more).</summary>
-    public const double RoomFactor = 0.6;
+    /// <summary>Stepping up needs this much of the budget left over (a level costs about a fifth more than the one below it).</summary>
+    public const double RoomFactor = 0.75;
     /// <summary>Windows of room in a row before stepping up.</summary>
     public const int RoomWindows = 3;
+    /// <summary>A step down within this many judged windows of a step up takes that step back.</summary>
+    public const int TakenBackWithin = 2;
 
     private readonly double[] _frames = new double[Window];
     private readonly double[] _sorted = new double[Window];
     private int _count;
     private int _roomStreak;
+    private bool _settling = true;
+    private int _sinceUp = int.MaxValue;
+    private int _takenBack;
 
     public GraphicsQuality Level { get; private set; } = GraphicsQuality.High;
     /// <summary>Median of the last judged window, in milliseconds (0 before the first).</summary>
     public double LastMedianMs { get; private set; }
     public int Changes { get; private set; }
+
+    /// <summary>Windows of room needed now before stepping up.</summary>
+    public int RoomNeeded => RoomWindows << Math.Min(_takenBack, 4);
 
     /// <summary>One frame of play, in milliseconds; returns true when the level changed.</summary>
     public bool Add(double frameMs)
@@ -53,26 +63,38 @@ public sealed class QualityGovernor
         _frames[_count++] = frameMs;
         if (_count < Window) return false;
         _count = 0;
+        if (_settling)
+        {
+            _settling = false;
+            return false;
+        }
         Array.Copy(_frames, _sorted, Window);
         Array.Sort(_sorted);
         double median = _sorted[Window / 2];
         LastMedianMs = median;
+        if (_sinceUp < int.MaxValue) _sinceUp++;
         if (median > BudgetMs && Level != GraphicsQuality.Low)
         {
-            Level = Level + 1;
-            _roomStreak = 0;
-            Changes++;
-            return true;
+            if (_sinceUp <= TakenBackWithin) _takenBack++;
+            _sinceUp = int.MaxValue;
+            return Change(Level + 1);
         }
         if (median < BudgetMs * RoomFactor && Level != GraphicsQuality.High)
         {
-            if (++_roomStreak < RoomWindows) return false;
-            Level = Level - 1;
-            _roomStreak = 0;
-            Changes++;
-            return true;
+            if (++_roomStreak < RoomNeeded) return false;
+            _sinceUp = 0;
+            return Change(Level - 1);
         }
         _roomStreak = 0;
         return false;
+    }
+
+    private bool Change(GraphicsQuality to)
+    {
+        Level = to;
+        _roomStreak = 0;
+        _settling = true;
+        Changes++;
+        return true;
     }
 }

@@ -12,23 +12,38 @@ public sealed class QualityGovernorTests
     }
 
     [Fact]
-    public void Slow_play_steps_down_one_level_a_window_to_low_and_no_further()
+    public void Slow_play_steps_down_one_level_at_a_time_after_a_window_of_settling_to_low_and_no_further()
     {
         var g = new QualityGovernor();
         Assert.Equal(GraphicsQuality.High, g.Level);
+        // The first window of play (uploads, first-time work) is not judged.
+        Assert.Equal(0, Feed(g, 25, 1));
+        Assert.Equal(GraphicsQuality.High, g.Level);
+        Feed(g, 25, 1);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        // Nor is the first window after a change.
         Feed(g, 25, 1);
         Assert.Equal(GraphicsQuality.Medium, g.Level);
         Feed(g, 25, 1);
         Assert.Equal(GraphicsQuality.Low, g.Level);
-        Assert.Equal(0, Feed(g, 40, 3));
+        Assert.Equal(0, Feed(g, 40, 4));
         Assert.Equal(GraphicsQuality.Low, g.Level);
+    }
+
+    [Fact]
+    public void A_slow_start_does_not_step_down_play_that_then_runs_within_budget()
+    {
+        var g = new QualityGovernor();
+        Feed(g, 60, 1);
+        Assert.Equal(0, Feed(g, 14, 6));
+        Assert.Equal(GraphicsQuality.High, g.Level);
     }
 
     [Fact]
     public void Frames_within_budget_hold_the_level_and_clear_room_steps_up_only_after_a_while()
     {
         var g = new QualityGovernor();
-        Feed(g, 25, 2);
+        Feed(g, 25, 4);
         Assert.Equal(GraphicsQuality.Low, g.Level);
         // Just inside the budget: no room to spare, no change either way.
         Assert.Equal(0, Feed(g, 15, 4));
@@ -37,7 +52,25 @@ public sealed class QualityGovernorTests
         Assert.Equal(GraphicsQuality.Low, g.Level);
         Feed(g, 5, 1);
         Assert.Equal(GraphicsQuality.Medium, g.Level);
-        Feed(g, 5, QualityGovernor.RoomWindows);
+        Feed(g, 5, 1 + QualityGovernor.RoomWindows);
+        Assert.Equal(GraphicsQuality.High, g.Level);
+    }
+
+    [Fact]
+    public void A_step_up_taken_back_soon_after_makes_the_next_wait_twice_as_long()
+    {
+        var g = new QualityGovernor();
+        Feed(g, 25, 2);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        Feed(g, 10, 1 + QualityGovernor.RoomWindows);
+        Assert.Equal(GraphicsQuality.High, g.Level);
+        // High is too slow after all: back down, and the next try needs twice the room.
+        Feed(g, 20, 2);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        Assert.Equal(2 * QualityGovernor.RoomWindows, g.RoomNeeded);
+        Feed(g, 10, 1 + 2 * QualityGovernor.RoomWindows - 1);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        Feed(g, 10, 1);
         Assert.Equal(GraphicsQuality.High, g.Level);
     }
 
@@ -45,6 +78,7 @@ public sealed class QualityGovernorTests
     public void A_few_slow_frames_in_a_window_do_not_move_it()
     {
         var g = new QualityGovernor();
+        Feed(g, 12, 1);
         for (int i = 0; i < QualityGovernor.Window; i++) g.Add(i % 10 == 0 ? 80 : 12);
         Assert.Equal(GraphicsQuality.High, g.Level);
         Assert.Equal(12, g.LastMedianMs);
