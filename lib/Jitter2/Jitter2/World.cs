@@ -1027,6 +1027,7 @@ public sealed class World : IDisposable
 			islandPool.Push(new Island());
 		}
 		IslandHelper.Reserve(bodies);
+		DynamicTree.ReserveFreeNodes();
 		deferredArbiters.EnsureCapacity(contacts);
 		brokenArbiters.EnsureCapacity(contacts);
 	}

@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps between sweeps of the overlap tests of shape pairs that no longer meet (or no longer exist).</summary>
     private const int OverlapCacheSweep = 256;
     private readonly Dictionary<ulong, OverlapTest> _overlapTests = new(512);
-    private readonly List<ulong> _staleTests = new(64);
+    private readonly List<ulong> _staleTests = new(512);
 
     private static ulong ShapePairKey(RigidBodyShape a, RigidBodyShape b) => (a.ShapeId << 32) ^ b.ShapeId;
 

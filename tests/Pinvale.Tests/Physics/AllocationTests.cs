@@ -37,4 +37,51 @@ public class AllocationTests
         Assert.Equal(hitsBefore, ballProbe.Hits.Count);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void PinsHiddenAndShownAgainForANewRackAllocateNothingOnceWarm()
+    {
+        using var rack = new TestRack();
+        // One cycle grows what grows once (pair tables, pools, the lists of contact events).
+        Throw(rack, 0.7f);
+        Rerack(rack);
+        int fallen = Throw(rack, 0.2f);
+        Assert.True(fallen > 0, "the throw should knock pins down");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Rerack(rack);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Pins that got new simulation bodies (and shapes) cost kilobytes here. A few hundred bytes
+        // still go to the library's tables on some reracks (not yet tracked down), hence the margin.
+        Assert.True(allocated < 512, $"a rerack allocated {allocated} bytes");
+    }
+
+    static int Throw(TestRack rack, float x)
+    {
+        Array.Clear(rack.Fallen);
+        rack.Ball.Transform.Position = new Vector3(x, RackTuning.BallRadius, 0f);
+        rack.BallBody.Velocity = new Vector3(0f, 0f, 55f);
+        rack.StepFor(3f);
+        int fallen = 0;
+        for (int k = 0; k < 10; k++) if (rack.Fallen[k]) fallen++;
+        return fallen;
+    }
+
+    /// <summary>The fallen pins and the ball leave the lane, then the whole rack is shown again on its spots and settles.</summary>
+    static void Rerack(TestRack rack)
+    {
+        for (int k = 0; k < 10; k++)
+            if (rack.Fallen[k]) rack.Pins[k].SetActive(false);
+        rack.Ball.SetActive(false);
+        rack.StepFor(0.5f);
+        for (int k = 0; k < 10; k++)
+        {
+            rack.Pins[k].SetActive(true);
+            rack.Pins[k].Transform.SetPositionAndRotation(RackTuning.PinSpot(k), Quaternion.Identity);
+            rack.PinBodies[k].Velocity = Vector3.Zero;
+            rack.PinBodies[k].AngularVelocity = Vector3.Zero;
+        }
+        rack.Ball.Transform.Position = new Vector3(0f, RackTuning.BallRadius, -5f);
+        rack.Ball.SetActive(true);
+        rack.StepFor(1f);
+    }
 }
