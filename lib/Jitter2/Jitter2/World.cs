@@ -1028,6 +1028,19 @@ public sealed class World : IDisposable
 		}
 		IslandHelper.Reserve(bodies);
 		DynamicTree.ReserveFreeNodes();
+		// Swept bodies: a few, each with a sweep that may meet many shapes (a ball over a mesh's triangles).
+		int swept = Math.Max(4, bodies / 16);
+		ccdBodies.EnsureCapacity(swept);
+		ccdBodySet.EnsureCapacity(swept);
+		ccdShapes.EnsureCapacity(swept);
+		while (ccdQueries.Count < swept)
+		{
+			CcdQuery ccdQuery = new CcdQuery(this);
+			ccdQuery.Hits.EnsureCapacity(contacts / 4);
+			ccdQueries.Add(ccdQuery);
+		}
+		ccdContacts.EnsureCapacity(contacts / 4);
+		ccdPairs.EnsureCapacity(contacts / 4);
 		deferredArbiters.EnsureCapacity(contacts);
 		brokenArbiters.EnsureCapacity(contacts);
 	}

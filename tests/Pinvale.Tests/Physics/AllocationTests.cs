@@ -42,7 +42,9 @@ public class AllocationTests
     public void PinsHiddenAndShownAgainForANewRackAllocateNothingOnceWarm()
     {
         using var rack = new TestRack();
-        // One cycle grows what grows once (pair tables, pools, the lists of contact events).
+        // The test's own logs of trigger events must not grow while measured.
+        foreach (var sensor in rack.Sensors) sensor.Log.Capacity = 64;
+        // One cycle warms up what runs the first time.
         Throw(rack, 0.7f);
         Rerack(rack);
         int fallen = Throw(rack, 0.2f);
@@ -50,9 +52,17 @@ public class AllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         Rerack(rack);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // Pins that got new simulation bodies (and shapes) cost kilobytes here. A few hundred bytes
-        // still go to the library's tables on some reracks (not yet tracked down), hence the margin.
-        Assert.True(allocated < 512, $"a rerack allocated {allocated} bytes");
+        // Pins that got new simulation bodies (and shapes) for the new rack cost kilobytes here.
+        Assert.Equal(0, allocated);
+
+        // Then a throw into a fresh rack and another rerack: the contacts of the throw and the pins'
+        // fall fit the tables sized when the world was made.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        fallen = Throw(rack, -0.4f);
+        Rerack(rack);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(fallen > 0, "the second throw should knock pins down");
+        Assert.Equal(0, allocated);
     }
 
     static int Throw(TestRack rack, float x)
@@ -66,12 +76,17 @@ public class AllocationTests
         return fallen;
     }
 
-    /// <summary>The fallen pins and the ball leave the lane, then the whole rack is shown again on its spots and settles.</summary>
+    /// <summary>
+    /// The fallen pins leave the lane and the ball goes back to the line, then the whole rack is shown
+    /// again on its spots and settles, as the pin setter does.
+    /// </summary>
     static void Rerack(TestRack rack)
     {
         for (int k = 0; k < 10; k++)
             if (rack.Fallen[k]) rack.Pins[k].SetActive(false);
-        rack.Ball.SetActive(false);
+        rack.Ball.Transform.Position = new Vector3(0f, RackTuning.BallRadius, -5f);
+        rack.BallBody.Velocity = Vector3.Zero;
+        rack.BallBody.AngularVelocity = Vector3.Zero;
         rack.StepFor(0.5f);
         for (int k = 0; k < 10; k++)
         {
@@ -80,8 +95,6 @@ public class AllocationTests
             rack.PinBodies[k].Velocity = Vector3.Zero;
             rack.PinBodies[k].AngularVelocity = Vector3.Zero;
         }
-        rack.Ball.Transform.Position = new Vector3(0f, RackTuning.BallRadius, -5f);
-        rack.Ball.SetActive(true);
         rack.StepFor(1f);
     }
 }
