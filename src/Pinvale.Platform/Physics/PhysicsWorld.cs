@@ -59,8 +59,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private readonly List<RigidBodyShape> _scratchShapes = new();
     // Hidden objects keep their simulation bodies (parked: no shapes, static, asleep), so a rack of
     // pins hidden and shown again costs no new bodies.
-    private readonly List<Rigidbody> _parkedBodies = new();
-    private readonly List<Collider> _parkedColliders = new();
+    private readonly List<Rigidbody> _parkedBodies = new(ReservedBodies);
+    private readonly List<Collider> _parkedColliders = new(ReservedBodies);
     private bool _dirty;
     /// <summary>Something may wake a body or has moved one: the next step must run the simulation.</summary>
     private bool _stepRequested = true;
