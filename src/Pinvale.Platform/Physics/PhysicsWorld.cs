@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private readonly List<BodyBinding> _bindings = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
-    // Hidden objects keep their simulation bodies (parked: no shapes, static, asleep), so a rack of
+    // Hidden objects keep their simulation bodies (parked: without shapes, asleep), so a rack of
     // pins hidden and shown again costs no new bodies.
     private readonly List<Rigidbody> _parkedBodies = new(ReservedBodies);
     private readonly List<Collider> _parkedColliders = new(ReservedBodies);
