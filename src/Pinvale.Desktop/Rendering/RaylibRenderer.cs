@@ -98,8 +98,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Big surfaces lit at their corners (Medium and below), not at every pixel.</summary>
-    private bool CornerLighting => Level is GraphicsQuality.Medium or GraphicsQuality.Low;
+    /// <summary>
+    /// Big surfaces lit at their corners, not at every pixel, at Medium. Low's smaller 3D view has few
+    /// pixels to light, and the finer copies' corners would cost it more than they save.
+    /// </summary>
+    private bool CornerLighting => Level == GraphicsQuality.Medium;
 
     /// <summary>The mirror texture's size at the level drawn, as a fraction of the surface's own.</summary>
     public float MirrorScale => Level == GraphicsQuality.High ? 1f : 0.5f;
