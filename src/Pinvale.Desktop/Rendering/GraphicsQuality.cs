@@ -34,8 +34,10 @@ public sealed class QualityGovernor
     public const double BudgetMs = 1000.0 / 60.0;
     /// <summary>Frames judged at once (about 1.5 s at 60 fps).</summary>
     public const int Window = 90;
-    /// <summary>Stepping up needs this much of the budget left over (a level costs about a fifth more than the one below it).</summary>
+    /// <summary>Stepping up from Medium needs the median under this share of the budget (High costs about a fifth more)...</summary>
     public const double RoomFactor = 0.75;
+    /// <summary>...and from Low under this share: Low's smaller 3D view saves more, the more so in a bigger window.</summary>
+    public const double RoomFactorFromLow = 0.6;
     /// <summary>Windows of room in a row before stepping up.</summary>
     public const int RoomWindows = 3;
     /// <summary>A step down within this many judged windows of a step up takes that step back.</summary>
@@ -79,7 +81,7 @@ public sealed class QualityGovernor
             _sinceUp = int.MaxValue;
             return Change(Level + 1);
         }
-        if (median < BudgetMs * RoomFactor && Level != GraphicsQuality.High)
+        if (median < BudgetMs * (Level == GraphicsQuality.Low ? RoomFactorFromLow : RoomFactor) && Level != GraphicsQuality.High)
         {
             if (++_roomStreak < RoomNeeded) return false;
             _sinceUp = 0;

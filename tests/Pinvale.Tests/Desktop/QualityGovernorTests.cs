@@ -57,6 +57,20 @@ public sealed class QualityGovernorTests
     }
 
     [Fact]
+    public void Low_needs_more_room_than_medium_to_step_up()
+    {
+        var g = new QualityGovernor();
+        Feed(g, 25, 4);
+        Assert.Equal(GraphicsQuality.Low, g.Level);
+        // 11 ms would do for Medium to try High, not for Low to try Medium.
+        Assert.Equal(0, Feed(g, 11, 2 * QualityGovernor.RoomWindows));
+        Feed(g, 9, QualityGovernor.RoomWindows);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        Feed(g, 11, 1 + QualityGovernor.RoomWindows);
+        Assert.Equal(GraphicsQuality.High, g.Level);
+    }
+
+    [Fact]
     public void A_step_up_taken_back_soon_after_makes_the_next_wait_twice_as_long()
     {
         var g = new QualityGovernor();
