@@ -51,9 +51,14 @@ public static class Music
         (24f, 1f, 77), (25f, 1f, 79), (26f, 1f, 81), (27f, 1f, 83), (28f, 3f, 86),
     };
 
-    public static AudioClip Loop() => Render("kegrun-music3", Bars);
+    // Both are rendered when their samples are first read: a run with no sound never makes them.
+    public static AudioClip Loop() =>
+        new("kegrun-music3", Synth.Rate, 2, 2 * Synth.Samples(Bars * 4 * Beat), () => Render(Bars)) { IsMusic = true };
 
-    public static AudioClip Outro() => RenderOutro();
+    public static AudioClip Outro() =>
+        new("kegrun-music3-outro", Synth.Rate, 2, 2 * Synth.Samples(OutroSeconds), RenderOutro) { IsMusic = true };
+
+    private const float OutroSeconds = 9f;
 
     // The loop is rendered in chunks of bars, a few at a time on their own threads: each chunk into
     // its own buffer (its notes' tails run on past its end, into the next chunk only), then the
@@ -67,7 +72,7 @@ public static class Music
     /// <summary>The dry mix, before the echo and the level, peaks well under this (at about 2.4): its 16-bit form is scaled by it.</summary>
     private const float DryHeadroom = 4f;
 
-    private static AudioClip Render(string name, int bars)
+    private static short[] Render(int bars)
     {
         int n = Synth.Samples(bars * 4 * Beat);
         int chunks = (bars + BarsPerChunk - 1) / BarsPerChunk;
@@ -111,7 +116,7 @@ public static class Music
         Quantize(head, pcm, 1f / DryHeadroom);
         acc = head = Array.Empty<float>();
         EchoInPlace(pcm, n, DryHeadroom, 0.85f);
-        return new AudioClip(name, Synth.Rate, 2, pcm) { IsMusic = true };
+        return pcm;
     }
 
     private static void Quantize(ReadOnlySpan<float> from, Span<short> to, float scale)
@@ -228,10 +233,10 @@ public static class Music
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static AudioClip RenderOutro()
+    private static short[] RenderOutro()
     {
         float beat = 60f / 84f;
-        int n = Synth.Samples(9f);
+        int n = Synth.Samples(OutroSeconds);
         var track = new Track(new float[n * 2], 0, n, wraps: true);
         var buf = track;
         var rng = new ContentRng(7100);
@@ -256,7 +261,7 @@ public static class Music
         Synth.Normalize(samples, 0.85f);
         var pcm = new short[samples.Length];
         Quantize(samples, pcm, 1f);
-        return new AudioClip("kegrun-music3-outro", Synth.Rate, 2, pcm) { IsMusic = true };
+        return pcm;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
