@@ -11,6 +11,7 @@ public sealed class Texture2D : Texture
     private Color32[]? _pixels;
     private Func<Color32[]>? _paint;
     private readonly object _gate = new();
+    private bool _released;
 
     public int Version { get; private set; }
 
@@ -43,6 +44,19 @@ public sealed class Texture2D : Texture
     public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
     public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
 
+    /// <summary>
+    /// Paints the pixels ahead of their first read; does nothing once they were let go, since the
+    /// renderer that let them go has what it needs.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (_paint == null || HasPixels) return;
+        lock (_gate)
+        {
+            if (!_released) _ = PaintPixels();
+        }
+    }
+
     private Color32[] PaintPixels()
     {
         lock (_gate)
@@ -63,6 +77,7 @@ public sealed class Texture2D : Texture
         {
             if (_paint == null) return false;
             _pixels = null;
+            _released = true;
             return true;
         }
     }

@@ -83,6 +83,10 @@ public static class Music
         // floats until the last chunk's tail, which wraps onto it, is in.
         float[] acc = Array.Empty<float>(), head = Array.Empty<float>();
         var batch = new Track[ChunksAtOnce];
+        // One buffer per chunk in hand, used again for the chunks after it: new ones for every chunk
+        // were garbage several times the piece's size while the rest of the content was being made.
+        var buffers = new float[batch.Length][];
+        int chunkSamples = 2 * Synth.Samples(BarsPerChunk * 4 * Beat + ChunkTailSeconds);
         for (int c0 = 0; c0 < chunks; c0 += batch.Length)
         {
             int count = Math.Min(batch.Length, chunks - c0);
@@ -91,7 +95,9 @@ public static class Music
                 int c = c0 + i;
                 int first = c * BarsPerChunk, last = Math.Min(bars, first + BarsPerChunk);
                 int frames = Synth.Samples((last - first) * 4 * Beat + ChunkTailSeconds);
-                var track = new Track(new float[frames * 2], starts[c], n, wraps: false);
+                var buffer = buffers[i] ??= new float[Math.Max(chunkSamples, frames * 2)];
+                Array.Clear(buffer, 0, frames * 2);
+                var track = new Track(buffer, starts[c], n, wraps: false, samples: frames * 2);
                 for (int bar = first; bar < last; bar++) RenderBar(track, bar);
                 batch[i] = track;
             });
@@ -100,8 +106,8 @@ public static class Music
                 int c = c0 + i;
                 var part = batch[i];
                 batch[i] = null!;
-                if (acc.Length < part.Buf.Length) Array.Resize(ref acc, part.Buf.Length);
-                for (int k = 0; k < part.Buf.Length; k++) acc[k] += part.Buf[k];
+                if (acc.Length < part.Samples) Array.Resize(ref acc, part.Samples);
+                for (int k = 0; k < part.Samples; k++) acc[k] += part.Buf[k];
                 int done = starts[c + 1] - starts[c];
                 if (c == 0) head = acc.AsSpan(0, 2 * done).ToArray();
                 else Quantize(acc.AsSpan(0, 2 * done), pcm.AsSpan(2 * starts[c]), 1f / DryHeadroom);
@@ -180,14 +186,17 @@ public static class Music
     {
         public readonly float[] Buf;
         public readonly int Start, PieceFrames;
+        /// <summary>The samples of <see cref="Buf"/> in use, from its start (a reused buffer may be longer).</summary>
+        public readonly int Samples;
         private readonly bool _wraps;
 
-        public Track(float[] buf, int start, int pieceFrames, bool wraps)
+        public Track(float[] buf, int start, int pieceFrames, bool wraps, int samples = -1)
         {
             Buf = buf; Start = start; PieceFrames = pieceFrames; _wraps = wraps;
+            Samples = samples < 0 ? buf.Length : samples;
         }
 
-        public int Frames => Buf.Length / 2;
+        public int Frames => Samples / 2;
 
         /// <summary>The buffer index of the left sample of a frame of the piece.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -22,7 +22,7 @@ public static class WarmupContent
     private static object? Make(object? item, bool used)
     {
         if (!used) return item;
-        if (item is Texture2D t) _ = t.Pixels;
+        if (item is Texture2D t) t.PaintAhead();
         else if (item is AudioClip c) _ = c.Pcm16;
         return item;
     }
@@ -33,11 +33,13 @@ public static class WarmupContent
         var jobs = new List<Action>();
         void Add(Func<object> make) => jobs.Add(() => Make(make(), shownAndHeard));
 
-        // The lane and the hall: the first things the scene build asks for.
-        for (int i = 0; i < GameContent.LaneTextureCount; i++) { int k = i; Add(() => GameContent.LaneTexture(k)); }
+        // The lane and the hall: the first things the scene build asks for. Of the lanes' and the
+        // masks' pictures only the chosen alley's are drawn (painted when first drawn, 30-80 ms each):
+        // painting all four of each ahead held 25 MB more at start-up.
+        for (int i = 0; i < GameContent.LaneTextureCount; i++) { int k = i; jobs.Add(() => GameContent.LaneTexture(k)); }
         Add(() => GameContent.LaneSurface);
         Add(() => GameContent.PinDeck);
-        for (int i = 0; i < GameContent.MaskTextureCount; i++) { int k = i; Add(() => GameContent.MaskTexture(k)); }
+        for (int i = 0; i < GameContent.MaskTextureCount; i++) { int k = i; jobs.Add(() => GameContent.MaskTexture(k)); }
         Add(() => GameContent.Gutters);
         Add(() => GameContent.Kickbacks);
         Add(() => GameContent.Pit);
