@@ -133,6 +133,13 @@ internal sealed unsafe class GpuCache : IDisposable
             m.Indices[i] = (ushort)(idx < 0 || idx >= vc ? 0 : idx);
         }
         Raylib.UploadMesh(ref m, false);
+        // The driver has the buffers now; raylib would keep its own copy of every array for the
+        // mesh's life, and nothing here reads them again (unloading frees none when they are gone).
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { Raylib.MemFree(m.Colors); m.Colors = null; }
+        Raylib.MemFree(m.Indices); m.Indices = null;
         return m;
     }
 
