@@ -121,12 +121,17 @@ public static class GameBench
         var reports = new List<GameReport>();
         long physics0 = 0;
         var wall = Stopwatch.StartNew();
+        var ms = host.Get<mainScript>("ball");
+        // "phases" times the frames by what the lane is doing (costs a little).
+        var phases = args.Contains("phases") ? new PhaseTimes() : null;
         foreach (var _ in bot.Play(games, reports.Add))
         {
-            host.Step();
+            if (phases == null) host.Step();
+            else phases.Step(host, ms);
             bot.Observe();
         }
         double wallMs = wall.Elapsed.TotalMilliseconds;
+        if (phases != null) Console.WriteLine(phases.ToJson(wallMs));
         double physicsMs = (host.Engine.PhysicsTicks - physics0) * 1000.0 / Stopwatch.Frequency;
         var speeds = reports.Select(r => r.SimFrames * (double)host.FrameDelta * 1000.0 / Math.Max(1, r.WallMs)).ToList();
         double sim = bot.Frames * (double)host.FrameDelta;

@@ -113,7 +113,14 @@ public partial class mainScript
         pinSetterUpDownAnimValue = 0f;
         InvokeRepeating(nameof(movePinSetterUpInvoke), 0.2f, PIN_SETTER_STEP_TIME);
         for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
+        {
+            if (fallenArray[k] != 0) continue;
+            var rb = pinsRigidbodyArray![k];
+            rb.IsKinematic = false;
+            // Still on its spot it would settle for a second before the library lets it sleep. The first
+            // contact of the ball (or of another pin) wakes it before that step is solved.
+            rb.Sleep();
+        }
         return true;
     }
 

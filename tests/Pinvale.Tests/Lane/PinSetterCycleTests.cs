@@ -213,4 +213,66 @@ public class PinSetterCycleTests
         Assert.True(ms.shotStarted);
         Assert.Equal(throws + 1, mainScript.totalThrowsVal);
     }
+
+    /// <summary>
+    /// A rack set on the deck, new or the pins left for a second ball, sleeps from its first step
+    /// there, so a lane waiting for the bowler simulates nothing; the ball still goes through it, and
+    /// a pin it strikes moves off at once instead of stopping it like a wall.
+    /// </summary>
+    [Fact]
+    public void TheSetRackSleepsAtOnceAndTheBallStillGoesThroughIt()
+    {
+        using var h = new Pinvale.Tests.Screens.ScreenHost(store: new MemoryStore());
+        mainScript.autoReplayEnabled = false;
+        h.StartGame(1);
+        var ms = h.Ms;
+        var pins = ms.pinsRigidbodyArray!;
+        var world = (PhysicsWorld)h.Host.Scene.Physics!;
+        var ball = ms.thisRigidbody!;
+
+        void AssertRackSleepsOnceSet(string which)
+        {
+            Assert.True(h.Host.StepUntil(() => ms.pinsUpDownAnimValue == 0f, 12f), $"the {which} never came down");
+            h.Host.Step();
+            for (int k = 0; k < 10; k++)
+                if (ms.fallenArray[k] == 0) Assert.True(pins[k].IsSleeping, $"{which}: pin {k} is awake on its spot");
+        }
+
+        AssertRackSleepsOnceSet("new rack");
+        h.Host.StepSeconds(1.5f);
+        long simulated = world.SimulatedSteps;
+        h.Host.StepSeconds(1f);
+        Assert.Equal(simulated, world.SimulatedSteps);
+
+        // Straight down the middle.
+        ms.tapStartPos = new Vector2(360f, 100f);
+        ms.tapEndPos = new Vector2(360f, 480f);
+        ms.tapStartTime = Time.GameTime;
+        ms.tapEndTime = Time.GameTime + 0.12f;
+        ms.throwTheBall();
+        Assert.True(ms.shotStarted);
+        float lastZ = ms.Transform.Position.Z, vzBefore = ball.Velocity.Z, until = Time.GameTime + 20f;
+        bool struck = false;
+        while (!ms.ballReachedEnd && Time.GameTime < until)
+        {
+            h.Host.Step();
+            float z = ms.Transform.Position.Z;
+            if (z < Pinvale.Content.AlleyLayout.DeckEndZ) Assert.True(z > lastZ, $"the ball went back from {lastZ} to {z} in the rack");
+            lastZ = z;
+            if (!struck && ms.hitStarted)
+            {
+                struck = true;
+                Assert.False(pins[0].IsSleeping, "the head pin still sleeps on the step the ball struck it");
+                Assert.True(ball.Velocity.Z > 0.5f * vzBefore, $"the ball slowed from {vzBefore} to {ball.Velocity.Z} at the head pin");
+            }
+            vzBefore = ball.Velocity.Z;
+        }
+        Assert.True(struck, "the ball never met the rack");
+        Assert.True(ms.ballReachedEnd, "the ball never reached the end");
+        Assert.True(h.Host.StepUntil(() => ms.pinsUpDownAnimValue != 0f, 5f));
+        int down = ms.totalFallenPins;
+        Assert.True(down > 0, "a ball down the middle felled nothing");
+
+        if (down < 10) AssertRackSleepsOnceSet("pins left for the second ball");
+    }
 }
