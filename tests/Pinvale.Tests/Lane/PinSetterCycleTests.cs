@@ -275,4 +275,32 @@ public class PinSetterCycleTests
 
         if (down < 10) AssertRackSleepsOnceSet("pins left for the second ball");
     }
+
+    /// <summary>
+    /// A pin already counted that lies slow on the pit floor sleeps at once, before the count closes;
+    /// one still on the deck, still rolling fast or still falling into the pit is left to the simulation.
+    /// </summary>
+    [Theory]
+    [InlineData(98.5f, 0f, 0.5f, true)]
+    [InlineData(96f, 0f, 0.5f, false)]
+    [InlineData(98.5f, 0f, 6f, false)]
+    [InlineData(98.5f, 2f, 0.5f, false)]
+    public void ACountedPinAtRestOnThePitFloorSleepsBeforeTheCount(float z, float height, float speed, bool sleeps)
+    {
+        using var h = new Pinvale.Tests.Screens.ScreenHost(store: new MemoryStore());
+        mainScript.autoReplayEnabled = false;
+        h.StartGame(1);
+        var ms = h.Ms;
+        Assert.True(h.Host.StepUntil(() => ms.pinsUpDownAnimValue == 0f, 12f), "the rack never came down");
+        h.Host.Step();
+        ms.fallTriggerOnExit(0);
+        var pin = ms.pinsRigidbodyArray![0];
+        // Lying on its side on (or above) whatever floor is under it, rolling slowly or fast across the lane.
+        float floor = z > Pinvale.Content.AlleyLayout.DeckEndZ ? Pinvale.Content.AlleyLayout.PitFloorY : 0f;
+        pin.Transform.SetPositionAndRotation(new Vector3(0f, floor + 0.45f + height, z), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        pin.Velocity = new Vector3(speed, 0f, 0f);
+        h.Host.Step();
+        Assert.Equal(sleeps, pin.IsSleeping);
+        Assert.Equal(0f, ms.pinsUpDownAnimValue);
+    }
 }
