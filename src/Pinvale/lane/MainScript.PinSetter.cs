@@ -135,27 +135,29 @@ public partial class mainScript
         if (thisRigidbody != null && thisRigidbody.Position.Z > Content.AlleyLayout.DeckEndZ) thisRigidbody.Sleep();
     }
 
-    /// <summary>A counted pin this low and this slow in the pit has come to rest there for all that matters.</summary>
+    /// <summary>A counted pin (or the ball) this low above the pit floor and this slow has come to rest there for all that matters.</summary>
     const float PIT_REST_HEIGHT = 1f, PIT_REST_SPEED = 2f, PIT_REST_SPIN = 4f;
 
     /// <summary>
-    /// Each physics step: a pin already counted that lies slow on the pit floor, past the deck's end,
-    /// sleeps now rather than rolling about behind the masking unit until the count closes. Whatever
-    /// runs into it wakes it.
+    /// Each physics step: a pin already counted, or the ball at the end of its roll, that lies slow on
+    /// the pit floor past the deck's end sleeps now rather than rolling about behind the masking unit
+    /// until the count closes. Whatever runs into it wakes it.
     /// </summary>
-    void restCountedPinsInThePit()
+    void restSlowBodiesInThePit()
     {
         if (pinsRigidbodyArray == null) return;
         for (int k = 0; k < 10; k++)
-        {
-            if (fallenArray[k] == 0) continue;
-            var rb = pinsRigidbodyArray[k];
-            if (rb.IsKinematic || rb.IsSleeping || !rb.GameObject.ActiveInHierarchy) continue;
-            var p = rb.Position;
-            if (p.Z <= Content.AlleyLayout.DeckEndZ || p.Y > Content.AlleyLayout.PitFloorY + PIT_REST_HEIGHT) continue;
-            if (rb.Velocity.LengthSquared() > PIT_REST_SPEED * PIT_REST_SPEED || rb.AngularVelocity.LengthSquared() > PIT_REST_SPIN * PIT_REST_SPIN) continue;
-            rb.Sleep();
-        }
+            if (fallenArray[k] != 0) restIfStillInThePit(pinsRigidbodyArray[k], 0f);
+        if (ballReachedEnd && thisRigidbody != null) restIfStillInThePit(thisRigidbody, Content.BallMesh.Radius);
+    }
+
+    static void restIfStillInThePit(Rigidbody rb, float radius)
+    {
+        if (rb.IsKinematic || rb.IsSleeping || !rb.GameObject.ActiveInHierarchy) return;
+        var p = rb.Position;
+        if (p.Z <= Content.AlleyLayout.DeckEndZ || p.Y > Content.AlleyLayout.PitFloorY + radius + PIT_REST_HEIGHT) return;
+        if (rb.Velocity.LengthSquared() > PIT_REST_SPEED * PIT_REST_SPEED || rb.AngularVelocity.LengthSquared() > PIT_REST_SPIN * PIT_REST_SPIN) return;
+        rb.Sleep();
     }
 
     /// <summary>Raises the empty setter one step.</summary>
