@@ -18,6 +18,7 @@ public static class PhysicsBench
     {
         int throws = args.Length > 0 && int.TryParse(args[0], out var t) ? t : 20;
         var scene = new Scene("physics-bench");
+        Pinvale.Scenes.AlleyPhysics.ApplyTo(scene.PhysicsSettings);
         Rigidbody ball = null!;
         var pins = new Rigidbody[10];
         scene.Build(_ => Build(out ball, pins));
@@ -63,7 +64,7 @@ public static class PhysicsBench
             "\"simulatedSteps\":{12},\"stageMsPerStep\":{{{13}}},\"restStepMs\":{{\"median\":{14:F4},\"max\":{15:F4},\"simulated\":{16}}}}}",
             throws, times.Count, Pct(0.5), Pct(0.99), times[^1], times.Average(),
             sortedAllocs[sortedAllocs.Count / 2], sortedAllocs[^1], allocs.Count(a => a > 0), allocs.Sum(),
-            PhysicsSettings.Substeps, PhysicsSettings.SolverIterations, simulated,
+            scene.PhysicsSettings.Substeps, scene.PhysicsSettings.SolverIterations, simulated,
             string.Join(",", Enumerable.Range(0, (int)PhysicsStage.Count).Select(k => string.Format(inv, "\"{0}\":{1:F4}",
                 (PhysicsStage)k, world.StageTicks[k] * 1000.0 / Stopwatch.Frequency / times.Count))),
             rest[rest.Count / 2], rest[^1], restSimulated));

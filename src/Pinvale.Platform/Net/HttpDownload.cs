@@ -59,6 +59,14 @@ public sealed class HttpDownload : IYieldInstruction
 
     public const string OfflineError = "there is no network in this run";
 
+    /// <summary>
+    /// Turns a host name into addresses for every connection (the system's resolver by default), so a
+    /// test can answer a name without depending on the machine's resolver.
+    /// </summary>
+    internal static Func<string, CancellationToken, Task<IPAddress[]>> NameLookup = DefaultNameLookup;
+
+    internal static Task<IPAddress[]> DefaultNameLookup(string host, CancellationToken token) => Dns.GetHostAddressesAsync(host, token);
+
     public static HttpDownload Get(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
     {
         var d = new HttpDownload(url ?? "");
@@ -241,10 +249,31 @@ public sealed class HttpDownload : IYieldInstruction
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             UseCookies = false,
+            ConnectCallback = ConnectAsync,
         };
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("pinvale", "1"));
         return client;
+    }
+
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        var at = context.DnsEndPoint;
+        IPAddress[] addresses = IPAddress.TryParse(at.Host, out IPAddress? literal) ? [literal]
+            : await NameLookup(at.Host, token).ConfigureAwait(false);
+        if (addresses.Length == 0) throw new SocketException((int)SocketError.HostNotFound);
+        // Dual mode, like the handler's own connection, so IPv4 and IPv6 answers both work.
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(addresses, at.Port, token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");

@@ -28,31 +28,16 @@ public struct RaycastHit
 }
 
 /// <summary>
-/// Simulation settings shared by every scene's physics world. The step values were tuned on the
-/// bowling rack (ball, ten pins, lane) at the engine's 1/120 s fixed step: two substeps with eight
-/// solver passes keep the pins standing still and stop a 70 units/s ball at the first pin.
+/// How one scene's world simulates: read when the world is made (gravity also at every step). The
+/// defaults are the physics library's own step settings and Earth gravity in metres; a game whose
+/// units or bodies need other values sets them on the scene before anything physical joins it.
 /// </summary>
-public static class PhysicsSettings
+public sealed class PhysicsSettings
 {
-    public const int DefaultSubsteps = 2;
-    public const int DefaultSolverIterations = 8;
-    public const int DefaultRelaxationIterations = 4;
-    /// <summary>Earth gravity in world units (one unit is about 0.115 m): 9.81 / 0.115.</summary>
-    public static readonly Vector3 DefaultGravity = new(0f, -85.3f, 0f);
-
-    /// <summary>Read by each world when it is created.</summary>
-    public static int Substeps = DefaultSubsteps;
-    public static int SolverIterations = DefaultSolverIterations;
-    public static int RelaxationIterations = DefaultRelaxationIterations;
-
-    /// <summary>Puts the tunables back to their defaults (tests that change them call this).</summary>
-    public static void Reset()
-    {
-        Substeps = DefaultSubsteps;
-        SolverIterations = DefaultSolverIterations;
-        RelaxationIterations = DefaultRelaxationIterations;
-        Physics.Gravity = DefaultGravity;
-    }
+    public Vector3 Gravity = new(0f, -9.81f, 0f);
+    public int Substeps = 1;
+    public int SolverIterations = 6;
+    public int RelaxationIterations = 4;
 }
 
 /// <summary>Scene queries and world settings, against the active scene's physics world.</summary>
@@ -62,9 +47,6 @@ public static class Physics
     /// <summary>Every layer except <see cref="IgnoreRaycastLayer"/>: "every layer that accepts ray casts".</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
     public const int AllLayers = ~0;
-
-    /// <summary>Gravity of every world, read at each step.</summary>
-    public static Vector3 Gravity = PhysicsSettings.DefaultGravity;
 
     /// <summary>The active scene's world, or null while nothing physical has joined it.</summary>
     public static PhysicsWorld? ActiveWorld => Engine.CurrentOrNull?.ActiveScene?.Physics as PhysicsWorld;

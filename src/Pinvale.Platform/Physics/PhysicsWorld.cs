@@ -78,11 +78,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public PhysicsWorld(Scene scene)
     {
         Scene = scene;
+        var settings = scene.PhysicsSettings;
         _world = new World
         {
-            SubstepCount = Math.Max(1, PhysicsSettings.Substeps),
-            SolverIterations = (Math.Max(1, PhysicsSettings.SolverIterations), Math.Max(0, PhysicsSettings.RelaxationIterations)),
-            Gravity = J.V(Physics.Gravity),
+            SubstepCount = Math.Max(1, settings.Substeps),
+            SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
+            Gravity = J.V(settings.Gravity),
             BroadPhaseFilter = new TriggerPairFilter(),
             // The regular solver orders contacts by a hash seeded afresh in every process, so the same
             // throw could end differently from run to run; this one solves each island in a fixed order.
@@ -416,7 +417,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (ProfileStages) { t0 = Stopwatch.GetTimestamp(); _lapBytes = GC.GetAllocatedBytesForCurrentThread(); }
         SyncFromTransforms();
         if (ProfileStages) t0 = Lap(PhysicsStage.Sync, t0);
-        var g = J.V(Physics.Gravity);
+        var g = J.V(Scene.PhysicsSettings.Gravity);
         if (_world.Gravity != g) { _world.Gravity = g; _stepRequested = true; }
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -15,6 +15,8 @@ public sealed class Scene
     public bool IsRunning { get; private set; }
     /// <summary>Per-scene simulation, created by the physics module on first use.</summary>
     public IPhysicsSimulation? Physics;
+    /// <summary>How this scene's physics world simulates; set before the first body joins.</summary>
+    public readonly PhysicsSettings PhysicsSettings = new();
     /// <summary>Per-scene systems stepped around the components' entry points (UI event system and the like).</summary>
     public readonly List<ISceneSystem> Systems = new();
 

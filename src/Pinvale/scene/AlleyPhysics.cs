@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinvale.Platform;
 
 namespace Pinvale.Scenes;
@@ -11,6 +12,23 @@ namespace Pinvale.Scenes;
 /// </summary>
 public static class AlleyPhysics
 {
+    /// <summary>Earth gravity in world units (one unit is about 0.115 m): 9.81 / 0.115.</summary>
+    public static readonly Vector3 Gravity = new(0f, -85.3f, 0f);
+    // Tuned on the rack at the engine's 1/120 s step: two substeps with eight solver passes keep the
+    // pins standing still and stop a 70 units/s ball at the first pin.
+    public const int Substeps = 2;
+    public const int SolverIterations = 8;
+    public const int RelaxationIterations = 4;
+
+    /// <summary>Gives a scene the alley's world settings; before anything physical joins it.</summary>
+    public static void ApplyTo(PhysicsSettings world)
+    {
+        world.Gravity = Gravity;
+        world.Substeps = Substeps;
+        world.SolverIterations = SolverIterations;
+        world.RelaxationIterations = RelaxationIterations;
+    }
+
     public const float BallMass = 6.8f;
     public const float PinMass = 1.5f;
     public const float PinDrag = 0.05f;

@@ -11,11 +11,12 @@ public static class GameScene
     public static void Register()
     {
         ContentRegistry.RegisterAll();
-        SceneRegistry.Register(Name, (scene, progress) => Build(progress));
+        SceneRegistry.Register(Name, (scene, progress) => Build(scene, progress));
     }
 
-    private static void Build(IProgress<float> progress)
+    private static void Build(Scene scene, IProgress<float> progress)
     {
+        AlleyPhysics.ApplyTo(scene.PhysicsSettings);
         progress.Report(0.02f);
         var lane = LaneBuilder.Build();
         progress.Report(0.4f);

@@ -184,10 +184,26 @@ public class HttpDownloadTests : IDisposable
     [Fact]
     public void AnUnknownHostIsAnError()
     {
-        // ".invalid" never resolves; without a network the lookup may instead take until the timeout.
-        HttpDownload d = WaitDone(HttpDownload.Get("http://pinvale-test.invalid/x", TimeSpan.FromSeconds(5)), seconds: 8);
-        Assert.NotNull(d.Error);
-        Assert.Matches("could not find the server \"pinvale-test.invalid\"|timed out", d.Error);
+        // The name is answered here, not by the machine's resolver, which on a loaded machine may be slow.
+        var asked = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        HttpDownload.NameLookup = (host, token) =>
+        {
+            asked.Enqueue(host);
+            return host switch
+            {
+                "pinvale-unknown.invalid" => Task.FromException<System.Net.IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound)),
+                _ => HttpDownload.DefaultNameLookup(host, token),
+            };
+        };
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            HttpDownload d = WaitDone(HttpDownload.Get("http://pinvale-unknown.invalid/x", TimeSpan.FromSeconds(5)), seconds: 8);
+            Assert.Equal("could not find the server \"pinvale-unknown.invalid\" (name lookup failed)", d.Error);
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(4), $"an unknown name took {sw.Elapsed.TotalSeconds:0.0} s");
+            Assert.Contains("pinvale-unknown.invalid", asked);
+        }
+        finally { HttpDownload.NameLookup = HttpDownload.DefaultNameLookup; }
     }
 
     [Theory]

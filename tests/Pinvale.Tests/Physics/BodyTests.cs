@@ -50,7 +50,7 @@ public class BodyTests
         // Only gravity acted: one step's worth of fall, no sideways push.
         Assert.Equal(2f, rb.Transform.Position.X, 5);
         Assert.Equal(3f, rb.Transform.Position.Z, 5);
-        Assert.InRange(rb.Velocity.Y, -Platform.Physics.Gravity.Length() * Dt * 1.01f, 0f);
+        Assert.InRange(rb.Velocity.Y, -s.Scene.PhysicsSettings.Gravity.Length() * Dt * 1.01f, 0f);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public class PhysicsEngineTests
     {
         var engine = new Platform.Engine { StrictErrors = strict };
         var scene = new Scene("physics-engine");
+        Pinvale.Scenes.AlleyPhysics.ApplyTo(scene.PhysicsSettings);
         scene.Build(_ => build());
         engine.StartScene(scene);
         return (engine, scene);

@@ -3,7 +3,7 @@ using Pinvale.Platform;
 
 namespace Pinvale.Tests.Physics;
 
-/// <summary>A small scene of hand-made objects, stepped directly (no engine).</summary>
+/// <summary>A small scene of hand-made objects at the alley's scale and step settings, stepped directly (no engine).</summary>
 public sealed class PhysicsScene : IDisposable
 {
     public const float Step = 1f / 120f;
@@ -12,6 +12,7 @@ public sealed class PhysicsScene : IDisposable
 
     public PhysicsScene(Action build)
     {
+        Pinvale.Scenes.AlleyPhysics.ApplyTo(Scene.PhysicsSettings);
         Scene.Build(_ => build());
         Scene.Activate();
     }

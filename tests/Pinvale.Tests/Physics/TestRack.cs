@@ -102,6 +102,7 @@ public sealed class TestRack : IDisposable
     public TestRack()
     {
         var hulls = RackTuning.PinHulls();
+        Pinvale.Scenes.AlleyPhysics.ApplyTo(Scene.PhysicsSettings);
         Scene.Build(_ =>
         {
             Lane = new GameObject("lane") { Layer = 8 };

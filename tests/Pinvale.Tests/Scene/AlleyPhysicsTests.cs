@@ -121,4 +121,21 @@ public class AlleyPhysicsTests(ITestOutputHelper output)
             Assert.True(Vector3.Dot(p.Up, Vector3.UnitY) > 0.999f, $"pin {k} leans");
         }
     }
+
+    [Fact]
+    public void TheGameSceneSimulatesAtTheAlleysScaleAndOtherScenesAtThePlatformsOwn()
+    {
+        using var run = new AlleyRun(seed: 11);
+        var world = ((PhysicsWorld)run.Host.Scene.Physics!).Jitter;
+        Assert.Equal(Scenes.AlleyPhysics.Gravity.Y, (float)world.Gravity.Y);
+        Assert.Equal(Scenes.AlleyPhysics.Substeps, world.SubstepCount);
+        Assert.Equal(Scenes.AlleyPhysics.SolverIterations, world.SolverIterations.solver);
+
+        // Nothing of the alley leaks into a scene the game did not build.
+        var plain = new Scene("plain");
+        plain.Build(_ => new GameObject("box").AddComponent<BoxCollider>());
+        plain.Activate();
+        try { Assert.Equal(-9.81f, (float)((PhysicsWorld)plain.Physics!).Jitter.Gravity.Y, 3); }
+        finally { plain.Unload(); }
+    }
 }
