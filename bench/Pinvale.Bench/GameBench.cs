@@ -21,6 +21,8 @@ public static class GameBench
         public readonly List<long> Bytes = new(), GameBytes = new();
     }
 
+    private const double TargetMedianMs = 0.05, TargetP99Ms = 0.5;
+
     public static int Frame(string[] args)
     {
         int games = args.Length > 0 && int.TryParse(args[0], out var g) ? g : 2;
@@ -95,10 +97,11 @@ public static class GameBench
             var (slots, pairs) = jw.Jitter.DynamicTree.HashSetInfo;
             sb.Append(",\"pairTable\":{\"slots\":").Append(slots.ToString(Inv)).Append(",\"pairs\":").Append(pairs.ToString(Inv)).Append('}');
         }
-        sb.Append(",\"targetMedianMs\":0.2}");
+        sb.Append(",\"targetMedianMs\":").Append(TargetMedianMs.ToString(Inv))
+          .Append(",\"targetP99Ms\":").Append(TargetP99Ms.ToString(Inv)).Append(",\"targetBytes\":0}");
         Console.WriteLine(sb.ToString());
-        long medianBytes = Median(play.Bytes);
-        return median <= 0.2 && medianBytes == 0 && play.Bytes.Sum() == 0 && incomplete == 0 ? 0 : 1;
+        double p99 = Percentile(play.FrameMs, 0.99);
+        return median <= TargetMedianMs && p99 <= TargetP99Ms && play.Bytes.Sum() == 0 && incomplete == 0 ? 0 : 1;
     }
 
     private static double TimeStep(IPhysicsSimulation world, float dt)
@@ -195,7 +198,12 @@ public static class GameBench
           .Append(",\"total\":").Append(s.Bytes.Sum().ToString(Inv)).Append('}');
         sb.Append(",\"bytesOutsidePhysics\":{\"max\":").Append((s.GameBytes.Count > 0 ? s.GameBytes.Max() : 0).ToString(Inv))
           .Append(",\"framesAllocating\":").Append(s.GameBytes.Count(b => b > 0).ToString(Inv))
-          .Append(",\"total\":").Append(s.GameBytes.Sum().ToString(Inv)).Append("}}");
+          .Append(",\"total\":").Append(s.GameBytes.Sum().ToString(Inv)).Append('}');
+        // The physics steps' own share: the simulation library and the engine's physics around it.
+        var inPhysics = s.Bytes.Zip(s.GameBytes, (all, game) => all - game).ToList();
+        sb.Append(",\"bytesInPhysics\":{\"max\":").Append((inPhysics.Count > 0 ? inPhysics.Max() : 0).ToString(Inv))
+          .Append(",\"framesAllocating\":").Append(inPhysics.Count(b => b > 0).ToString(Inv))
+          .Append(",\"total\":").Append(inPhysics.Sum().ToString(Inv)).Append("}}");
     }
 
     private static void Stats(System.Text.StringBuilder sb, string name, List<double> v)

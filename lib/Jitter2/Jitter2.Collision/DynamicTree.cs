@@ -1242,6 +1242,15 @@ public class DynamicTree
 		}
 	}
 
+	/// <summary>
+	/// Gives the list of free nodes room for every node the tree has: shapes taken out and put back
+	/// (objects hidden and shown again) then free and reuse nodes without growing it.
+	/// </summary>
+	internal void ReserveFreeNodes()
+	{
+		freeNodes.EnsureCapacity(nodes.Length);
+	}
+
 	private int AllocateNode()
 	{
 		if (freeNodes.Count > 0)

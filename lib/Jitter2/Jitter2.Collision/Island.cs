@@ -9,7 +9,9 @@ namespace Jitter2.Collision;
 /// </summary>
 public sealed class Island : IPartitionedSetIndex
 {
-	internal readonly HashSet<RigidBody> InternalBodies = new HashSet<RigidBody>();
+	// Sized for a scene's worth of bodies at once: islands merge and split as contacts come and go,
+	// and a set grown again each time allocates in the middle of a step.
+	internal readonly HashSet<RigidBody> InternalBodies = new HashSet<RigidBody>(32);
 
 	internal bool MarkedAsActive;
 

@@ -36,6 +36,15 @@ internal static class IslandHelper
 
 	private static List<RigidBody> VisitedBodiesRight => visitedBodiesRight ?? (visitedBodiesRight = new List<RigidBody>());
 
+	/// <summary>Makes this thread's search queues with room for <paramref name="bodies" /> bodies.</summary>
+	internal static void Reserve(int bodies)
+	{
+		LeftSearchQueue.EnsureCapacity(bodies);
+		RightSearchQueue.EnsureCapacity(bodies);
+		VisitedBodiesLeft.EnsureCapacity(bodies);
+		VisitedBodiesRight.EnsureCapacity(bodies);
+	}
+
 	private static Island GetFromPool(Stack<Island> pool)
 	{
 		if (!pool.TryPop(out Island result))

@@ -83,6 +83,19 @@ internal class ShardedDictionary<TKey, TValue> where TKey : notnull
 	}
 
 	/// <summary>
+	/// Gives the shards room for <paramref name="capacity" /> entries in all without growing (twice
+	/// an even share each, for keys that do not spread evenly).
+	/// </summary>
+	public void EnsureCapacity(int capacity)
+	{
+		int share = 2 * capacity / dictionaries.Length + 16;
+		for (int i = 0; i < dictionaries.Length; i++)
+		{
+			dictionaries[i].EnsureCapacity(share);
+		}
+	}
+
+	/// <summary>
 	/// Sets the capacity of each shard to the actual number of entries it contains.
 	/// </summary>
 	public void TrimExcess()

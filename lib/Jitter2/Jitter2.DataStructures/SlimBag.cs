@@ -172,7 +172,7 @@ internal class SlimBag<T> : IEnumerable<T>, IEnumerable
 		array[counter++] = item;
 	}
 
-	private void EnsureCapacity(int capacity)
+	internal void EnsureCapacity(int capacity)
 	{
 		if (capacity > array.Length)
 		{

@@ -31,9 +31,11 @@ public sealed class RigidBody : IPartitionedSetIndex, IDebugDrawable, IFormattab
 
 	internal readonly List<RigidBodyShape> InternalShapes = new List<RigidBodyShape>(1);
 
-	internal readonly List<RigidBody> InternalConnections = new List<RigidBody>(0);
+	// Sized once for the contacts of a body in a pile (a pin on several triangles of a mesh and its
+	// neighbours): grown in the middle of a step, these allocate.
+	internal readonly List<RigidBody> InternalConnections = new List<RigidBody>(16);
 
-	internal readonly HashSet<Arbiter> InternalContacts = new HashSet<Arbiter>(0);
+	internal readonly HashSet<Arbiter> InternalContacts = new HashSet<Arbiter>(16);
 
 	internal readonly HashSet<Constraint> InternalConstraints = new HashSet<Constraint>(0);
 
@@ -1365,16 +1367,30 @@ public sealed class RigidBody : IPartitionedSetIndex, IDebugDrawable, IFormattab
 	{
 		ArgumentNullException.ThrowIfNull(shapes, "shapes");
 		bool flag = ShouldUpdateMassInertia(massInertiaMode);
-		HashSet<ulong> hashSet = new HashSet<ulong>();
+		HashSet<ulong> hashSet = ShapeIdScratch;
+		hashSet.Clear();
 		foreach (RigidBodyShape shape in shapes)
 		{
 			ArgumentNullException.ThrowIfNull(shape, "shape");
 			if (shape.RigidBody != this)
 			{
+				hashSet.Clear();
 				throw new ArgumentException($"Shape {shape} is not attached to this body.", "shapes");
 			}
 			hashSet.Add(shape.ShapeId);
 		}
+		RemoveShapesById(hashSet, flag);
+	}
+
+	// Kept from call to call: bodies whose shapes are cleared and added again (shown again, rebuilt)
+	// must not allocate a set, nor box an enumerator, each time.
+	[ThreadStatic]
+	private static HashSet<ulong>? shapeIdScratch;
+
+	private static HashSet<ulong> ShapeIdScratch => shapeIdScratch ??= new HashSet<ulong>(16);
+
+	private void RemoveShapesById(HashSet<ulong> hashSet, bool flag)
+	{
 		foreach (ulong item in hashSet)
 		{
 			World.RemoveDeferredArbitersForShape(this, item);
@@ -1432,7 +1448,14 @@ public sealed class RigidBody : IPartitionedSetIndex, IDebugDrawable, IFormattab
 	/// </param>
 	public void ClearShapes(MassInertiaUpdateMode massInertiaMode)
 	{
-		RemoveShapes(InternalShapes, massInertiaMode);
+		bool flag = ShouldUpdateMassInertia(massInertiaMode);
+		HashSet<ulong> hashSet = ShapeIdScratch;
+		hashSet.Clear();
+		for (int i = 0; i < InternalShapes.Count; i++)
+		{
+			hashSet.Add(InternalShapes[i].ShapeId);
+		}
+		RemoveShapesById(hashSet, flag);
 	}
 
 	[Obsolete("Use ClearShapes with MassInertiaUpdateMode instead.", true)]

@@ -1000,6 +1000,52 @@ public sealed class World : IDisposable
 	}
 
 	/// <summary>
+	/// Sizes the pools and tables that contacts and islands use for up to <paramref name="contacts" />
+	/// contacts and <paramref name="bodies" /> bodies at a time, so that stepping such a scene allocates
+	/// nothing once it runs (not in the released library: added to the kept copy).
+	/// </summary>
+	public void Reserve(int contacts, int bodies)
+	{
+		ThrowIfDisposed();
+		ArgumentOutOfRangeException.ThrowIfNegative(contacts, "contacts");
+		ArgumentOutOfRangeException.ThrowIfNegative(bodies, "bodies");
+		arbiters.EnsureCapacity(contacts);
+		while (arbiterPool.Count < contacts)
+		{
+			arbiterPool.Push(new Arbiter());
+		}
+		arbiterPool.EnsureCapacity(contacts);
+		dispatchArbiters.EnsureCapacity(contacts);
+		retiredArbiters.EnsureCapacity(contacts);
+		sortedContacts.EnsureCapacity(contacts);
+		handleToIsland.EnsureCapacity(bodies);
+		islandRanges.EnsureCapacity(bodies);
+		islandPool.EnsureCapacity(bodies);
+		// Islands split as contacts break; the pool hands out islands made beforehand.
+		while (islandPool.Count < bodies / 4)
+		{
+			islandPool.Push(new Island());
+		}
+		IslandHelper.Reserve(bodies);
+		DynamicTree.ReserveFreeNodes();
+		// Swept bodies: a few, each with a sweep that may meet many shapes (a ball over a mesh's triangles).
+		int swept = Math.Max(4, bodies / 16);
+		ccdBodies.EnsureCapacity(swept);
+		ccdBodySet.EnsureCapacity(swept);
+		ccdShapes.EnsureCapacity(swept);
+		while (ccdQueries.Count < swept)
+		{
+			CcdQuery ccdQuery = new CcdQuery(this);
+			ccdQuery.Hits.EnsureCapacity(contacts / 4);
+			ccdQueries.Add(ccdQuery);
+		}
+		ccdContacts.EnsureCapacity(contacts / 4);
+		ccdPairs.EnsureCapacity(contacts / 4);
+		deferredArbiters.EnsureCapacity(contacts);
+		brokenArbiters.EnsureCapacity(contacts);
+	}
+
+	/// <summary>
 	/// Default filter function for the DynamicTree. Rejects two <see cref="T:Jitter2.Collision.Shapes.RigidBodyShape" /> proxies
 	/// attached to the same body; accepts other proxy pairs.
 	/// </summary>

@@ -63,6 +63,9 @@ public abstract class Collider : Component
     internal int Id;
     internal BodyBinding? Binding;
     internal BodyBinding? StaticBinding;
+    /// <summary>While hidden: a static collider's own simulation body, kept for when it is shown again.</summary>
+    internal BodyBinding? ParkedStatic;
+    internal PhysicsWorld? ParkedIn;
     internal readonly List<RigidBodyShape> Shapes = new();
     internal int Stamp;
     internal Vector3 RelPosition;
@@ -78,8 +81,13 @@ public abstract class Collider : Component
     protected void GeometryChanged() => World?.MarkRebuild(this);
 
     protected internal override void OnEnable() => PhysicsWorld.For(GameObject.Scene)?.AddCollider(this);
-    protected internal override void OnDisable() => World?.RemoveCollider(this);
-    protected internal override void OnDetached() => World?.RemoveCollider(this);
+    protected internal override void OnDisable() => World?.RemoveCollider(this, keep: true);
+
+    protected internal override void OnDetached()
+    {
+        World?.RemoveCollider(this, keep: false);
+        ParkedIn?.ReleaseParked(this);
+    }
 }
 
 /// <summary>What a solid contact reports to the components of both objects. Valid during the callback only.</summary>

@@ -51,13 +51,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private List<PhysicsEvent> _events = new();
-    private List<PhysicsEvent> _delivering = new();
-    private readonly List<PairRecord> _triggerPairs = new();
-    private readonly Dictionary<long, int> _triggerIndex = new();
-    private readonly List<PairRecord> _contactPairs = new();
-    private readonly Dictionary<long, int> _contactIndex = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized like the simulation's own tables, so that a game's contacts do not grow them as it runs.
+    private List<PhysicsEvent> _events = new(64);
+    private List<PhysicsEvent> _delivering = new(64);
+    private readonly List<PairRecord> _triggerPairs = new(ReservedBodies);
+    private readonly Dictionary<long, int> _triggerIndex = new(ReservedBodies);
+    private readonly List<PairRecord> _contactPairs = new(ReservedContacts);
+    private readonly Dictionary<long, int> _contactIndex = new(ReservedContacts);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly Collision _collision = new();
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -127,7 +128,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps between sweeps of the overlap tests of shape pairs that no longer meet (or no longer exist).</summary>
     private const int OverlapCacheSweep = 256;
     private readonly Dictionary<ulong, OverlapTest> _overlapTests = new(512);
-    private readonly List<ulong> _staleTests = new(64);
+    private readonly List<ulong> _staleTests = new(512);
 
     private static ulong ShapePairKey(RigidBodyShape a, RigidBodyShape b) => (a.ShapeId << 32) ^ b.ShapeId;
 

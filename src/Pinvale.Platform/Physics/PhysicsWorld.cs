@@ -28,6 +28,8 @@ internal sealed class BodyBinding
     public bool SleepRequested;
     /// <summary>The component's kept values have been handed to the body.</summary>
     public bool Configured;
+    /// <summary>Shown again after being parked: awake from the next step on, as a new body would be.</summary>
+    public bool Waking;
     public float DampingDt = -1f, DampingDrag = -1f, DampingAngular = -1f;
 
     public BodyBinding(RigidBody body, Rigidbody? component, Transform transform)
@@ -55,6 +57,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private readonly List<BodyBinding> _bindings = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
+    // Hidden objects keep their simulation bodies (parked: without shapes, asleep), so a rack of
+    // pins hidden and shown again costs no new bodies.
+    private readonly List<Rigidbody> _parkedBodies = new(ReservedBodies);
+    private readonly List<Collider> _parkedColliders = new(ReservedBodies);
     private bool _dirty;
     /// <summary>Something may wake a body or has moved one: the next step must run the simulation.</summary>
     private bool _stepRequested = true;
@@ -89,8 +95,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             // throw could end differently from run to run; this one solves each island in a fixed order.
             SolveMode = SolveMode.Deterministic,
         };
+        // Room, once, for the contacts of a lane with its rack down and the islands of its bodies: a
+        // table or pool grown in the middle of a game allocates in the step.
+        _world.Reserve(ReservedContacts, ReservedBodies);
         _rayPre = RayPreFilter;
     }
+
+    /// <summary>Contacts and bodies the simulation's tables are sized for at the start (more grow them once).</summary>
+    public const int ReservedContacts = 512, ReservedBodies = 128;
 
     /// <summary>The scene's world, made on first use; null for an object outside a scene.</summary>
     internal static PhysicsWorld? For(Scene? scene)
@@ -109,14 +121,30 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         rb.World = this;
         rb.Id = _nextId++;
         _bodies.Add(rb);
-        var body = _world.CreateRigidBody();
-        var b = new BodyBinding(body, rb, rb.Transform);
+        BodyBinding b;
+        if (rb.ParkedIn == this)
+        {
+            b = rb.Parked!;
+            rb.Parked = null;
+            rb.ParkedIn = null;
+            _parkedBodies.Remove(rb);
+            Unpark(b);
+            // A new body starts dynamic and awake; Configure then gives it the component's values.
+            b.Body.MotionType = MotionType.Dynamic;
+            b.Body.SetActivationState(true);
+        }
+        else
+        {
+            rb.ParkedIn?.ReleaseParked(rb);
+            b = new BodyBinding(_world.CreateRigidBody(), rb, rb.Transform);
+        }
         rb.Binding = b;
         _bindings.Add(b);
         _dirty = true;
     }
 
-    internal void RemoveBody(Rigidbody rb)
+    /// <summary>The body leaves the simulation: kept, parked, when <paramref name="keep"/> (hidden), else released.</summary>
+    internal void RemoveBody(Rigidbody rb, bool keep)
     {
         if (rb.World != this) return;
         rb.RememberVelocities();
@@ -124,16 +152,73 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // Its colliders fall back to an ancestor body or to static until it returns.
         foreach (var c in b.Colliders) c.Binding = null;
         b.Colliders.Clear();
-        DestroyBinding(b);
+        if (keep && !_disposed)
+        {
+            Park(b);
+            rb.Parked = b;
+            rb.ParkedIn = this;
+            _parkedBodies.Add(rb);
+        }
+        else DestroyBinding(b);
         rb.Binding = null;
         rb.World = null;
         _bodies.Remove(rb);
         _dirty = true;
     }
 
+    /// <summary>
+    /// Takes the body out of everything while keeping it: without shapes it is in no pair, ray cast or
+    /// trigger test and has no contacts, so it is alone in its island, which is put to sleep.
+    /// </summary>
+    private void Park(BodyBinding b)
+    {
+        var body = b.Body;
+        foreach (var s in body.Shapes) _shapeOwners.Remove(s.ShapeId);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.EnableCcd = false;
+        if (body.MotionType != MotionType.Static)
+        {
+            if (body.Island.Bodies.Count == 1) _world.ForceSleepIsland(body.Island);
+            else body.SetActivationState(false);
+        }
+        _bindings.Remove(b);
+    }
+
+    /// <summary>A parked binding as a new one would be: its shapes, mass and pose come from the next rebuild.</summary>
+    private static void Unpark(BodyBinding b)
+    {
+        b.NeedsRebuild = true;
+        b.Configured = false;
+        b.SleepRequested = false;
+        b.Waking = true;
+        b.PreStepVelocity = Vector3.Zero;
+        b.DampingDt = -1f;
+    }
+
+    internal void ReleaseParked(Rigidbody rb)
+    {
+        var b = rb.Parked;
+        rb.Parked = null;
+        rb.ParkedIn = null;
+        if (b == null || _disposed) return;
+        _parkedBodies.Remove(rb);
+        _world.Remove(b.Body);
+    }
+
+    internal void ReleaseParked(Collider c)
+    {
+        var b = c.ParkedStatic;
+        c.ParkedStatic = null;
+        c.ParkedIn = null;
+        if (b == null || _disposed) return;
+        _parkedColliders.Remove(c);
+        _world.Remove(b.Body);
+    }
+
     internal void AddCollider(Collider c)
     {
         if (_disposed || c.World == this) return;
+        if (c.ParkedIn != null && c.ParkedIn != this) c.ParkedIn.ReleaseParked(c);
         c.World = this;
         c.Id = _nextId++;
         _colliders.Add(c);
@@ -141,7 +226,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _dirty = true;
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <summary>The collider leaves the simulation; its own static body is kept, parked, when <paramref name="keep"/> (hidden).</summary>
+    internal void RemoveCollider(Collider c, bool keep)
     {
         if (c.World != this) return;
         ForgetPairs(c);
@@ -153,7 +239,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
         if (c.StaticBinding != null)
         {
-            DestroyBinding(c.StaticBinding);
+            if (keep && !_disposed)
+            {
+                c.StaticBinding.Colliders.Clear();
+                Park(c.StaticBinding);
+                c.ParkedStatic = c.StaticBinding;
+                c.ParkedIn = this;
+                _parkedColliders.Add(c);
+            }
+            else DestroyBinding(c.StaticBinding);
             c.StaticBinding = null;
         }
         c.Shapes.Clear();
@@ -246,9 +340,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             {
                 target = owner.Binding!;
                 if (c.StaticBinding != null) { DestroyBinding(c.StaticBinding); c.StaticBinding = null; }
+                if (c.ParkedStatic != null) ReleaseParked(c);
             }
             else
             {
+                if (c.StaticBinding == null && c.ParkedStatic != null)
+                {
+                    var parked = c.ParkedStatic;
+                    c.ParkedStatic = null;
+                    c.ParkedIn = null;
+                    _parkedColliders.Remove(c);
+                    Unpark(parked);
+                    parked.Waking = false;
+                    c.StaticBinding = parked;
+                    _bindings.Add(parked);
+                }
                 if (c.StaticBinding == null)
                 {
                     var body = _world.CreateRigidBody();
@@ -459,6 +565,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         {
             var rb = _bodies[i];
             var b = rb.Binding!;
+            if (simulate) b.Waking = false;
             if (!b.Body.IsActive) continue;
             // A kinematic body moves by its velocity too; the transform only follows dynamic ones.
             b.PoseVersion++;
@@ -497,6 +604,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _disposed = true;
         foreach (var rb in _bodies) { rb.Binding = null; rb.World = null; }
         foreach (var c in _colliders) { c.Binding = null; c.StaticBinding = null; c.World = null; c.Shapes.Clear(); }
+        foreach (var rb in _parkedBodies) { rb.Parked = null; rb.ParkedIn = null; }
+        foreach (var c in _parkedColliders) { c.ParkedStatic = null; c.ParkedIn = null; }
+        _parkedBodies.Clear();
+        _parkedColliders.Clear();
         _bodies.Clear();
         _colliders.Clear();
         _triggers.Clear();

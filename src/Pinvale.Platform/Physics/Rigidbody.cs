@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? World;
     internal BodyBinding? Binding;
     internal int Id;
+    /// <summary>While hidden: the simulation body kept for when the object is shown again, and its world.</summary>
+    internal BodyBinding? Parked;
+    internal PhysicsWorld? ParkedIn;
 
     private RigidBody? Body => Binding?.Body;
     private bool Simulated => Binding is { Configured: true } && !_kinematic;
@@ -148,7 +151,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => Binding is { Configured: true } && !Body!.IsActive;
+    public bool IsSleeping => Binding is { Configured: true, Waking: false } && !Body!.IsActive;
     /// <summary>Stops the body; it sleeps from the coming steps until something wakes it.</summary>
     public void Sleep()
     {
@@ -262,6 +265,11 @@ public sealed class Rigidbody : Component
     }
 
     protected internal override void OnEnable() => PhysicsWorld.For(GameObject.Scene)?.AddBody(this);
-    protected internal override void OnDisable() => World?.RemoveBody(this);
-    protected internal override void OnDetached() => World?.RemoveBody(this);
+    protected internal override void OnDisable() => World?.RemoveBody(this, keep: true);
+
+    protected internal override void OnDetached()
+    {
+        World?.RemoveBody(this, keep: false);
+        ParkedIn?.ReleaseParked(this);
+    }
 }

@@ -7,7 +7,8 @@ public sealed class MemoryStore : IKeyValueStore
     private readonly record struct Value(byte Kind, int Int, float Float, string? Text);
     private const byte IntKind = 0, FloatKind = 1, TextKind = 2;
 
-    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    // Room for a game's keys from the start, so the first write of a key in play does not grow the table.
+    private readonly Dictionary<string, Value> _values = new(128, StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) switch
     {

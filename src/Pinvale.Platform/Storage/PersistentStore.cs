@@ -17,7 +17,8 @@ public sealed class PersistentStore : IKeyValueStore
     /// <summary>The largest file read as a save: far above any real one, small enough to read at once.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
+    // Room for a game's keys from the start, so the first write of a key in play does not grow the table.
+    private readonly Dictionary<string, StoreValue> _values = new(128, StringComparer.Ordinal);
     // Members a later version may have added, written back as they were.
     private readonly List<KeyValuePair<string, string>> _unknown = new();
     private readonly IStoreFileSystem _fs;

@@ -19,6 +19,8 @@ public partial class mainScript
     {
         // Resolved now rather than on a roll's first use, which would cost that frame a compile.
         foreach (var name in playDelayedCalls) Invoker.Resolve(GetType(), name);
+        // The score texts are made once, here, not in the frame that scores the first open frame.
+        _ = ScoreStrings.Of(0);
         version = "v" + App.Version;
         var scene = GameObject.Scene!;
         curTurnDisplayRectTransform = scene.Find("Canvas/InGame/CurTurnDisplay")!.GetComponent<RectTransform>();
