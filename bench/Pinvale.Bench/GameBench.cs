@@ -121,6 +121,8 @@ public static class GameBench
                        .LastOrDefault(n => n != null) ?? 3;
         Pinvale.Scenes.GameScene.Register();
         using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: seed, strict: true);
+        // As `pinvale --headless --bot`: nothing is drawn.
+        host.Engine.DrawsNothing = true;
         host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
         var spec = new BotGameSpec(players, vsCpu);
         var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta);
