@@ -116,33 +116,48 @@ public static class GameBench
         int games = args.Length > 0 && int.TryParse(args[0], out var g) ? g : 3;
         int players = args.Length > 1 && int.TryParse(args[1], out var p) ? p : 1;
         bool vsCpu = args.Length > 2 && args[2] == "vscpu";
+        // "seed=N": another run of games, for the spread of the outcomes.
+        int seed = args.Select(a => a.StartsWith("seed=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(5), NumberStyles.Integer, Inv, out var n) ? n : (int?)null)
+                       .LastOrDefault(n => n != null) ?? 3;
         Pinvale.Scenes.GameScene.Register();
-        using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 3, strict: true);
+        using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: seed, strict: true);
+        // As `pinvale --headless --bot`: nothing is drawn.
+        host.Engine.DrawsNothing = true;
         host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
         var spec = new BotGameSpec(players, vsCpu);
-        var bot = new BowlingBot(host.Scene, host.Input, spec, 3, host.FrameDelta);
+        var bot = new BowlingBot(host.Scene, host.Input, spec, seed, host.FrameDelta);
         var reports = new List<GameReport>();
         long physics0 = 0;
         var wall = Stopwatch.StartNew();
+        var ms = host.Get<mainScript>("ball");
+        // "phases" times the frames by what the lane is doing (costs a little).
+        var phases = args.Contains("phases") ? new PhaseTimes() : null;
         foreach (var _ in bot.Play(games, reports.Add))
         {
-            host.Step();
+            if (phases == null) host.Step();
+            else phases.Step(host, ms);
             bot.Observe();
         }
         double wallMs = wall.Elapsed.TotalMilliseconds;
+        if (phases != null) Console.WriteLine(phases.ToJson(wallMs));
         double physicsMs = (host.Engine.PhysicsTicks - physics0) * 1000.0 / Stopwatch.Frequency;
         var speeds = reports.Select(r => r.SimFrames * (double)host.FrameDelta * 1000.0 / Math.Max(1, r.WallMs)).ToList();
         double sim = bot.Frames * (double)host.FrameDelta;
         double speedup = sim * 1000.0 / wallMs;
+        // The games after the first together: the first also warms the code up.
+        var later = reports.Skip(1).ToList();
+        double afterFirst = later.Count == 0 ? 0 : later.Sum(r => r.SimFrames * (double)host.FrameDelta) * 1000.0 / Math.Max(1, later.Sum(r => r.WallMs));
+        double first = speeds.Count > 0 ? speeds[0] : 0;
         long peak;
         using (var proc = Process.GetCurrentProcess()) peak = proc.PeakWorkingSet64;
         Console.WriteLine(string.Format(Inv,
-            "{{\"bench\":\"botgame\",\"games\":{0},\"players\":{1},\"mode\":\"{2}\",\"complete\":{3},\"simSeconds\":{4:F1},\"wallMs\":{5:F0}," +
-            "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1},\"targetSpeedup\":200,\"outcomes\":{{{10}}}}}",
+            "{{\"bench\":\"botgame\",\"seed\":{11},\"games\":{0},\"players\":{1},\"mode\":\"{2}\",\"complete\":{3},\"simSeconds\":{4:F1},\"wallMs\":{5:F0}," +
+            "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"speedupAfterFirst\":{12:F1},\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1}," +
+            "\"targetSpeedup\":{{\"first\":200,\"afterFirst\":300}},\"outcomes\":{{{10}}}}}",
             games, spec.PlayerCount, vsCpu ? "vsCpu" : "normal", reports.Count(r => r.Complete), sim, wallMs, speedup,
             string.Join(",", speeds.Select(s => s.ToString("F1", Inv))), physicsMs / wallMs, peak / (1024.0 * 1024.0),
-            Outcomes(reports)));
-        return speedup >= 200 && reports.All(r => r.Complete) ? 0 : 1;
+            Outcomes(reports), seed, afterFirst));
+        return first >= 200 && (later.Count == 0 || afterFirst >= 300) && reports.All(r => r.Complete) ? 0 : 1;
     }
 
     /// <summary>Each sheet's first balls (ten a game): how many pins they felled on average and how often all ten.</summary>

@@ -215,6 +215,10 @@ public static class WindowBench
             renderer.Overlay = ui.Draw;
             var input = new SyntheticInput();
             Pinvale.Scenes.GameScene.Register();
+            // The content is made as the game makes it in a window with sound (the music too, which
+            // the silent engine here would otherwise never render), so the memory is the game's.
+            Pinvale.Content.ContentRegistry.RegisterAll();
+            _ = Pinvale.Desktop.Hosting.ContentWarmup.Start(shownAndHeard: true);
             Rng.Seed(5);
             using var engine = new Engine(new MemoryStore(), new NullAudio(), input) { Renderer = renderer };
             engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);

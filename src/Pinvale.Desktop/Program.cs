@@ -70,7 +70,7 @@ public static class Program
             return Hosting.CommandLine.UsageError;
         }
         // The content is generated while the scene is built, not after it.
-        ContentWarmup.Start().ContinueWith(_ => StartupTimeline.Mark(StartupTimeline.ContentReady), TaskScheduler.Default);
+        ContentWarmup.Start(!options.Headless).ContinueWith(_ => StartupTimeline.Mark(StartupTimeline.ContentReady), TaskScheduler.Default);
         if (!options.Bot) GameBoot.EndOnSignals();
         int code = options.Bot ? Bot.BotRun.Run(options, scene)
             : options.Headless ? HeadlessRunner.Run(options, scene) : new DesktopHost(options, scene, display).Run();

@@ -31,6 +31,7 @@ internal static class BotRun
             using var host = new HeadlessHost(null, w, h, store, seed, strict: false);
             // A seed must give the same games on every run: nothing may hang on a worker's or a network's timing.
             host.Engine.BuildLoadsInline = true;
+            host.Engine.DrawsNothing = true;
             HttpDownload.Offline = true;
             // The history's time stamps come from the game's clock on a fixed day, not the wall clock.
             GameHistory.Clock = () => BotEpoch.AddSeconds(Time.GameTimeAsDouble);

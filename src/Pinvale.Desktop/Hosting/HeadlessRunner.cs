@@ -19,6 +19,7 @@ internal static class HeadlessRunner
             GameBoot.WireLinks();
             // On virtual time a scene loaded in the background comes in on the same frame every run.
             host.Engine.BuildLoadsInline = true;
+            host.Engine.DrawsNothing = true;
             host.Engine.LoadSceneNow(scene);
             StartupTimeline.Mark(StartupTimeline.SceneBuilt);
             var stats = options.Stats ? new FrameStats() : null;

@@ -164,6 +164,13 @@ internal sealed unsafe class GpuCache : IDisposable
             m.Indices[i] = (ushort)(idx < 0 || idx >= vc ? 0 : idx);
         }
         Raylib.UploadMesh(ref m, false);
+        // The driver has the buffers now; raylib would keep its own copy of every array for the
+        // mesh's life, and nothing here reads them again (unloading frees none when they are gone).
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { Raylib.MemFree(m.Colors); m.Colors = null; }
+        Raylib.MemFree(m.Indices); m.Indices = null;
         return m;
     }
 
@@ -200,18 +207,29 @@ internal sealed unsafe class GpuCache : IDisposable
         // Rows go up bottom first, so texture coordinate v = 0 is the bottom of the picture, as the
         // meshes expect and as render textures already are.
         int w = tex.Width, h = tex.Height;
-        var flipped = new Pinvale.Platform.Color32[w * h];
-        for (int y = 0; y < h; y++) Array.Copy(tex.Pixels, (h - 1 - y) * w, flipped, y * w, w);
         // The mipmaps are averaged here, not by the driver (see MipChain), and go up with the picture.
         // Smoothly filtered pictures get mipmaps: a software rasteriser reading a big texture far from the
         // camera without them thrashes its cache, and the distance no longer shimmers.
-        int levels = 1;
-        var pixels = tex.Filter != FilterMode.Point ? MipChain.Build(flipped, w, h, out levels) : flipped;
-        fixed (Pinvale.Platform.Color32* p = pixels)
+        int levels = tex.Filter != FilterMode.Point ? MipChain.LevelCount(w, h) : 1;
+        long texels = MipChain.TotalTexels(w, h, levels);
+        // The flipped picture and its levels are built in one native buffer, freed at once: as managed
+        // arrays they were garbage the size of every picture uploaded, on top of the driver's copy.
+        var chain = (Pinvale.Platform.Color32*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)texels, (nuint)sizeof(Pinvale.Platform.Color32));
+        try
         {
-            uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            var span = new Span<Pinvale.Platform.Color32>(chain, checked((int)texels));
+            var src = tex.Pixels.AsSpan();
+            for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * w, w).CopyTo(span.Slice(y * w, w));
+            if (levels > 1) MipChain.FillLevels(span, w, h, levels);
+            uint id = Rlgl.LoadTexture(chain, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
             gt.Texture = new RTexture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
+        }
+        // The driver holds the picture now; a painted one is painted again should it ever be needed.
+        tex.ReleasePixels();
         gt.Version = tex.Version;
         ApplySampling(gt, tex);
         TextureUploads++;

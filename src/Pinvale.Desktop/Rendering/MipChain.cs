@@ -29,12 +29,25 @@ internal static class MipChain
     {
         if (level0.Length != width * height) throw new ArgumentException("pixel count does not match the size");
         levels = LevelCount(width, height);
+        var chain = new Color32[TotalTexels(width, height, levels)];
+        Array.Copy(level0, chain, level0.Length);
+        FillLevels(chain, width, height, levels);
+        return chain;
+    }
+
+    /// <summary>Texels in the first <paramref name="levels"/> levels together.</summary>
+    public static long TotalTexels(int width, int height, int levels)
+    {
         long total = 0;
         for (int l = 0; l < levels; l++) { var (w, h) = LevelSize(width, height, l); total += (long)w * h; }
-        var chain = new Color32[total];
-        Array.Copy(level0, chain, level0.Length);
+        return total;
+    }
+
+    /// <summary>Averages levels 1 and on, in place, from level 0 at the start of <paramref name="chain"/>.</summary>
+    public static void FillLevels(Span<Color32> chain, int width, int height, int levels)
+    {
         int src = 0, sw = width, sh = height;
-        int dst = level0.Length;
+        int dst = width * height;
         for (int l = 1; l < levels; l++)
         {
             var (dw, dh) = LevelSize(width, height, l);
@@ -53,7 +66,6 @@ internal static class MipChain
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 
     private static Color32 Average(Color32 a, Color32 b, Color32 c, Color32 d) => new(

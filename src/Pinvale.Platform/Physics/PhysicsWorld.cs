@@ -99,6 +99,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // table or pool grown in the middle of a game allocates in the step.
         _world.Reserve(ReservedContacts, ReservedBodies);
         _rayPre = RayPreFilter;
+        // The lists' Remove makes each element type's default comparer on first use: make them now,
+        // not in the frame that first hides a body.
+        _ = EqualityComparer<Rigidbody>.Default;
+        _ = EqualityComparer<Collider>.Default;
+        _ = EqualityComparer<BodyBinding>.Default;
     }
 
     /// <summary>Contacts and bodies the simulation's tables are sized for at the start (more grow them once).</summary>

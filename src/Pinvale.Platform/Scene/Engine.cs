@@ -47,6 +47,12 @@ public sealed class Engine : IDisposable
     /// </summary>
     public bool BuildLoadsInline;
 
+    /// <summary>
+    /// No frame of this run is ever drawn (a bot or batch run without a window): components whose
+    /// only effect is how things look may skip their work. Left off in tests that check that look.
+    /// </summary>
+    public bool DrawsNothing;
+
     private double _accumulator;
     private SceneLoad? _pendingLoad;
 

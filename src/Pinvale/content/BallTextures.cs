@@ -19,8 +19,11 @@ public static class BallTextures
         "Ocean Marble", "Hot Rod", "Star Spangled", "Retro Stripes", "Lava Marble", "Eight Ball", "Galaxy", "Tie-Dye",
     };
 
+    public static Texture2D Build(int index) =>
+        Paint.Later("ball" + index, Width, Height, WrapMode.Repeat, FilterMode.Trilinear, () => Draw(index));
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Texture2D Build(int index)
+    private static Texture2D Draw(int index)
     {
         var tex = Paint.NewTexture("ball" + index, Width, Height);
         float sparkle = index switch { 3 => 0.9f, < 8 => 0.35f, _ => 0f };

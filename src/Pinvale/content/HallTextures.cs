@@ -50,8 +50,11 @@ public static class HallTextures
     /// The classic alley carpet: deep navy pile scattered with bright rings, sparks, zig-zags and
     /// triangles, every shape wrapping across the picture's edges.
     /// </summary>
+    public static Texture2D Carpet() =>
+        Paint.Later("hallCarpet", CarpetSize, CarpetSize, WrapMode.Repeat, FilterMode.Trilinear, DrawCarpet);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Texture2D Carpet()
+    private static Texture2D DrawCarpet()
     {
         const int n = CarpetSize;
         var tex = Paint.NewTexture("hallCarpet", n, n);
@@ -102,8 +105,11 @@ public static class HallTextures
     /// One bay of wall, top row at the ceiling: dark slatted upper wall, a cream frieze of pins and
     /// balls, burgundy paper with gold-edged fans, a brass rail and walnut wainscot boards.
     /// </summary>
+    public static Texture2D Wall() =>
+        Paint.Later("hallWall", WallWidth, WallHeight, WrapMode.Repeat, FilterMode.Trilinear, DrawWall);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Texture2D Wall()
+    private static Texture2D DrawWall()
     {
         const int w = WallWidth, h = WallHeight;
         var tex = Paint.NewTexture("hallWall", w, h);
@@ -208,8 +214,11 @@ public static class HallTextures
     }
 
     /// <summary>Acoustic ceiling panels in a metal grid, speckled, with a soft bevel at each panel's edge.</summary>
+    public static Texture2D Ceiling() =>
+        Paint.Later("hallCeiling", CeilingSize, CeilingSize, WrapMode.Repeat, FilterMode.Trilinear, DrawCeiling);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Texture2D Ceiling()
+    private static Texture2D DrawCeiling()
     {
         const int n = CeilingSize, panel = n / 2;
         var tex = Paint.NewTexture("hallCeiling", n, n);
@@ -237,8 +246,11 @@ public static class HallTextures
     }
 
     /// <summary>A fine, almost white weave: vertex colours tint it to upholstery, plastic or wood.</summary>
+    public static Texture2D Fabric() =>
+        Paint.Later("hallFabric", FabricSize, FabricSize, WrapMode.Repeat, FilterMode.Trilinear, DrawFabric);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Texture2D Fabric()
+    private static Texture2D DrawFabric()
     {
         const int n = FabricSize;
         var tex = Paint.NewTexture("hallFabric", n, n);

@@ -27,8 +27,11 @@ public static class LaneTextures
 
     public static int Count => Styles.Length;
 
+    public static Texture2D Build(int index) =>
+        Paint.Later("lane" + index, Width, Height, WrapMode.Clamp, FilterMode.Trilinear, () => Draw(index));
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Texture2D Build(int index)
+    private static Texture2D Draw(int index)
     {
         var st = Styles[index];
         var tex = Paint.NewTexture("lane" + index, Width, Height, WrapMode.Clamp);

@@ -29,7 +29,10 @@ public static class MaskTextures
 
     public static int Count => Particles.Length;
 
-    public static Texture2D Build(int index)
+    public static Texture2D Build(int index) =>
+        Paint.Later("mask" + index, Width, Height, WrapMode.Clamp, FilterMode.Trilinear, () => Draw(index));
+
+    private static Texture2D Draw(int index)
     {
         var tex = Paint.NewTexture("mask" + index, Width, Height, WrapMode.Clamp);
         switch (index)

@@ -51,9 +51,14 @@ public static class Music
         (24f, 1f, 77), (25f, 1f, 79), (26f, 1f, 81), (27f, 1f, 83), (28f, 3f, 86),
     };
 
-    public static AudioClip Loop() => Render("kegrun-music3", Bars);
+    // Both are rendered when their samples are first read: a run with no sound never makes them.
+    public static AudioClip Loop() =>
+        new("kegrun-music3", Synth.Rate, 2, 2 * Synth.Samples(Bars * 4 * Beat), () => Render(Bars)) { IsMusic = true };
 
-    public static AudioClip Outro() => RenderOutro();
+    public static AudioClip Outro() =>
+        new("kegrun-music3-outro", Synth.Rate, 2, 2 * Synth.Samples(OutroSeconds), RenderOutro) { IsMusic = true };
+
+    private const float OutroSeconds = 9f;
 
     // The loop is rendered in chunks of bars, a few at a time on their own threads: each chunk into
     // its own buffer (its notes' tails run on past its end, into the next chunk only), then the
@@ -67,7 +72,7 @@ public static class Music
     /// <summary>The dry mix, before the echo and the level, peaks well under this (at about 2.4): its 16-bit form is scaled by it.</summary>
     private const float DryHeadroom = 4f;
 
-    private static AudioClip Render(string name, int bars)
+    private static short[] Render(int bars)
     {
         int n = Synth.Samples(bars * 4 * Beat);
         int chunks = (bars + BarsPerChunk - 1) / BarsPerChunk;
@@ -78,6 +83,10 @@ public static class Music
         // floats until the last chunk's tail, which wraps onto it, is in.
         float[] acc = Array.Empty<float>(), head = Array.Empty<float>();
         var batch = new Track[ChunksAtOnce];
+        // One buffer per chunk in hand, used again for the chunks after it: new ones for every chunk
+        // were garbage several times the piece's size while the rest of the content was being made.
+        var buffers = new float[batch.Length][];
+        int chunkSamples = 2 * Synth.Samples(BarsPerChunk * 4 * Beat + ChunkTailSeconds);
         for (int c0 = 0; c0 < chunks; c0 += batch.Length)
         {
             int count = Math.Min(batch.Length, chunks - c0);
@@ -86,7 +95,9 @@ public static class Music
                 int c = c0 + i;
                 int first = c * BarsPerChunk, last = Math.Min(bars, first + BarsPerChunk);
                 int frames = Synth.Samples((last - first) * 4 * Beat + ChunkTailSeconds);
-                var track = new Track(new float[frames * 2], starts[c], n, wraps: false);
+                var buffer = buffers[i] ??= new float[Math.Max(chunkSamples, frames * 2)];
+                Array.Clear(buffer, 0, frames * 2);
+                var track = new Track(buffer, starts[c], n, wraps: false, samples: frames * 2);
                 for (int bar = first; bar < last; bar++) RenderBar(track, bar);
                 batch[i] = track;
             });
@@ -95,8 +106,8 @@ public static class Music
                 int c = c0 + i;
                 var part = batch[i];
                 batch[i] = null!;
-                if (acc.Length < part.Buf.Length) Array.Resize(ref acc, part.Buf.Length);
-                for (int k = 0; k < part.Buf.Length; k++) acc[k] += part.Buf[k];
+                if (acc.Length < part.Samples) Array.Resize(ref acc, part.Samples);
+                for (int k = 0; k < part.Samples; k++) acc[k] += part.Buf[k];
                 int done = starts[c + 1] - starts[c];
                 if (c == 0) head = acc.AsSpan(0, 2 * done).ToArray();
                 else Quantize(acc.AsSpan(0, 2 * done), pcm.AsSpan(2 * starts[c]), 1f / DryHeadroom);
@@ -111,7 +122,7 @@ public static class Music
         Quantize(head, pcm, 1f / DryHeadroom);
         acc = head = Array.Empty<float>();
         EchoInPlace(pcm, n, DryHeadroom, 0.85f);
-        return new AudioClip(name, Synth.Rate, 2, pcm) { IsMusic = true };
+        return pcm;
     }
 
     private static void Quantize(ReadOnlySpan<float> from, Span<short> to, float scale)
@@ -175,14 +186,17 @@ public static class Music
     {
         public readonly float[] Buf;
         public readonly int Start, PieceFrames;
+        /// <summary>The samples of <see cref="Buf"/> in use, from its start (a reused buffer may be longer).</summary>
+        public readonly int Samples;
         private readonly bool _wraps;
 
-        public Track(float[] buf, int start, int pieceFrames, bool wraps)
+        public Track(float[] buf, int start, int pieceFrames, bool wraps, int samples = -1)
         {
             Buf = buf; Start = start; PieceFrames = pieceFrames; _wraps = wraps;
+            Samples = samples < 0 ? buf.Length : samples;
         }
 
-        public int Frames => Buf.Length / 2;
+        public int Frames => Samples / 2;
 
         /// <summary>The buffer index of the left sample of a frame of the piece.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -228,10 +242,10 @@ public static class Music
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static AudioClip RenderOutro()
+    private static short[] RenderOutro()
     {
         float beat = 60f / 84f;
-        int n = Synth.Samples(9f);
+        int n = Synth.Samples(OutroSeconds);
         var track = new Track(new float[n * 2], 0, n, wraps: true);
         var buf = track;
         var rng = new ContentRng(7100);
@@ -256,7 +270,7 @@ public static class Music
         Synth.Normalize(samples, 0.85f);
         var pcm = new short[samples.Length];
         Quantize(samples, pcm, 1f);
-        return new AudioClip("kegrun-music3-outro", Synth.Rate, 2, pcm) { IsMusic = true };
+        return pcm;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

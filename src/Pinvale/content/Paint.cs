@@ -66,6 +66,24 @@ public static class Paint
         return new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
     }
 
+    /// <summary>
+    /// A picture painted when its pixels are first read: <paramref name="draw"/> makes it as a plain
+    /// texture of the same name, size and sampling, and its pixels become this one's. A run that draws
+    /// nothing never paints it, and the renderer may let the pixels go once they are uploaded.
+    /// </summary>
+    public static Texture2D Later(string name, int w, int h, WrapMode wrap, FilterMode filter, Func<Texture2D> draw)
+    {
+        Texture2D? later = null;
+        later = new Texture2D(w, h, () =>
+        {
+            var made = draw();
+            if (made.Name != name || made.Wrap != wrap || made.Filter != filter || made.Width != w || made.Height != h)
+                throw new InvalidOperationException($"'{name}' was painted as '{made.Name}' {made.Width} x {made.Height}, {made.Wrap}, {made.Filter}");
+            return made.Pixels;
+        }) { Name = name, Wrap = wrap, Filter = filter };
+        return later;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Texture2D NewTexture(string name, int w, int h, WrapMode wrap = WrapMode.Repeat)
     {

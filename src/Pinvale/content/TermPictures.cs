@@ -18,7 +18,10 @@ public static class TermPictures
         new(Paint.Rgb(0xE6E6F2), Paint.Rgb(0x8C8CAA), Paint.Rgb(0xFFFFFF), Paint.Rgb(0x24243A), Paint.Rgb(0x000000, 0.5f), Italic: 0.1f),
     };
 
-    public static Texture2D Build(int term)
+    public static Texture2D Build(int term) =>
+        Paint.Later("term" + term, Width, Height, WrapMode.Clamp, FilterMode.Bilinear, () => Draw(term));
+
+    private static Texture2D Draw(int term)
     {
         var tex = Paint.NewTexture("term" + term, Width, Height, WrapMode.Clamp);
         tex.Filter = FilterMode.Bilinear;

@@ -320,5 +320,6 @@ public partial class mainScript : Component
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
         curveStep();
         rollGuardStep(speed);
+        restSlowBodiesInThePit();
     }
 }

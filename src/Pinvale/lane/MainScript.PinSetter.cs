@@ -113,7 +113,14 @@ public partial class mainScript
         pinSetterUpDownAnimValue = 0f;
         InvokeRepeating(nameof(movePinSetterUpInvoke), 0.2f, PIN_SETTER_STEP_TIME);
         for (int k = 0; k < 10; k++)
-            if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = false;
+        {
+            if (fallenArray[k] != 0) continue;
+            var rb = pinsRigidbodyArray![k];
+            rb.IsKinematic = false;
+            // Still on its spot it would settle for a second before the library lets it sleep. The first
+            // contact of the ball (or of another pin) wakes it before that step is solved.
+            rb.Sleep();
+        }
         return true;
     }
 
@@ -126,6 +133,31 @@ public partial class mainScript
             if (fallenArray[k] != 0 && !rb.IsKinematic && rb.Position.Z > Content.AlleyLayout.DeckEndZ) rb.Sleep();
         }
         if (thisRigidbody != null && thisRigidbody.Position.Z > Content.AlleyLayout.DeckEndZ) thisRigidbody.Sleep();
+    }
+
+    /// <summary>A counted pin (or the ball) this low above the pit floor and this slow has come to rest there for all that matters.</summary>
+    const float PIT_REST_HEIGHT = 1f, PIT_REST_SPEED = 2f, PIT_REST_SPIN = 4f;
+
+    /// <summary>
+    /// Each physics step: a pin already counted, or the ball at the end of its roll, that lies slow on
+    /// the pit floor past the deck's end sleeps now rather than rolling about behind the masking unit
+    /// until the count closes. Whatever runs into it wakes it.
+    /// </summary>
+    void restSlowBodiesInThePit()
+    {
+        if (pinsRigidbodyArray == null) return;
+        for (int k = 0; k < 10; k++)
+            if (fallenArray[k] != 0) restIfStillInThePit(pinsRigidbodyArray[k], 0f);
+        if (ballReachedEnd && thisRigidbody != null) restIfStillInThePit(thisRigidbody, Content.BallMesh.Radius);
+    }
+
+    static void restIfStillInThePit(Rigidbody rb, float radius)
+    {
+        if (rb.IsKinematic || rb.IsSleeping || !rb.GameObject.ActiveInHierarchy) return;
+        var p = rb.Position;
+        if (p.Z <= Content.AlleyLayout.DeckEndZ || p.Y > Content.AlleyLayout.PitFloorY + radius + PIT_REST_HEIGHT) return;
+        if (rb.Velocity.LengthSquared() > PIT_REST_SPEED * PIT_REST_SPEED || rb.AngularVelocity.LengthSquared() > PIT_REST_SPIN * PIT_REST_SPIN) return;
+        rb.Sleep();
     }
 
     /// <summary>Raises the empty setter one step.</summary>

@@ -37,6 +37,8 @@ public class pinShadowScript : Component
     protected internal override void Update()
     {
         if (targetPinTransform == null || thisTransform == null) return;
+        // Two ray casts a pin a frame, for a look nobody will see.
+        if (Engine.CurrentOrNull is { DrawsNothing: true }) return;
         var pinPos = targetPinRigidbody != null ? targetPinRigidbody.Position : targetPinTransform.Position;
         var pinUp = targetPinTransform.Up;
         var shadowPos = thisTransform.Position;

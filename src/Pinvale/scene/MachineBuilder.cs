@@ -105,6 +105,10 @@ public sealed class followAnimatedTarget : Component
 {
     public Transform? target;
     private Rigidbody? _body;
+    private Vector3 _lastTarget = new(float.NaN);
+    private bool _parked;
+    /// <summary>This near its held target the body counts as arrived.</summary>
+    const float ParkedDistance = 1e-3f;
 
     protected internal override void Start() => _body = GetComponent<Rigidbody>();
 
@@ -113,8 +117,19 @@ public sealed class followAnimatedTarget : Component
         if (_body == null || target == null) return;
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
-        _body.Velocity = (target.Position - Transform.Position) / dt;
+        var to = target.Position;
+        bool still = to == _lastTarget;
+        _lastTarget = to;
+        if (!still) _parked = false;
+        _body.Velocity = (to - Transform.Position) / dt;
         _body.AngularVelocity = Vector3.Zero;
         if (Transform.Rotation != target.Rotation) Transform.Rotation = target.Rotation;
+        // Arrived where the animation holds still (guarding, or parked up): asleep at once rather than
+        // after the library's second of calm. Anything that runs into it wakes it, and it is driven as before.
+        if (still && !_parked && (to - Transform.Position).LengthSquared() < ParkedDistance * ParkedDistance)
+        {
+            _parked = true;
+            _body.Sleep();
+        }
     }
 }

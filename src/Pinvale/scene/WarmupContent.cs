@@ -7,7 +7,8 @@ namespace Pinvale.Scenes;
 /// The generated content a host may build ahead of the scene, in the order the scene build and the
 /// first frames use it. The caches are thread-safe and each item is made from its own seed, so the
 /// bytes do not depend on who builds them first; whatever is not ready yet is built (or waited for)
-/// on first use.
+/// on first use. Pictures and music that are painted or rendered when first read are only made ahead
+/// for a run that shows and plays them (a window with sound); a headless run never makes them.
 /// </summary>
 public static class WarmupContent
 {
@@ -15,19 +16,30 @@ public static class WarmupContent
     /// The music loop: the longest item, which spreads over several cores itself, so a host starts it
     /// before the many small ones fill the pool.
     /// </summary>
-    public static void LongestItem() => Assets.Load<AudioClip>(ContentRegistry.MusicLoopPath);
+    public static void LongestItem(bool heard) => Make(Assets.Load<object>(ContentRegistry.MusicLoopPath), heard);
+
+    /// <summary>Paints a picture's pixels and renders a piece's samples, when the run uses them.</summary>
+    private static object? Make(object? item, bool used)
+    {
+        if (!used) return item;
+        if (item is Texture2D t) t.PaintAhead();
+        else if (item is AudioClip c) _ = c.Pcm16;
+        return item;
+    }
 
     /// <summary>Every cached item but the music loop, in the order the scene build and then the first frames use them.</summary>
-    public static List<Action> Jobs()
+    public static List<Action> Jobs(bool shownAndHeard)
     {
         var jobs = new List<Action>();
-        void Add(Func<object> make) => jobs.Add(() => make());
+        void Add(Func<object> make) => jobs.Add(() => Make(make(), shownAndHeard));
 
-        // The lane and the hall: the first things the scene build asks for.
-        for (int i = 0; i < GameContent.LaneTextureCount; i++) { int k = i; Add(() => GameContent.LaneTexture(k)); }
+        // The lane and the hall: the first things the scene build asks for. Of the lanes' and the
+        // masks' pictures only the chosen alley's are drawn (painted when first drawn, 30-80 ms each):
+        // painting all four of each ahead held 25 MB more at start-up.
+        for (int i = 0; i < GameContent.LaneTextureCount; i++) { int k = i; jobs.Add(() => GameContent.LaneTexture(k)); }
         Add(() => GameContent.LaneSurface);
         Add(() => GameContent.PinDeck);
-        for (int i = 0; i < GameContent.MaskTextureCount; i++) { int k = i; Add(() => GameContent.MaskTexture(k)); }
+        for (int i = 0; i < GameContent.MaskTextureCount; i++) { int k = i; jobs.Add(() => GameContent.MaskTexture(k)); }
         Add(() => GameContent.Gutters);
         Add(() => GameContent.Kickbacks);
         Add(() => GameContent.Pit);

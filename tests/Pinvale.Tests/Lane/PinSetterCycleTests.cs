@@ -213,4 +213,94 @@ public class PinSetterCycleTests
         Assert.True(ms.shotStarted);
         Assert.Equal(throws + 1, mainScript.totalThrowsVal);
     }
+
+    /// <summary>
+    /// A rack set on the deck, new or the pins left for a second ball, sleeps from its first step
+    /// there, so a lane waiting for the bowler simulates nothing; the ball still goes through it, and
+    /// a pin it strikes moves off at once instead of stopping it like a wall.
+    /// </summary>
+    [Fact]
+    public void TheSetRackSleepsAtOnceAndTheBallStillGoesThroughIt()
+    {
+        using var h = new Pinvale.Tests.Screens.ScreenHost(store: new MemoryStore());
+        mainScript.autoReplayEnabled = false;
+        h.StartGame(1);
+        var ms = h.Ms;
+        var pins = ms.pinsRigidbodyArray!;
+        var world = (PhysicsWorld)h.Host.Scene.Physics!;
+        var ball = ms.thisRigidbody!;
+
+        void AssertRackSleepsOnceSet(string which)
+        {
+            Assert.True(h.Host.StepUntil(() => ms.pinsUpDownAnimValue == 0f, 12f), $"the {which} never came down");
+            h.Host.Step();
+            for (int k = 0; k < 10; k++)
+                if (ms.fallenArray[k] == 0) Assert.True(pins[k].IsSleeping, $"{which}: pin {k} is awake on its spot");
+        }
+
+        AssertRackSleepsOnceSet("new rack");
+        h.Host.StepSeconds(1.5f);
+        long simulated = world.SimulatedSteps;
+        h.Host.StepSeconds(1f);
+        Assert.Equal(simulated, world.SimulatedSteps);
+
+        // Straight down the middle.
+        ms.tapStartPos = new Vector2(360f, 100f);
+        ms.tapEndPos = new Vector2(360f, 480f);
+        ms.tapStartTime = Time.GameTime;
+        ms.tapEndTime = Time.GameTime + 0.12f;
+        ms.throwTheBall();
+        Assert.True(ms.shotStarted);
+        float lastZ = ms.Transform.Position.Z, vzBefore = ball.Velocity.Z, until = Time.GameTime + 20f;
+        bool struck = false;
+        while (!ms.ballReachedEnd && Time.GameTime < until)
+        {
+            h.Host.Step();
+            float z = ms.Transform.Position.Z;
+            if (z < Pinvale.Content.AlleyLayout.DeckEndZ) Assert.True(z > lastZ, $"the ball went back from {lastZ} to {z} in the rack");
+            lastZ = z;
+            if (!struck && ms.hitStarted)
+            {
+                struck = true;
+                Assert.False(pins[0].IsSleeping, "the head pin still sleeps on the step the ball struck it");
+                Assert.True(ball.Velocity.Z > 0.5f * vzBefore, $"the ball slowed from {vzBefore} to {ball.Velocity.Z} at the head pin");
+            }
+            vzBefore = ball.Velocity.Z;
+        }
+        Assert.True(struck, "the ball never met the rack");
+        Assert.True(ms.ballReachedEnd, "the ball never reached the end");
+        Assert.True(h.Host.StepUntil(() => ms.pinsUpDownAnimValue != 0f, 5f));
+        int down = ms.totalFallenPins;
+        Assert.True(down > 0, "a ball down the middle felled nothing");
+
+        if (down < 10) AssertRackSleepsOnceSet("pins left for the second ball");
+    }
+
+    /// <summary>
+    /// A pin already counted that lies slow on the pit floor sleeps at once, before the count closes;
+    /// one still on the deck, still rolling fast or still falling into the pit is left to the simulation.
+    /// </summary>
+    [Theory]
+    [InlineData(98.5f, 0f, 0.5f, true)]
+    [InlineData(96f, 0f, 0.5f, false)]
+    [InlineData(98.5f, 0f, 6f, false)]
+    [InlineData(98.5f, 2f, 0.5f, false)]
+    public void ACountedPinAtRestOnThePitFloorSleepsBeforeTheCount(float z, float height, float speed, bool sleeps)
+    {
+        using var h = new Pinvale.Tests.Screens.ScreenHost(store: new MemoryStore());
+        mainScript.autoReplayEnabled = false;
+        h.StartGame(1);
+        var ms = h.Ms;
+        Assert.True(h.Host.StepUntil(() => ms.pinsUpDownAnimValue == 0f, 12f), "the rack never came down");
+        h.Host.Step();
+        ms.fallTriggerOnExit(0);
+        var pin = ms.pinsRigidbodyArray![0];
+        // Lying on its side on (or above) whatever floor is under it, rolling slowly or fast across the lane.
+        float floor = z > Pinvale.Content.AlleyLayout.DeckEndZ ? Pinvale.Content.AlleyLayout.PitFloorY : 0f;
+        pin.Transform.SetPositionAndRotation(new Vector3(0f, floor + 0.45f + height, z), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        pin.Velocity = new Vector3(speed, 0f, 0f);
+        h.Host.Step();
+        Assert.Equal(sleeps, pin.IsSleeping);
+        Assert.Equal(0f, ms.pinsUpDownAnimValue);
+    }
 }

@@ -51,6 +51,19 @@ public class ReplayTests
         Assert.Equal(a.TimeScale, b.TimeScale);
     }
 
+    /// <summary>The first stretch of the ball's recorded path, from sample <paramref name="from"/> on, that holds <paramref name="p"/>; -1 if none.</summary>
+    static int SegmentHolding(instantReplay r, Vector3 p, int from)
+    {
+        for (int k = from; k < r.sampleCount - 1; k++)
+        {
+            var a = r.recorded(k, 0).position;
+            var ab = r.recorded(k + 1, 0).position - a;
+            float u = ab.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            if (Vector3.Distance(a + u * ab, p) < 1e-3f) return k;
+        }
+        return -1;
+    }
+
     [Fact]
     public void AReplayPlaysTheRecordedPosesInOrderAndChangesNothing()
     {
@@ -76,21 +89,23 @@ public class ReplayTests
         Assert.True(copies.ActiveInHierarchy, $"copies {copies.ActiveSelf} root {s.Host.Find("replay").ActiveSelf}");
         Assert.True(s.Host.Find("Canvas/ReplayOverlay").ActiveInHierarchy);
 
-        // The copies follow the recording forward in time; the ball's copy moves down the lane.
-        float lastZ = float.MinValue;
-        int frames = 0;
+        // The copies follow the recording forward in time: the ball's copy stands on the recorded path,
+        // never on a stretch of it before the one it stood on (the ball itself may roll back in the pit).
+        int segment = 0, frames = 0;
+        Vector3 last = default;
         while (r.isPlaying && frames++ < 3000)
         {
-            var z = r.copyPosition(0).Z;
-            Assert.True(z >= lastZ - 1e-3f, "the replay went back in time");
-            lastZ = z;
-            // Every copy stands where the recording put its body at some sample.
+            last = r.copyPosition(0);
+            int at = SegmentHolding(r, last, segment);
+            Assert.True(at >= 0, $"the replay went back in time (ball copy at {last}, last on the path after sample {segment})");
+            segment = at;
             s.Host.Step();
         }
         Assert.False(r.isPlaying);
         Assert.True(frames > 120, $"the replay lasted only {frames} frames");
+        Assert.True(segment > r.sampleCount / 2, $"the replay ended at sample {segment} of {r.sampleCount}");
         var (endPos, _) = r.recorded(r.sampleCount - 1, 0);
-        Assert.Equal(endPos.Z, lastZ, 2);
+        Assert.Equal(endPos.Z, last.Z, 2);
 
         AssertSame(before, Take(s, store));
         Assert.Equal(camBefore, (cam.Parent, cam.LocalPosition, cam.LocalRotation, s.Ms.cameraObjCamera!.FieldOfView));

@@ -90,4 +90,37 @@ public class PinShadowTests
         Assert.Equal(ms.Transform.Position.X, shadow.Position.X, 3);
         Assert.Equal(rest.Y, shadow.Position.Y, 3);
     }
+
+    /// <summary>
+    /// A run that draws nothing skips the shadows' casts; the games it plays must be the very games a
+    /// drawn run plays (a cast must never be what moves a body or wakes it).
+    /// </summary>
+    [Fact]
+    public void ARunThatDrawsNothingPlaysTheSameGameAsOneThatDraws()
+    {
+        string Play(bool drawsNothing)
+        {
+            GameScene.Register();
+            using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 21, strict: true);
+            host.Engine.DrawsNothing = drawsNothing;
+            host.Engine.LoadSceneNow(GameScene.Name);
+            var shadow = host.Scene.AllComponents.OfType<pinShadowScript>().First(p => p.targetPinRigidbody != null).Transform;
+            var bot = new Pinvale.Desktop.Bot.BowlingBot(host.Scene, host.Input, new Pinvale.Desktop.Bot.BotGameSpec(1, true), 21, host.FrameDelta);
+            var json = new System.Text.StringBuilder();
+            var start = shadow.Position;
+            bool shadowMoved = false;
+            foreach (var _ in bot.Play(1, r => json.Append(r.ToJson())))
+            {
+                host.Step();
+                bot.Observe();
+                shadowMoved |= shadow.Position != start;
+            }
+            Assert.Equal(!drawsNothing, shadowMoved);
+            return System.Text.RegularExpressions.Regex.Replace(json.ToString(), "\"wallMs\":[0-9.]+", "");
+        }
+
+        string drawn = Play(false), undrawn = Play(true);
+        Assert.Contains("\"complete\":true", drawn);
+        Assert.Equal(drawn, undrawn);
+    }
 }
