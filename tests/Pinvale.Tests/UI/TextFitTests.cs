@@ -8,20 +8,7 @@ namespace Pinvale.Tests.UI;
 [Collection("Engine")]
 public class TextFitTests
 {
-    private static UIText MakeText(float width, float fontSize, string text)
-    {
-        Screen.SetSize(720, 1280);
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        RectTransform.Of(canvas);
-        var rt = RectTransform.Create("t", canvas);
-        rt.SizeDelta = new Vector2(width, 64);
-        var t = rt.GameObject.AddComponent<UIText>();
-        t.FontSize = fontSize;
-        t.FitOneLine = true;
-        t.Text = text;
-        return t;
-    }
+    private static UIText MakeText(float width, float fontSize, string text) => UITestSupport.MakeText(width, 64, fontSize, text, fitOneLine: true);
 
     [Theory]
     [InlineData("Ann", false, false)]

@@ -7,19 +7,7 @@ namespace Pinvale.Tests.UI;
 [Collection("Engine")]
 public class TextLayoutTests
 {
-    private static UIText MakeText(float width, float fontSize, string text)
-    {
-        Screen.SetSize(720, 1280);
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        RectTransform.Of(canvas);
-        var rt = RectTransform.Create("t", canvas);
-        rt.SizeDelta = new Vector2(width, 100);
-        var t = rt.GameObject.AddComponent<UIText>();
-        t.FontSize = fontSize;
-        t.Text = text;
-        return t;
-    }
+    private static UIText MakeText(float width, float fontSize, string text) => UITestSupport.MakeText(width, 100, fontSize, text);
 
     private const string Question = "ARE YOU SURE YOU WANT TO RESTART THE GAME? GAME PROGRESS WILL BE LOST.";
 

@@ -5,6 +5,22 @@ namespace Pinvale.Tests.UI;
 
 internal static class UITestSupport
 {
+    /// <summary>A text of the given box width and height on a fresh 720 x 1280 canvas.</summary>
+    public static UIText MakeText(float width, float height, float fontSize, string text, bool fitOneLine = false)
+    {
+        Screen.SetSize(720, 1280);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        RectTransform.Of(canvas);
+        var rt = RectTransform.Create("t", canvas);
+        rt.SizeDelta = new Vector2(width, height);
+        var t = rt.GameObject.AddComponent<UIText>();
+        t.FontSize = fontSize;
+        t.FitOneLine = fitOneLine;
+        t.Text = text;
+        return t;
+    }
+
     /// <summary>Registers a scene whose only root is a canvas filled by <paramref name="build"/>, and boots it.</summary>
     public static HeadlessHost Boot(string name, Action<GameObject> build, int width = 720, int height = 1280)
     {
