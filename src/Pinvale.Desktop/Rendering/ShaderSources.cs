@@ -5,7 +5,8 @@ internal static class ShaderSources
 {
     public const int MaxPointLights = 4;
 
-    public const string Vertex = """
+    // Shared by both vertex programs: the mesh's inputs, the transforms and what the fragments get.
+    private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -19,7 +20,7 @@ internal static class ShaderSources
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
-        void main()
+        void passOn()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = vertexTexCoord * texST.xy + texST.zw;
@@ -27,6 +28,11 @@ internal static class ShaderSources
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+
+        """;
+
+    public const string Vertex = VertexCommon + """
+        void main() { passOn(); }
         """;
 
     // Shared by both fragment programs: fog and the material's inputs.
@@ -136,16 +142,7 @@ internal static class ShaderSources
     /// Lighting worked out at the corners and carried across the triangle: for big surfaces, drawn
     /// finer for it, when the frame has to be cheaper.
     /// </summary>
-    public const string VertexLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 texST;
+    public const string VertexLitVertex = VertexCommon + """
         uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -156,10 +153,6 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         out vec3 fragDiffuse;
         out vec3 fragSpecular;
         void light(vec3 N, vec3 V, vec3 L, vec3 radiance)
@@ -172,10 +165,7 @@ internal static class ShaderSources
         }
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragUV = vertexTexCoord * texST.xy + texST.zw;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
+            passOn();
             vec3 N = normalize(fragNormal);
             vec3 V = normalize(viewPos - fragPos);
             fragDiffuse = ambient;
@@ -189,7 +179,6 @@ internal static class ShaderSources
                 float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
                 light(N, V, d / max(dist, 1e-4), pointColor[i] * (att * att));
             }
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
