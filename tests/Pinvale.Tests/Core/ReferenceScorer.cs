@@ -8,6 +8,21 @@ internal static class ReferenceScorer
 {
     public sealed record Sheet(string[] Marks, int[] Results, int[] Totals, bool Finished);
 
+    /// <summary>The balls player <paramref name="p"/> has bowled in the game's own sheet.</summary>
+    public static int[] RollsOf(mainScript ms, int p) => ms.eachShotScoreArray[p]!.Where(v => v != -1).ToArray();
+
+    /// <summary>Player <paramref name="p"/>'s finished sheet in the game is the one these rules give its balls.</summary>
+    public static void AssertFinishedSheet(mainScript ms, int p)
+    {
+        var rolls = RollsOf(ms, p);
+        var reference = Score(rolls);
+        Xunit.Assert.True(reference.Finished, $"player {p}'s rolls {string.Join(",", rolls)} do not make a finished game");
+        Xunit.Assert.Equal(reference.Totals, ms.runningTotalScoreArray[p]);
+        Xunit.Assert.Equal(reference.Marks, ms.eachShotScoreString[p]);
+        Xunit.Assert.Equal(reference.Results, ms.strikeSpareArray[p]);
+        Xunit.Assert.All(rolls, r => Xunit.Assert.InRange(r, 0, 10));
+    }
+
     public static Sheet Score(IReadOnlyList<int> balls)
     {
         var marks = Enumerable.Repeat("", 21).ToArray();

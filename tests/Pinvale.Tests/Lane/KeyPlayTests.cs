@@ -173,17 +173,9 @@ public class KeyPlayTests
             Assert.Equal(1f, Time.TimeScale);
         }
 
-        public int[] Rolls(int p) => Ms.eachShotScoreArray[p]!.Where(v => v != -1).ToArray();
+        public int[] Rolls(int p) => Core.ReferenceScorer.RollsOf(Ms, p);
 
-        public void CheckSheet(int p)
-        {
-            var rolls = Rolls(p);
-            var reference = ReferenceScorer.Score(rolls);
-            Assert.True(reference.Finished, $"player {p}'s rolls {string.Join(",", rolls)} do not make a finished game");
-            Assert.Equal(reference.Totals, Ms.runningTotalScoreArray[p]);
-            Assert.Equal(reference.Marks, Ms.eachShotScoreString[p]);
-            Assert.Equal(reference.Results, Ms.strikeSpareArray[p]);
-        }
+        public void CheckSheet(int p) => Core.ReferenceScorer.AssertFinishedSheet(Ms, p);
 
         /// <summary>From the game-over screen to the main menu by keys.</summary>
         public void BackToMenuByKeys()

@@ -103,18 +103,9 @@ public class WholeGameTests
             Assert.True(ok, $"the roll never ended: ball at {Ms.Transform.Position}, reached end {Ms.ballReachedEnd}");
         }
 
-        public int[] Rolls(int p) => Ms.eachShotScoreArray[p]!.Where(v => v != -1).ToArray();
+        public int[] Rolls(int p) => Core.ReferenceScorer.RollsOf(Ms, p);
 
-        public void CheckSheet(int p)
-        {
-            var rolls = Rolls(p);
-            var reference = ReferenceScorer.Score(rolls);
-            Assert.True(reference.Finished, $"player {p}'s rolls {string.Join(",", rolls)} do not make a finished game");
-            Assert.Equal(reference.Totals, Ms.runningTotalScoreArray[p]);
-            Assert.Equal(reference.Marks, Ms.eachShotScoreString[p]);
-            Assert.Equal(reference.Results, Ms.strikeSpareArray[p]);
-            Assert.All(rolls, r => Assert.InRange(r, 0, 10));
-        }
+        public void CheckSheet(int p) => Core.ReferenceScorer.AssertFinishedSheet(Ms, p);
 
         public void Dispose() => Host.Dispose();
     }
