@@ -74,8 +74,8 @@ internal static class ShaderSources
         }
         """;
 
-    private const string LitBody = Common + """
-        uniform sampler2D texture1;
+    // The sun, the ambient light, the material's highlight and the lamps, for either way of lighting.
+    private const string LightUniforms = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -83,12 +83,17 @@ internal static class ShaderSources
         uniform float shininess;
         uniform float specNorm;
         uniform float specStrength;
-        uniform float reflStrength;
-        uniform vec2 targetSize;
-        uniform float facing;
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
+
+        """;
+
+    private const string LitBody = Common + LightUniforms + """
+        uniform sampler2D texture1;
+        uniform float reflStrength;
+        uniform vec2 targetSize;
+        uniform float facing;
 
         vec3 shade(vec3 N, vec3 V, vec3 L, vec3 radiance, vec3 albedo, float shininess, float norm)
         {
@@ -142,17 +147,8 @@ internal static class ShaderSources
     /// Lighting worked out at the corners and carried across the triangle: for big surfaces, drawn
     /// finer for it, when the frame has to be cheaper.
     /// </summary>
-    public const string VertexLitVertex = VertexCommon + """
+    public const string VertexLitVertex = VertexCommon + LightUniforms + """
         uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float shininess;
-        uniform float specNorm;
-        uniform float specStrength;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
         out vec3 fragDiffuse;
         out vec3 fragSpecular;
         void light(vec3 N, vec3 V, vec3 L, vec3 radiance)
