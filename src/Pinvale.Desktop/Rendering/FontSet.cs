@@ -54,8 +54,8 @@ internal sealed unsafe class FontSet : IDisposable
         if (File != null)
         {
             _codepoints = Codepoints();
-            // The other sizes are rasterised when first drawn (2-18 ms each): a window uses two or
-            // three of them, and all eight held about 25 MB of atlases and glyph copies.
+            // The other sizes are rasterised when first drawn (2-18 ms each): a window uses a few of
+            // them, and all eight, as raylib loads them, held about 25 MB of atlases and glyph copies.
             LoadSize(0);
             _loaded = _fonts[0].Texture.Id != 0 && _fonts[0].GlyphCount > 0;
             if (!_loaded) Unload();
@@ -78,23 +78,16 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Rasterises the font at one of its sizes, unless it already is.</summary>
     private void LoadSize(int i)
     {
-        if (_fonts[i].Texture.Id != 0 || File == null) return;
-        var font = Raylib.LoadFontEx(File, Sizes[i], _codepoints, _codepoints.Length);
-        // raylib hands back its own pixel font when the file would not load.
-        if (font.Texture.Id == 0 || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (_fonts[i].Texture.Id != 0 || _primary == null) return;
+        var font = PackedFont.Load(_primary.Bytes, Sizes[i], _codepoints);
+        if (font.Texture.Id == 0 || font.GlyphCount <= 0)
         {
+            if (font.GlyphCount > 0) Raylib.UnloadFont(font);
             // Drawn from the smallest size (loaded with the set), scaled, rather than tried every frame.
             if (i > 0) _fonts[i] = _fonts[0];
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // raylib keeps a copy of every glyph's pixels beside the atlas, for drawing into images on
-        // the CPU, which nothing here does: the atlas on the GPU is all text needs.
-        for (int g = 0; g < font.GlyphCount; g++)
-        {
-            Raylib.UnloadImage(font.Glyphs[g].Image);
-            font.Glyphs[g].Image = default;
-        }
         _fonts[i] = font;
     }
 
