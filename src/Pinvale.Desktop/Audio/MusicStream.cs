@@ -11,6 +11,9 @@ internal sealed unsafe class MusicStream : IDisposable
     private readonly float[] _chunk;
     private readonly int _chunkFrames;
     private AudioClip? _clip;
+    // A piece made as it plays is read from its stream, else from the clip's samples.
+    private IPcmStream? _pcm;
+    private short[] _pcmChunk = [];
     private bool _loop;
     private int _position;
     private int _tailChunks;
@@ -33,6 +36,9 @@ internal sealed unsafe class MusicStream : IDisposable
         _clip = clip;
         _loop = loop;
         _position = 0;
+        _pcm?.Dispose();
+        _pcm = clip.Stream?.Open();
+        if (_pcm != null && _pcmChunk.Length != _chunk.Length) _pcmChunk = new short[_chunk.Length];
         _tailChunks = 0;
         Playing = true;
         Raylib.SetAudioStreamVolume(_stream, volume);
@@ -46,6 +52,8 @@ internal sealed unsafe class MusicStream : IDisposable
     {
         Playing = false;
         _clip = null;
+        _pcm?.Dispose();
+        _pcm = null;
         Raylib.StopAudioStream(_stream);
     }
 
@@ -68,6 +76,11 @@ internal sealed unsafe class MusicStream : IDisposable
 
     private void FillChunk()
     {
+        if (_pcm != null)
+        {
+            FillFromStream(_pcm);
+            return;
+        }
         var clip = _clip!;
         int total = clip.SampleCount;
         int want = _chunk.Length;
@@ -90,8 +103,33 @@ internal sealed unsafe class MusicStream : IDisposable
         }
     }
 
+    private void FillFromStream(IPcmStream pcm)
+    {
+        int want = _chunk.Length, written = 0;
+        bool restarted = false;
+        while (written < want)
+        {
+            int n = pcm.Read(_pcmChunk.AsSpan(written, want - written));
+            written += n;
+            if (written == want) break;
+            // The end of the piece: round again (a piece shorter than a chunk plays out once), or silence.
+            if (_loop && !(restarted && n == 0))
+            {
+                pcm.Restart();
+                restarted = n == 0;
+                continue;
+            }
+            Array.Clear(_chunk, written, want - written);
+            _tailChunks++;
+            break;
+        }
+        for (int i = 0; i < written; i++) _chunk[i] = _pcmChunk[i] * AudioClip.Pcm16Scale;
+    }
+
     public void Dispose()
     {
+        _pcm?.Dispose();
+        _pcm = null;
         Raylib.UnloadAudioStream(_stream);
     }
 }
