@@ -105,25 +105,35 @@ internal sealed unsafe class MusicStream : IDisposable
 
     private void FillFromStream(IPcmStream pcm)
     {
-        int want = _chunk.Length, written = 0;
-        bool restarted = false;
+        if (!Fill(pcm, _loop, _pcmChunk, _chunk)) _tailChunks++;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="chunk"/> with the stream's next samples as floats, round again from the
+    /// start at its end when looping; false once a piece played once has ended (the rest is silence).
+    /// </summary>
+    internal static bool Fill(IPcmStream pcm, bool loop, short[] scratch, float[] chunk)
+    {
+        int want = chunk.Length, written = 0;
+        bool ended = false, emptyLap = false;
         while (written < want)
         {
-            int n = pcm.Read(_pcmChunk.AsSpan(written, want - written));
+            int n = pcm.Read(scratch.AsSpan(written, want - written));
             written += n;
             if (written == want) break;
-            // The end of the piece: round again (a piece shorter than a chunk plays out once), or silence.
-            if (_loop && !(restarted && n == 0))
+            // A piece with nothing in it would go round for ever.
+            if (loop && !(emptyLap && n == 0))
             {
                 pcm.Restart();
-                restarted = n == 0;
+                emptyLap = n == 0;
                 continue;
             }
-            Array.Clear(_chunk, written, want - written);
-            _tailChunks++;
+            ended = true;
             break;
         }
-        for (int i = 0; i < written; i++) _chunk[i] = _pcmChunk[i] * AudioClip.Pcm16Scale;
+        for (int i = 0; i < written; i++) chunk[i] = scratch[i] * AudioClip.Pcm16Scale;
+        Array.Clear(chunk, written, want - written);
+        return !ended;
     }
 
     public void Dispose()
