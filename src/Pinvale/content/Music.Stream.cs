@@ -27,6 +27,7 @@ public static partial class Music
 
         public int FramesOf(int chunk) => Starts[chunk + 1] - Starts[chunk];
         public int MaxChunkFrames => Enumerable.Range(0, Chunks).Max(FramesOf);
+        public int MinChunkFrames => Enumerable.Range(0, Chunks).Min(FramesOf);
     }
 
     private sealed class LoopSource : PcmStreamSource
@@ -51,7 +52,8 @@ public static partial class Music
     private sealed class ChunkMixer(Prepared p)
     {
         private readonly float[] _buffer = new float[ChunkSamples];
-        private readonly float[] _carry = new float[ChunkSamples];
+        // A tail is what a chunk's buffer holds past the chunk's own frames.
+        private readonly float[] _carry = new float[ChunkSamples - 2 * p.MinChunkFrames];
         private int _carried;
 
         public void Reset() => _carried = 0;
@@ -110,7 +112,7 @@ public static partial class Music
         p.Reach = 3 * p.Delay;
         int reach = p.Reach, most = p.MaxChunkFrames;
         // A chunk's echo reads back into the chunk before it only, and its tail runs into the next only.
-        int fewest = Enumerable.Range(0, chunks).Min(p.FramesOf);
+        int fewest = p.MinChunkFrames;
         if (reach > fewest || Synth.Samples(ChunkTailSeconds) > fewest) throw new InvalidOperationException("a chunk is shorter than the echo's reach or a note's tail");
         float unit = DryHeadroom * AudioClip.Pcm16Scale;
         var mixer = new ChunkMixer(p);
