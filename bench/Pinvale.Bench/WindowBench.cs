@@ -218,7 +218,12 @@ public static class WindowBench
             // The content is made as the game makes it in a window with sound (the music too, which
             // the silent engine here would otherwise never render), so the memory is the game's.
             Pinvale.Content.ContentRegistry.RegisterAll();
-            _ = Pinvale.Desktop.Hosting.ContentWarmup.Start(shownAndHeard: true);
+            var warmup = Pinvale.Desktop.Hosting.ContentWarmup.Start(shownAndHeard: true);
+            // The music plays as a sound card would take it (a frame's worth each frame), so the stream it
+            // plays from is held as in the game.
+            var musicClip = Pinvale.Platform.Assets.Load<Pinvale.Platform.AudioClip>(Pinvale.Content.ContentRegistry.MusicLoopPath);
+            Pinvale.Platform.IPcmStream? music = null;
+            var musicChunk = new short[2 * 735];
             Rng.Seed(5);
             using var engine = new Engine(new MemoryStore(), new NullAudio(), input) { Renderer = renderer };
             engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
@@ -252,6 +257,8 @@ public static class WindowBench
                 Raylib.EndDrawing();
                 long t1 = Stopwatch.GetTimestamp();
                 bot.Observe();
+                if (music == null && warmup.IsCompleted && musicClip?.Stream is { } source) music = source.Open();
+                if (music != null && music.Read(musicChunk) < musicChunk.Length) music.Restart();
                 if (mainScript.curScreen == "InGame" && !ms.bGameComplete && bot.Frames > 120)
                 {
                     double ms1 = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
@@ -279,6 +286,7 @@ public static class WindowBench
                         renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames)));
             }
             ui.Dispose();
+            music?.Dispose();
             fps = inPlayWall > 0 ? inPlayFrames * 1000.0 / inPlayWall : 0;
             drawMeanMs = inPlayFrames > 0 ? drawTicks * 1000.0 / Stopwatch.Frequency / inPlayFrames : 0;
             drawCalls = inPlayFrames > 0 ? calls / (double)inPlayFrames : 0;

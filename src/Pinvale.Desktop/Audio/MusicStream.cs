@@ -11,6 +11,9 @@ internal sealed unsafe class MusicStream : IDisposable
     private readonly float[] _chunk;
     private readonly int _chunkFrames;
     private AudioClip? _clip;
+    // A piece made as it plays is read from its stream, else from the clip's samples.
+    private IPcmStream? _pcm;
+    private short[] _pcmChunk = [];
     private bool _loop;
     private int _position;
     private int _tailChunks;
@@ -33,6 +36,9 @@ internal sealed unsafe class MusicStream : IDisposable
         _clip = clip;
         _loop = loop;
         _position = 0;
+        _pcm?.Dispose();
+        _pcm = clip.Stream?.Open();
+        if (_pcm != null && _pcmChunk.Length != _chunk.Length) _pcmChunk = new short[_chunk.Length];
         _tailChunks = 0;
         Playing = true;
         Raylib.SetAudioStreamVolume(_stream, volume);
@@ -46,6 +52,8 @@ internal sealed unsafe class MusicStream : IDisposable
     {
         Playing = false;
         _clip = null;
+        _pcm?.Dispose();
+        _pcm = null;
         Raylib.StopAudioStream(_stream);
     }
 
@@ -68,6 +76,11 @@ internal sealed unsafe class MusicStream : IDisposable
 
     private void FillChunk()
     {
+        if (_pcm != null)
+        {
+            FillFromStream(_pcm);
+            return;
+        }
         var clip = _clip!;
         int total = clip.SampleCount;
         int want = _chunk.Length;
@@ -90,8 +103,43 @@ internal sealed unsafe class MusicStream : IDisposable
         }
     }
 
+    private void FillFromStream(IPcmStream pcm)
+    {
+        if (!Fill(pcm, _loop, _pcmChunk, _chunk)) _tailChunks++;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="chunk"/> with the stream's next samples as floats, round again from the
+    /// start at its end when looping; false once a piece played once has ended (the rest is silence).
+    /// </summary>
+    internal static bool Fill(IPcmStream pcm, bool loop, short[] scratch, float[] chunk)
+    {
+        int want = chunk.Length, written = 0;
+        bool ended = false, emptyLap = false;
+        while (written < want)
+        {
+            int n = pcm.Read(scratch.AsSpan(written, want - written));
+            written += n;
+            if (written == want) break;
+            // A piece with nothing in it would go round for ever.
+            if (loop && !(emptyLap && n == 0))
+            {
+                pcm.Restart();
+                emptyLap = n == 0;
+                continue;
+            }
+            ended = true;
+            break;
+        }
+        for (int i = 0; i < written; i++) chunk[i] = scratch[i] * AudioClip.Pcm16Scale;
+        Array.Clear(chunk, written, want - written);
+        return !ended;
+    }
+
     public void Dispose()
     {
+        _pcm?.Dispose();
+        _pcm = null;
         Raylib.UnloadAudioStream(_stream);
     }
 }

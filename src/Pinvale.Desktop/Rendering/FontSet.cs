@@ -19,6 +19,7 @@ internal sealed unsafe class FontSet : IDisposable
     private static bool _badFontWarned;
 
     private readonly Font[] _fonts = new Font[Sizes.Length];
+    private int[] _codepoints = [];
     private readonly HashSet<int> _preloaded = new();
     private bool _loaded;
     private TrueTypeFace? _primary;
@@ -52,15 +53,13 @@ internal sealed unsafe class FontSet : IDisposable
         File = FindFontFile(out _primary);
         if (File != null)
         {
-            int[] codepoints = Codepoints();
-            for (int i = 0; i < Sizes.Length; i++)
-            {
-                _fonts[i] = Raylib.LoadFontEx(File, Sizes[i], codepoints, codepoints.Length);
-                Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
-            }
+            _codepoints = Codepoints();
+            // The other sizes are rasterised when first drawn (2-18 ms each): a window uses a few of
+            // them, and all eight, as raylib loads them, held about 25 MB of atlases and glyph copies.
+            LoadSize(0);
             _loaded = _fonts[0].Texture.Id != 0 && _fonts[0].GlyphCount > 0;
             if (!_loaded) Unload();
-            else foreach (int cp in codepoints) if (_primary == null || _primary.Has(cp)) _preloaded.Add(cp);
+            else foreach (int cp in _codepoints) if (_primary == null || _primary.Has(cp)) _preloaded.Add(cp);
         }
         if (!_loaded)
         {
@@ -76,8 +75,33 @@ internal sealed unsafe class FontSet : IDisposable
         else UIFont.ExtraAdvance = AdvanceEm;
     }
 
+    /// <summary>Rasterises the font at one of its sizes, unless it already is.</summary>
+    private void LoadSize(int i)
+    {
+        if (_fonts[i].Texture.Id != 0 || _primary == null) return;
+        var font = PackedFont.Load(_primary.Bytes, Sizes[i], _codepoints);
+        if (font.Texture.Id == 0 || font.GlyphCount <= 0)
+        {
+            if (font.GlyphCount > 0) Raylib.UnloadFont(font);
+            // Drawn from the smallest size (loaded with the set), scaled, rather than tried every frame.
+            if (i > 0) _fonts[i] = _fonts[0];
+            return;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[i] = font;
+    }
+
+    /// <summary>Sizes rasterised so far.</summary>
+    internal int LoadedSizes => _fonts.Count(f => f.Texture.Id != 0);
+
     /// <summary>The font to draw at <paramref name="pixelHeight"/>.</summary>
-    public Font For(float pixelHeight) => _fonts[SizeIndex(pixelHeight)];
+    public Font For(float pixelHeight) => _fonts[Ready(SizeIndex(pixelHeight))];
+
+    private int Ready(int size)
+    {
+        if (_fonts[size].Texture.Id == 0 && _loaded) LoadSize(size);
+        return size;
+    }
 
     private static int SizeIndex(float pixelHeight)
     {
@@ -119,7 +143,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (IsFallback || _preloaded.Contains(cp))
         {
-            Raylib.DrawTextCodepoint(_fonts[SizeIndex(pixelHeight)], cp, new Vector2(x, top), pixelHeight, color);
+            Raylib.DrawTextCodepoint(_fonts[Ready(SizeIndex(pixelHeight))], cp, new Vector2(x, top), pixelHeight, color);
             return;
         }
         int size = SizeIndex(pixelHeight);
@@ -270,8 +294,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     private void Unload()
     {
+        // A size that failed to load shares the smallest size's font.
         for (int i = 0; i < _fonts.Length; i++)
-            if (_fonts[i].Texture.Id != 0) Raylib.UnloadFont(_fonts[i]);
+            if (_fonts[i].Texture.Id != 0 && (i == 0 || _fonts[i].Texture.Id != _fonts[0].Texture.Id)) Raylib.UnloadFont(_fonts[i]);
         Array.Clear(_fonts);
     }
 

@@ -89,7 +89,7 @@ internal sealed unsafe class TrueTypeFace : IDisposable
         }
     }
 
-    private ReadOnlySpan<byte> Bytes => new(_data, _length);
+    internal ReadOnlySpan<byte> Bytes => new(_data, _length);
 
     private static int U16(ReadOnlySpan<byte> d, int at) => (uint)at + 2 <= (uint)d.Length ? BinaryPrimitives.ReadUInt16BigEndian(d[at..]) : 0;
 

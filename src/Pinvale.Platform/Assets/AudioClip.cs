@@ -22,6 +22,11 @@ public sealed class AudioClip
     public short[]? Pcm16 => _samples != null ? null : Volatile.Read(ref _pcm16) ?? RenderPcm16();
     /// <summary>Long pieces are streamed by the audio backend rather than held as one sound.</summary>
     public bool IsMusic;
+    /// <summary>
+    /// When set, the backend plays the piece from streams made as it plays (the same samples as
+    /// <see cref="Pcm16"/>, which renders the whole piece at once and is for tools and tests).
+    /// </summary>
+    public PcmStreamSource? Stream { get; init; }
     public object? BackendHandle;
 
     public AudioClip(string name, int sampleRate, int channels, float[] samples)

@@ -36,15 +36,21 @@ public sealed class Invoker
             for (var t = type; t != null && m == null; t = t.BaseType)
                 m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                       BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null && m.ReturnType == typeof(void))
-            {
-                var p = System.Linq.Expressions.Expression.Parameter(typeof(Component));
-                var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, type), m);
-                a = System.Linq.Expressions.Expression.Lambda<Action<Component>>(body, p).Compile();
-            }
+            if (m != null && m.ReturnType == typeof(void) && typeof(Component).IsAssignableFrom(type) && !type.ContainsGenericParameters)
+                a = (Action<Component>)BindOpen.MakeGenericMethod(type).Invoke(null, [m])!;
             Resolved[(type, name)] = a;
             return a;
         }
+    }
+
+    private static readonly MethodInfo BindOpen = typeof(Invoker).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // A delegate straight to the method (a virtual one dispatches as a call would), with no compiled
+    // expression: compiling one loaded the expression compiler and its code, megabytes the game keeps.
+    private static Action<Component> Bind<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
     internal void Schedule(Component owner, string name, float delay, float interval)

@@ -8,7 +8,7 @@ namespace Pinvale.Content;
 /// a lead melody) and a short outro. The loop is rendered circularly (every note's tail that runs past
 /// the end is mixed into the start), so it repeats without a seam.
 /// </summary>
-public static class Music
+public static partial class Music
 {
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
@@ -52,8 +52,9 @@ public static class Music
     };
 
     // Both are rendered when their samples are first read: a run with no sound never makes them.
+    // The game plays the loop from streams made as it plays (see Music.Stream.cs); Pcm16 renders it whole.
     public static AudioClip Loop() =>
-        new("kegrun-music3", Synth.Rate, 2, 2 * Synth.Samples(Bars * 4 * Beat), () => Render(Bars)) { IsMusic = true };
+        new("kegrun-music3", Synth.Rate, 2, 2 * Synth.Samples(Bars * 4 * Beat), () => Render(Bars)) { IsMusic = true, Stream = new LoopSource() };
 
     public static AudioClip Outro() =>
         new("kegrun-music3-outro", Synth.Rate, 2, 2 * Synth.Samples(OutroSeconds), RenderOutro) { IsMusic = true };

@@ -23,7 +23,12 @@ public static class WarmupContent
     {
         if (!used) return item;
         if (item is Texture2D t) t.PaintAhead();
-        else if (item is AudioClip c) _ = c.Pcm16;
+        else if (item is AudioClip c)
+        {
+            // A piece played from streams needs only their start; else the whole piece is rendered.
+            if (c.Stream != null) c.Stream.Prepare();
+            else _ = c.Pcm16;
+        }
         return item;
     }
 

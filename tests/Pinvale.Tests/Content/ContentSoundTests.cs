@@ -92,4 +92,32 @@ public class ContentSoundTests
         Assert.Equal(first.Length, second.Length);
         Assert.True(first.AsSpan().SequenceEqual(second), "two renders of the loop differ");
     }
+
+    [Fact]
+    public void Music_loop_streamed_as_it_plays_is_the_rendered_loop_to_the_bit_lap_after_lap()
+    {
+        var clip = Music.Loop();
+        var whole = clip.Pcm16!;
+        Assert.NotNull(clip.Stream);
+        using var stream = clip.Stream!.Open();
+        // Reads of odd sizes, as a sound card's buffer asks, across every chunk and round the loop twice.
+        var got = new short[whole.Length];
+        for (int lap = 0; lap < 2; lap++)
+        {
+            int at = 0, size = 1000;
+            while (true)
+            {
+                int n = stream.Read(got.AsSpan(at, Math.Min(size, got.Length - at)));
+                at += n;
+                size = size * 7 % 9001 + 2;
+                if (n == 0 || at == got.Length) break;
+            }
+            Assert.Equal(whole.Length, at);
+            Assert.Equal(0, stream.Read(new short[64]));
+            int first = whole.AsSpan().CommonPrefixLength(got);
+            Assert.True(first == whole.Length, $"lap {lap}: sample {first} (frame {first / 2}) differs: {(first < whole.Length ? whole[first] + " rendered, " + got[first] + " streamed" : "")}");
+            stream.Restart();
+            Array.Clear(got);
+        }
+    }
 }

@@ -94,6 +94,42 @@ public class ClockAndCallTests
         public void b() => Log.Add("b");
     }
 
+    [Theory]
+    [InlineData("hidden", "base hidden")]   // private, on the base class
+    [InlineData("ring", "derived ring")]    // virtual: the override runs, as a call would
+    [InlineData("own", "derived own")]
+    [InlineData("value", null)]             // gives a value back: not a delayed call
+    [InlineData("take", null)]              // takes an argument
+    [InlineData("missing", null)]
+    public void NamesResolveToParameterlessOperationsOfTheClassAndItsBases(string name, string? runs)
+    {
+        var call = Invoker.Resolve(typeof(Derived), name);
+        if (runs == null)
+        {
+            Assert.Null(call);
+            return;
+        }
+        Assert.NotNull(call);
+        var target = new GameObject("d").AddComponent<Derived>();
+        call(target);
+        Assert.Equal([runs], target.Log);
+    }
+
+    public class Base : Component
+    {
+        public List<string> Log = new();
+        private void hidden() => Log.Add("base hidden");
+        public virtual void ring() => Log.Add("base ring");
+        public int value() => Log.Count;
+        public void take(int x) => Log.Add("take " + x);
+    }
+
+    public sealed class Derived : Base
+    {
+        public override void ring() => Log.Add("derived ring");
+        public void own() => Log.Add("derived own");
+    }
+
     [Fact]
     public void TaskWaitsStandStillWhilePausedAndFirstStepRunsInsideStart()
     {
