@@ -23,6 +23,9 @@ internal sealed class BodyBinding
     public int Stamp;
     /// <summary>Moves whenever the simulation body's pose or shapes may have changed; trigger tests keep their result while it stays.</summary>
     public int PoseVersion;
+    /// <summary>The pose version the last trigger pass saw; moved in this pass when it differed.</summary>
+    public int TriggerVersion = -1;
+    public bool TriggerMoved;
     public bool NeedsRebuild = true;
     /// <summary>The component asked for sleep; the next step grants it once the scene's transforms are in.</summary>
     public bool SleepRequested;
