@@ -84,39 +84,39 @@ public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
 		Vector128<float> right = Vector128.Create(direction.X);
 		Vector128<float> right2 = Vector128.Create(direction.Y);
 		Vector128<float> right3 = Vector128.Create(direction.Z);
-		int i;
-		for (i = 0; i <= num2 - 4; i += 4)
+		int i = 0;
+		if (num2 >= 4)
 		{
-			Vector128<float> left = Vector128.LoadUnsafe(in xvalues[i]);
-			Vector128<float> left2 = Vector128.LoadUnsafe(in yvalues[i]);
-			Vector128<float> left3 = Vector128.LoadUnsafe(in zvalues[i]);
-			Vector128<float> left4 = Vector128.Multiply(left, right);
-			Vector128<float> left5 = Vector128.Multiply(left2, right2);
-			Vector128<float> right4 = Vector128.Multiply(left3, right3);
-			Vector128<float> vector = Vector128.Add(left4, Vector128.Add(left5, right4));
-			float element = vector.GetElement(0);
-			float element2 = vector.GetElement(1);
-			float element3 = vector.GetElement(2);
-			float element4 = vector.GetElement(3);
-			if (element >= num)
+			// Each lane keeps its largest product and the last index that reached it, without a
+			// branch; the lanes are then merged (largest value, then largest index). That is the
+			// vertex the one-at-a-time scan with ">=" ends on, from the same products.
+			Vector128<float> best = Vector128.Create(float.MinValue);
+			Vector128<int> bestIndex = Vector128<int>.Zero;
+			Vector128<int> index = Vector128.Create(0, 1, 2, 3);
+			Vector128<int> four = Vector128.Create(4);
+			for (; i <= num2 - 4; i += 4)
 			{
-				num = element;
-				num3 = i;
+				Vector128<float> left = Vector128.LoadUnsafe(in xvalues[i]);
+				Vector128<float> left2 = Vector128.LoadUnsafe(in yvalues[i]);
+				Vector128<float> left3 = Vector128.LoadUnsafe(in zvalues[i]);
+				Vector128<float> left4 = Vector128.Multiply(left, right);
+				Vector128<float> left5 = Vector128.Multiply(left2, right2);
+				Vector128<float> right4 = Vector128.Multiply(left3, right3);
+				Vector128<float> vector = Vector128.Add(left4, Vector128.Add(left5, right4));
+				Vector128<float> take = Vector128.GreaterThanOrEqual(vector, best);
+				best = Vector128.ConditionalSelect(take, vector, best);
+				bestIndex = Vector128.ConditionalSelect(take.AsInt32(), index, bestIndex);
+				index = Vector128.Add(index, four);
 			}
-			if (element2 >= num)
+			for (int lane = 0; lane < 4; lane++)
 			{
-				num = element2;
-				num3 = i + 1;
-			}
-			if (element3 >= num)
-			{
-				num = element3;
-				num3 = i + 2;
-			}
-			if (element4 >= num)
-			{
-				num = element4;
-				num3 = i + 3;
+				float value = best.GetElement(lane);
+				int at = bestIndex.GetElement(lane);
+				if (value > num || (value == num && at > num3))
+				{
+					num = value;
+					num3 = at;
+				}
 			}
 		}
 		for (; i < num2; i++)

@@ -1567,6 +1567,17 @@ public sealed class World : IDisposable
 	[MethodImpl(MethodImplOptions.AggressiveInlining)]
 	private void Detect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
 	{
+		// Kept copy: pairs of two resting or two unmoving bodies (most of the table) leave before
+		// the user's filter is asked about them; both tests only decide whether the pair goes on.
+		if (proxyA is RigidBodyShape restA && proxyB is RigidBodyShape restB)
+		{
+			ref RigidBodyData ra = ref restA.RigidBody.Data;
+			ref RigidBodyData rb = ref restB.RigidBody.Data;
+			if ((!ra.IsActive && !rb.IsActive) || (ra.MotionType != MotionType.Dynamic && rb.MotionType != MotionType.Dynamic))
+			{
+				return;
+			}
+		}
 		IBroadPhaseFilter broadPhaseFilter = BroadPhaseFilter;
 		if (broadPhaseFilter != null && !broadPhaseFilter.Filter(proxyA, proxyB))
 		{
