@@ -33,9 +33,13 @@ public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
 			throw new ArgumentException("Vertex set must contain at least one vertex.", "vertices");
 		}
 		int length = vertices.Length;
-		xvalues = new float[length];
-		yvalues = new float[length];
-		zvalues = new float[length];
+		// Kept copy: the arrays are filled up to a whole number of groups of eight with copies of the
+		// last vertex. A copy ties with that vertex and comes after it, and a tie goes to the later
+		// vertex, so the support point is the same point as without them.
+		int padded = (length + 7) & ~7;
+		xvalues = new float[padded];
+		yvalues = new float[padded];
+		zvalues = new float[padded];
 		for (int i = 0; i < length; i++)
 		{
 			xvalues[i] = vertices[i].X;
@@ -44,6 +48,12 @@ public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
 			center.X += vertices[i].X;
 			center.Y += vertices[i].Y;
 			center.Z += vertices[i].Z;
+		}
+		for (int i = length; i < padded; i++)
+		{
+			xvalues[i] = vertices[length - 1].X;
+			yvalues[i] = vertices[length - 1].Y;
+			zvalues[i] = vertices[length - 1].Z;
 		}
 		center *= 1f / (float)length;
 	}
@@ -56,7 +66,11 @@ public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
 
 	public readonly void SupportMap(in JVector direction, out JVector result)
 	{
-		if (Vector128.IsHardwareAccelerated)
+		if (Vector256.IsHardwareAccelerated)
+		{
+			SupportMapWide(in direction, out result);
+		}
+		else if (Vector128.IsHardwareAccelerated)
 		{
 			SupportMapAccelerated(in direction, out result);
 		}
@@ -74,6 +88,51 @@ public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
 	internal readonly void SupportMapScalarForTests(in JVector direction, out JVector result)
 	{
 		SupportMapScalar(in direction, out result);
+	}
+
+	/// <summary>As <see cref="SupportMapAccelerated" />, eight vertices at a time (the arrays hold whole groups of eight).</summary>
+	private readonly void SupportMapWide(in JVector direction, out JVector result)
+	{
+		float num = float.MinValue;
+		int num3 = 0;
+		Vector256<float> right = Vector256.Create(direction.X);
+		Vector256<float> right2 = Vector256.Create(direction.Y);
+		Vector256<float> right3 = Vector256.Create(direction.Z);
+		Vector256<float> best = Vector256.Create(float.MinValue);
+		Vector256<int> bestIndex = Vector256<int>.Zero;
+		Vector256<int> index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+		Vector256<int> eight = Vector256.Create(8);
+		int num2 = xvalues.Length;
+		for (int i = 0; i < num2; i += 8)
+		{
+			Vector256<float> left = Vector256.LoadUnsafe(in xvalues[i]);
+			Vector256<float> left2 = Vector256.LoadUnsafe(in yvalues[i]);
+			Vector256<float> left3 = Vector256.LoadUnsafe(in zvalues[i]);
+			Vector256<float> left4 = Vector256.Multiply(left, right);
+			Vector256<float> left5 = Vector256.Multiply(left2, right2);
+			Vector256<float> right4 = Vector256.Multiply(left3, right3);
+			Vector256<float> vector = Vector256.Add(left4, Vector256.Add(left5, right4));
+			Vector256<float> take = Vector256.GreaterThanOrEqual(vector, best);
+			best = Vector256.ConditionalSelect(take, vector, best);
+			bestIndex = Vector256.ConditionalSelect(take.AsInt32(), index, bestIndex);
+			index = Vector256.Add(index, eight);
+		}
+		for (int lane = 0; lane < 8; lane++)
+		{
+			float value = best.GetElement(lane);
+			int at = bestIndex.GetElement(lane);
+			if (value > num || (value == num && at > num3))
+			{
+				num = value;
+				num3 = at;
+			}
+		}
+		result = new JVector(xvalues[num3], yvalues[num3], zvalues[num3]);
+	}
+
+	internal readonly void SupportMapWideForTests(in JVector direction, out JVector result)
+	{
+		SupportMapWide(in direction, out result);
 	}
 
 	private readonly void SupportMapAccelerated(in JVector direction, out JVector result)

@@ -23,12 +23,24 @@ public class SupportMapTests
         return points[at];
     }
 
+    // The library picks one of its searches by what the processor offers: each is checked here.
+    private static readonly string[] Searches = ["SupportMapWideForTests", "SupportMapAcceleratedForTests", "SupportMapScalarForTests"];
+
     private static void AssertSame(JVector[] points, JVector d)
     {
-        new VertexSupportMap(points).SupportMap(d, out var got);
+        var map = new VertexSupportMap(points);
         var want = Scan(points, d);
-        Assert.True(got.X == want.X && got.Y == want.Y && got.Z == want.Z,
-            $"{points.Length} points towards {d}: got {got}, the scan gives {want}");
+        map.SupportMap(d, out var got);
+        Check("SupportMap", got);
+        foreach (var name in Searches)
+        {
+            var args = new object?[] { d, null };
+            typeof(VertexSupportMap).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(map, args);
+            Check(name, (JVector)args[1]!);
+        }
+
+        void Check(string search, JVector v) => Assert.True(v.X == want.X && v.Y == want.Y && v.Z == want.Z,
+            $"{search}, {points.Length} points towards {d}: got {v}, the scan gives {want}");
     }
 
     public static TheoryData<string> Clouds => new() { "random", "rings", "plane", "grid" };
