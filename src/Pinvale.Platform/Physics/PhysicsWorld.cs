@@ -280,6 +280,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void RequestStep() => _stepRequested = true;
 
+    // A transform with a body or collider on it moved, by code or as a descendant of a body written
+    // back (the body's own transform, being written back, is already in step): until one does, the
+    // walk over every binding in SyncFromTransforms would find nothing to do.
+    private bool _transformsMoved = true;
+    private Transform? _writingBack;
+
+    internal void TransformMoved(Transform t)
+    {
+        if (t != _writingBack) _transformsMoved = true;
+    }
+
     /// <summary>
     /// Below these speeds (units and radians per second) a body moves a few hundredths of a unit a
     /// step: it cannot pass through anything, and sweeping it only costs time (settling pins).
@@ -391,6 +402,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var t = b.Transform;
+        t.PhysicsWatcher = this;
         var rootPos = t.Position;
         var rootRot = t.Rotation;
         var invRoot = Quaternion.Inverse(rootRot);
@@ -400,6 +412,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         {
             c.Shapes.Clear();
             var ct = c.Transform;
+            ct.PhysicsWatcher = this;
             c.RelPosition = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - rootPos, invRoot);
             c.RelRotation = ct == t ? Quaternion.Identity : Quaternion.Normalize(invRoot * ct.Rotation);
             c.Stamp = ct.ChangeStamp;
@@ -473,6 +486,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         if (_disposed) return;
         Resolve();
+        if (!_transformsMoved) return;
+        _transformsMoved = false;
         for (int i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];
@@ -580,7 +595,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             if (rb.IsKinematic) continue;
             var rot = J.Q(b.Body.Orientation);
             var t = b.Transform;
+            _writingBack = t;
             t.SetPositionAndRotation(J.V(b.Body.Position) - Vector3.Transform(b.CenterOfMass, rot), rot);
+            _writingBack = null;
             b.Stamp = t.ChangeStamp;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++) colliders[k].Stamp = colliders[k].Transform.ChangeStamp;
