@@ -93,8 +93,7 @@ public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
 	/// <summary>As <see cref="SupportMapAccelerated" />, eight vertices at a time (the arrays hold whole groups of eight).</summary>
 	private readonly void SupportMapWide(in JVector direction, out JVector result)
 	{
-		float num = float.MinValue;
-		int num3 = 0;
+		int num3;
 		Vector256<float> right = Vector256.Create(direction.X);
 		Vector256<float> right2 = Vector256.Create(direction.Y);
 		Vector256<float> right3 = Vector256.Create(direction.Z);
@@ -117,16 +116,16 @@ public struct VertexSupportMap : ISupportMappable, IEquatable<VertexSupportMap>
 			bestIndex = Vector256.ConditionalSelect(take.AsInt32(), index, bestIndex);
 			index = Vector256.Add(index, eight);
 		}
-		for (int lane = 0; lane < 8; lane++)
-		{
-			float value = best.GetElement(lane);
-			int at = bestIndex.GetElement(lane);
-			if (value > num || (value == num && at > num3))
-			{
-				num = value;
-				num3 = at;
-			}
-		}
+		// The lanes merged without a branch: the largest value, then the largest index of the lanes
+		// holding it (compared as the scan compares, so +0 and -0 are the same value).
+		Vector256<float> top = Vector256.Max(best, Vector256.Shuffle(best, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+		top = Vector256.Max(top, Vector256.Shuffle(top, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+		top = Vector256.Max(top, Vector256.Shuffle(top, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+		Vector256<int> candidates = Vector256.ConditionalSelect(Vector256.Equals(best, top).AsInt32(), bestIndex, Vector256.Create(-1));
+		candidates = Vector256.Max(candidates, Vector256.Shuffle(candidates, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+		candidates = Vector256.Max(candidates, Vector256.Shuffle(candidates, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+		candidates = Vector256.Max(candidates, Vector256.Shuffle(candidates, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+		num3 = candidates.ToScalar();
 		result = new JVector(xvalues[num3], yvalues[num3], zvalues[num3]);
 	}
 

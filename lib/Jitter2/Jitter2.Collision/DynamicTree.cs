@@ -431,6 +431,9 @@ public class DynamicTree
 	/// </summary>
 	public ReadOnlySpan<double> DebugTimings => debugTimings;
 
+	/// <summary>Whether <see cref="M:Jitter2.Collision.DynamicTree.Update(System.Boolean,System.Single)" /> times its stages (kept copy: new).</summary>
+	public bool EnableDebugTimings { get; set; } = true;
+
 	/// <summary>
 	/// Gets the number of updated proxies during the last call to <see cref="M:Jitter2.Collision.DynamicTree.Update(System.Boolean,System.Single)" />.
 	/// </summary>
@@ -745,7 +748,8 @@ public class DynamicTree
 	/// <param name="dt">The timestep in seconds, used for velocity-based bounding box expansion.</param>
 	public void Update(bool multiThread, float dt)
 	{
-		long time = Stopwatch.GetTimestamp();
+		bool timed = EnableDebugTimings;
+		long time = timed ? Stopwatch.GetTimestamp() : 0;
 		double invFrequency = 1.0 / (double)Stopwatch.Frequency;
 		stepDt = dt;
 		PruneInvalidPairs();
@@ -792,6 +796,10 @@ public class DynamicTree
 		movedProxies.TrackAndNullOutOne();
 		void SetTime(Timings type)
 		{
+			if (!timed)
+			{
+				return;
+			}
 			long timestamp = Stopwatch.GetTimestamp();
 			double num = (double)(timestamp - time) * 1000.0;
 			debugTimings[(int)type] = num * invFrequency;

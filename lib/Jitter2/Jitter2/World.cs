@@ -611,6 +611,23 @@ public sealed class World : IDisposable
 	public ReadOnlySpan<double> DebugTimings => debugTimings;
 
 	/// <summary>
+	/// Whether a step times its stages into <see cref="P:Jitter2.World.DebugTimings" /> (and the tree its
+	/// own). Kept copy: the switch is new; reading the clock a score of times a step cost more than a
+	/// small scene's whole broad phase, so the game turns it off unless it profiles.
+	/// </summary>
+	public bool EnableDebugTimings
+	{
+		get => enableDebugTimings;
+		set
+		{
+			enableDebugTimings = value;
+			DynamicTree.EnableDebugTimings = value;
+		}
+	}
+
+	private bool enableDebugTimings = true;
+
+	/// <summary>
 	/// Raised at the beginning of a simulation step, before any collision detection,
 	/// constraint solving, or integration is performed.
 	/// </summary>
@@ -2186,7 +2203,7 @@ public sealed class World : IDisposable
 				{
 					Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
 				}
-				long time = Stopwatch.GetTimestamp();
+				long time = enableDebugTimings ? Stopwatch.GetTimestamp() : 0;
 				PreStep?.Invoke(timeStep);
 				SetTime(Timings.PreStep);
 				DynamicTree.EnumerateOverlaps(detect, multiThread);
@@ -2239,6 +2256,10 @@ public sealed class World : IDisposable
 				return;
 				void SetTime(Timings type)
 				{
+					if (!enableDebugTimings)
+					{
+						return;
+					}
 					long timestamp = Stopwatch.GetTimestamp();
 					double num = (double)(timestamp - time) * 1000.0;
 					debugTimings[(int)type] = num * invFrequency;

@@ -25,6 +25,9 @@ internal sealed class BodyBinding
     public int PoseVersion;
     /// <summary>The pose version the last trigger pass saw; moved in this pass when it differed.</summary>
     public int TriggerVersion = -1;
+    /// <summary>A kinematic body's pose when its version last moved for a step (see the write-back).</summary>
+    public Jitter2.LinearMath.JVector HeldPosition;
+    public Jitter2.LinearMath.JQuaternion HeldOrientation;
     public bool TriggerMoved;
     public bool NeedsRebuild = true;
     /// <summary>The component asked for sleep; the next step grants it once the scene's transforms are in.</summary>
@@ -97,6 +100,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             // The regular solver orders contacts by a hash seeded afresh in every process, so the same
             // throw could end differently from run to run; this one solves each island in a fixed order.
             SolveMode = SolveMode.Deterministic,
+            // Timing its stages reads the clock a score of times a step; profiling turns it on.
+            EnableDebugTimings = false,
         };
         // Room, once, for the contacts of a lane with its rack down and the islands of its bodies: a
         // table or pool grown in the middle of a game allocates in the step.
@@ -529,6 +534,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
     }
 
+    private static bool SameBits(in Jitter2.LinearMath.JVector a, in Jitter2.LinearMath.JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(in Jitter2.LinearMath.JQuaternion a, in Jitter2.LinearMath.JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     /// <summary>Equal but for the rounding of a transform's trip through its parents (relative to the coordinates' size).</summary>
     private static bool SamePose(RigidBody body, Vector3 position, Quaternion rotation)
     {
@@ -590,9 +606,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             var b = rb.Binding!;
             if (simulate) b.Waking = false;
             if (!b.Body.IsActive) continue;
-            // A kinematic body moves by its velocity too; the transform only follows dynamic ones.
+            if (rb.IsKinematic)
+            {
+                // A kinematic body moves by its velocity too (the transform only follows dynamic ones),
+                // but one held still, as lifted pins wait in the setter, is awake yet where it was: its
+                // overlaps are as they were. (Swept bounds grow with speed: a swept body always moved.)
+                var kb = b.Body;
+                if (kb.EnableCcd || !SameBits(kb.Position, b.HeldPosition) || !SameBits(kb.Orientation, b.HeldOrientation))
+                {
+                    b.PoseVersion++;
+                    b.HeldPosition = kb.Position;
+                    b.HeldOrientation = kb.Orientation;
+                }
+                continue;
+            }
             b.PoseVersion++;
-            if (rb.IsKinematic) continue;
             var rot = J.Q(b.Body.Orientation);
             var t = b.Transform;
             _writingBack = t;
