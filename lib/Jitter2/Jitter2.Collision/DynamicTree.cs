@@ -704,6 +704,12 @@ public class DynamicTree
 			{
 				IDynamicTreeProxy proxy = nodes[pair.ID1].Proxy;
 				IDynamicTreeProxy proxy2 = nodes[pair.ID2].Proxy;
+				// Kept copy: a pair of two resting bodies' shapes leaves first (the world's narrow phase
+				// drops such a pair anyway; every test here only decides whether it goes on).
+				if (proxy is RigidBodyShape restA && proxy2 is RigidBodyShape restB && !restA.RigidBody.Data.IsActive && !restB.RigidBody.Data.IsActive)
+				{
+					continue;
+				}
 				if (proxy != null && proxy2 != null && Filter(proxy, proxy2) && !JBoundingBox.Disjoint(proxy.WorldBoundingBox, proxy2.WorldBoundingBox))
 				{
 					parameter.Action(proxy, proxy2);
