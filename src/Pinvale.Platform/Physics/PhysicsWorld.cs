@@ -106,6 +106,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // Room, once, for the contacts of a lane with its rack down and the islands of its bodies: a
         // table or pool grown in the middle of a game allocates in the step.
         _world.Reserve(ReservedContacts, ReservedBodies);
+        // The tree holds a few dozen shapes: rebalancing it bit by bit every step cost more than
+        // the queries it would speed up. Contacts and sweeps do not depend on its shape (pairs and
+        // hits are put in an order of their own), and seeded games play exactly as with it.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _rayPre = RayPreFilter;
         // The lists' Remove makes each element type's default comparer on first use: make them now,
         // not in the frame that first hides a body.
