@@ -511,8 +511,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 // holds an object upright or on its target every step) must not keep it from sleeping.
                 if (!SamePose(b.Body, pos, rot))
                 {
-                    b.Body.Position = J.V(pos);
-                    b.Body.Orientation = J.Q(rot);
+                    // Each of the two places the body in the tree again: only the one that changes.
+                    var jp = J.V(pos);
+                    var jq = J.Q(rot);
+                    if (!SameBits(b.Body.Position, jp)) b.Body.Position = jp;
+                    if (!SameBits(b.Body.Orientation, jq)) b.Body.Orientation = jq;
                     b.PoseVersion++;
                     _stepRequested = true;
                 }
