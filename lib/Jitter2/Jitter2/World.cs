@@ -265,6 +265,46 @@ public sealed class World : IDisposable
 
 	private readonly Dictionary<ArbiterKey, Arbiter> ccdPairs = new Dictionary<ArbiterKey, Arbiter>();
 
+	/// <summary>
+	/// Kept copy: a sweep of a pair within one step's swept-contact passes, what it was given and what
+	/// it found. A later pass meets the same pair again with, unless a contact of the pass between
+	/// changed one of its bodies' velocities, the very same inputs: the sweep would find the same
+	/// again, so it is not run again.
+	/// </summary>
+	private struct CcdMiss
+	{
+		public JVector PositionA, PositionB, VelocityA, VelocityB, AngularA, AngularB;
+		public JQuaternion OrientationA, OrientationB;
+		public bool Hit;
+		public CcdHit Found;
+
+		public readonly bool Same(in RigidBodyData a, in RigidBodyData b) =>
+			Bits(PositionA, a.Position) && Bits(PositionB, b.Position) && Bits(VelocityA, a.Velocity) && Bits(VelocityB, b.Velocity) &&
+			Bits(AngularA, a.AngularVelocity) && Bits(AngularB, b.AngularVelocity) && Bits(OrientationA, a.Orientation) && Bits(OrientationB, b.Orientation);
+
+		private static bool Bits(in JVector x, in JVector y) =>
+			BitConverter.SingleToInt32Bits(x.X) == BitConverter.SingleToInt32Bits(y.X) &&
+			BitConverter.SingleToInt32Bits(x.Y) == BitConverter.SingleToInt32Bits(y.Y) &&
+			BitConverter.SingleToInt32Bits(x.Z) == BitConverter.SingleToInt32Bits(y.Z);
+
+		private static bool Bits(in JQuaternion x, in JQuaternion y) =>
+			BitConverter.SingleToInt32Bits(x.X) == BitConverter.SingleToInt32Bits(y.X) &&
+			BitConverter.SingleToInt32Bits(x.Y) == BitConverter.SingleToInt32Bits(y.Y) &&
+			BitConverter.SingleToInt32Bits(x.Z) == BitConverter.SingleToInt32Bits(y.Z) &&
+			BitConverter.SingleToInt32Bits(x.W) == BitConverter.SingleToInt32Bits(y.W);
+	}
+
+	private readonly Dictionary<ArbiterKey, CcdMiss> ccdMisses = new Dictionary<ArbiterKey, CcdMiss>(256);
+
+	private bool recordCcdMisses;
+
+	/// <summary>
+	/// Whether the passes of one step's swept-contact search reuse the result of a sweep whose inputs
+	/// have not changed since an earlier pass (kept copy: new; on by default; the results are the same
+	/// either way, which tests check by turning it off).
+	/// </summary>
+	public bool ReuseUnchangedSweeps { get; set; } = true;
+
 	private readonly PartitionedBuffer<ContactData> memContacts;
 
 	private readonly PartitionedBuffer<RigidBodyData> memRigidBodies;
@@ -775,6 +815,8 @@ public sealed class World : IDisposable
 					}
 					ccdQueries[num].Shape = ccdShapes[num];
 				}
+				// The record of sweeps that found nothing is kept by one thread only.
+				recordCcdMisses = ReuseUnchangedSweeps && !(multiThread && ccdShapes.Count >= 64);
 				if (multiThread && ccdShapes.Count >= 64)
 				{
 					int numTasks = Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 4, (ccdShapes.Count + 15) / 16);
@@ -835,6 +877,7 @@ public sealed class World : IDisposable
 			ccdShapes.Clear();
 			ccdContacts.Clear();
 			ccdPairs.Clear();
+			ccdMisses.Clear();
 		}
 	}
 
@@ -871,18 +914,45 @@ public sealed class World : IDisposable
 		ref RigidBodyData data2 = ref supportB.RigidBody.Data;
 		if (data.MotionType == MotionType.Dynamic || data2.MotionType == MotionType.Dynamic)
 		{
+			ArbiterKey missKey = new ArbiterKey(supportA.ShapeId, supportB.ShapeId);
+			if (recordCcdMisses && ccdMisses.TryGetValue(missKey, out CcdMiss miss) && miss.Same(in data, in data2))
+			{
+				if (miss.Hit)
+				{
+					CcdHit again = miss.Found;
+					again.Candidate = rigidBodyShape;
+					query.Hits.Add(again);
+				}
+				return;
+			}
 			float extentA = AngularExtent(supportA);
 			float extentB = AngularExtent(supportB);
-			if (!((data2.Velocity - data.Velocity).Length() + extentA * data.AngularVelocity.Length() + extentB * data2.AngularVelocity.Length() < CcdVelocityThreshold) && NarrowPhase.Sweep(in supportA, in supportB, in data.Orientation, in data2.Orientation, in data.Position, in data2.Position, in data.Velocity, in data2.Velocity, in data.AngularVelocity, in data2.AngularVelocity, in extentA, in extentB, timeStep.StepDt, out var pointA, out var pointB, out var normal, out var lambda) == NarrowPhase.SweepStatus.Hit && lambda != 0f)
+			if ((data2.Velocity - data.Velocity).Length() + extentA * data.AngularVelocity.Length() + extentB * data2.AngularVelocity.Length() < CcdVelocityThreshold)
 			{
-				query.Hits.Add(new CcdHit
+				return;
+			}
+			NarrowPhase.SweepStatus sweepStatus = NarrowPhase.Sweep(in supportA, in supportB, in data.Orientation, in data2.Orientation, in data.Position, in data2.Position, in data.Velocity, in data2.Velocity, in data.AngularVelocity, in data2.AngularVelocity, in extentA, in extentB, timeStep.StepDt, out var pointA, out var pointB, out var normal, out var lambda);
+			bool hit = sweepStatus == NarrowPhase.SweepStatus.Hit && lambda != 0f;
+			CcdHit found = new CcdHit
+			{
+				Candidate = rigidBodyShape,
+				PointA = pointA,
+				PointB = pointB,
+				Normal = normal,
+				Time = lambda
+			};
+			if (recordCcdMisses)
+			{
+				ccdMisses[missKey] = new CcdMiss
 				{
-					Candidate = rigidBodyShape,
-					PointA = pointA,
-					PointB = pointB,
-					Normal = normal,
-					Time = lambda
-				});
+					PositionA = data.Position, PositionB = data2.Position, VelocityA = data.Velocity, VelocityB = data2.Velocity,
+					AngularA = data.AngularVelocity, AngularB = data2.AngularVelocity, OrientationA = data.Orientation, OrientationB = data2.Orientation,
+					Hit = hit, Found = found,
+				};
+			}
+			if (hit)
+			{
+				query.Hits.Add(found);
 			}
 		}
 	}
@@ -1058,6 +1128,7 @@ public sealed class World : IDisposable
 		}
 		ccdContacts.EnsureCapacity(contacts / 4);
 		ccdPairs.EnsureCapacity(contacts / 4);
+		ccdMisses.EnsureCapacity(contacts / 2);
 		deferredArbiters.EnsureCapacity(contacts);
 		brokenArbiters.EnsureCapacity(contacts);
 	}
