@@ -15,6 +15,8 @@ internal sealed class PhaseTimes
     private readonly long[] _frames = new long[Names.Length], _ticks = new long[Names.Length], _physics = new long[Names.Length];
     private readonly long[] _steps = new long[Names.Length], _active = new long[Names.Length];
     private readonly double[,] _stage = new double[Names.Length, (int)Jitter2.World.Timings.Last];
+    private readonly long[,] _engineStage = new long[Names.Length, (int)PhysicsStage.Count];
+    private readonly long[] _stageAt = new long[(int)PhysicsStage.Count];
     private readonly Dictionary<string, long>[] _awake = Enumerable.Range(0, Names.Length).Select(_ => new Dictionary<string, long>()).ToArray();
     private List<Rigidbody>? _rbs;
 
@@ -32,6 +34,13 @@ internal sealed class PhaseTimes
         int phase = PhaseOf(ms);
         var world = host.Engine.ActiveScene?.Physics as PhysicsWorld;
         long s0 = world?.SimulatedSteps ?? 0, p0 = host.Engine.PhysicsTicks;
+        if (world != null)
+        {
+            // The engine's own parts of each physics step (sync, triggers, ...) as well as the library's.
+            world.ProfileStages = true;
+            world.Jitter.EnableDebugTimings = true;
+            Array.Copy(world.StageTicks, _stageAt, _stageAt.Length);
+        }
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
         _ticks[phase] += Stopwatch.GetTimestamp() - t0;
@@ -40,6 +49,7 @@ internal sealed class PhaseTimes
         if (world != null)
         {
             _steps[phase] += world.SimulatedSteps - s0;
+            for (int k = 0; k < _stageAt.Length; k++) _engineStage[phase, k] += world.StageTicks[k] - _stageAt[k];
             _active[phase] += world.Jitter.RigidBodies.ActiveCount;
             if (world.SimulatedSteps != s0)
             {
@@ -74,6 +84,8 @@ internal sealed class PhaseTimes
               .Append(",\"awakeBodiesPerFrame\":").Append((_active[i] / (double)Math.Max(1, _frames[i])).ToString("F2", c))
               .Append(",\"jitterMs\":{").Append(string.Join(",", Enumerable.Range(0, (int)Jitter2.World.Timings.Last)
                   .Select(k => "\"" + (Jitter2.World.Timings)k + "\":" + _stage[i, k].ToString("F0", c))))
+              .Append("},\"engineMs\":{").Append(string.Join(",", Enumerable.Range(0, (int)PhysicsStage.Count)
+                  .Select(k => "\"" + (PhysicsStage)k + "\":" + (_engineStage[i, k] * f).ToString("F0", c))))
               .Append("},\"awakeFrames\":{").Append(string.Join(",", _awake[i].OrderByDescending(kv => kv.Value).Take(12)
                   .Select(kv => "\"" + kv.Key + "\":" + kv.Value.ToString(c))))
               .Append("}}");

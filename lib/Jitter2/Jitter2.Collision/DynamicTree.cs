@@ -431,6 +431,9 @@ public class DynamicTree
 	/// </summary>
 	public ReadOnlySpan<double> DebugTimings => debugTimings;
 
+	/// <summary>Whether <see cref="M:Jitter2.Collision.DynamicTree.Update(System.Boolean,System.Single)" /> times its stages (kept copy: new).</summary>
+	public bool EnableDebugTimings { get; set; } = true;
+
 	/// <summary>
 	/// Gets the number of updated proxies during the last call to <see cref="M:Jitter2.Collision.DynamicTree.Update(System.Boolean,System.Single)" />.
 	/// </summary>
@@ -701,6 +704,12 @@ public class DynamicTree
 			{
 				IDynamicTreeProxy proxy = nodes[pair.ID1].Proxy;
 				IDynamicTreeProxy proxy2 = nodes[pair.ID2].Proxy;
+				// Kept copy: a pair of two resting bodies' shapes leaves first (the world's narrow phase
+				// drops such a pair anyway; every test here only decides whether it goes on).
+				if (proxy is RigidBodyShape restA && proxy2 is RigidBodyShape restB && !restA.RigidBody.Data.IsActive && !restB.RigidBody.Data.IsActive)
+				{
+					continue;
+				}
 				if (proxy != null && proxy2 != null && Filter(proxy, proxy2) && !JBoundingBox.Disjoint(proxy.WorldBoundingBox, proxy2.WorldBoundingBox))
 				{
 					parameter.Action(proxy, proxy2);
@@ -745,7 +754,8 @@ public class DynamicTree
 	/// <param name="dt">The timestep in seconds, used for velocity-based bounding box expansion.</param>
 	public void Update(bool multiThread, float dt)
 	{
-		long time = Stopwatch.GetTimestamp();
+		bool timed = EnableDebugTimings;
+		long time = timed ? Stopwatch.GetTimestamp() : 0;
 		double invFrequency = 1.0 / (double)Stopwatch.Frequency;
 		stepDt = dt;
 		PruneInvalidPairs();
@@ -792,6 +802,10 @@ public class DynamicTree
 		movedProxies.TrackAndNullOutOne();
 		void SetTime(Timings type)
 		{
+			if (!timed)
+			{
+				return;
+			}
 			long timestamp = Stopwatch.GetTimestamp();
 			double num = (double)(timestamp - time) * 1000.0;
 			debugTimings[(int)type] = num * invFrequency;

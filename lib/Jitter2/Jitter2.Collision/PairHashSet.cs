@@ -124,15 +124,15 @@ internal class PairHashSet : IEnumerable<PairHashSet.Pair>, IEnumerable
 	private int count;
 
 	/// <summary>
-	/// Minimum number of slots in the hash set (8 KB at 8 bytes per slot).
+	/// Minimum number of slots in the hash set (4 KB at 8 bytes per slot).
 	/// </summary>
 	/// <remarks>
-	/// The one change from the released library (16384 there). The broad phase scans every slot each
+	/// Changed from the released library (16384 there). The broad phase scans every slot each
 	/// step, so the minimum is a fixed cost per step however few pairs there are: a bowling lane has
-	/// about a hundred, and the full-size scan was most of an awake step. The table still doubles as
-	/// it fills past half.
+	/// about a hundred (112 at most over whole games), and the full-size scan was most of an awake
+	/// step. The table still doubles as it fills past half (256 pairs here).
 	/// </remarks>
-	public const int MinimumSize = 1024;
+	public const int MinimumSize = 512;
 
 	/// <summary>
 	/// Factor used to determine when to shrink the hash set.

@@ -265,6 +265,46 @@ public sealed class World : IDisposable
 
 	private readonly Dictionary<ArbiterKey, Arbiter> ccdPairs = new Dictionary<ArbiterKey, Arbiter>();
 
+	/// <summary>
+	/// Kept copy: a sweep of a pair within one step's swept-contact passes, what it was given and what
+	/// it found. A later pass meets the same pair again with, unless a contact of the pass between
+	/// changed one of its bodies' velocities, the very same inputs: the sweep would find the same
+	/// again, so it is not run again.
+	/// </summary>
+	private struct CcdMiss
+	{
+		public JVector PositionA, PositionB, VelocityA, VelocityB, AngularA, AngularB;
+		public JQuaternion OrientationA, OrientationB;
+		public bool Hit;
+		public CcdHit Found;
+
+		public readonly bool Same(in RigidBodyData a, in RigidBodyData b) =>
+			Bits(PositionA, a.Position) && Bits(PositionB, b.Position) && Bits(VelocityA, a.Velocity) && Bits(VelocityB, b.Velocity) &&
+			Bits(AngularA, a.AngularVelocity) && Bits(AngularB, b.AngularVelocity) && Bits(OrientationA, a.Orientation) && Bits(OrientationB, b.Orientation);
+
+		private static bool Bits(in JVector x, in JVector y) =>
+			BitConverter.SingleToInt32Bits(x.X) == BitConverter.SingleToInt32Bits(y.X) &&
+			BitConverter.SingleToInt32Bits(x.Y) == BitConverter.SingleToInt32Bits(y.Y) &&
+			BitConverter.SingleToInt32Bits(x.Z) == BitConverter.SingleToInt32Bits(y.Z);
+
+		private static bool Bits(in JQuaternion x, in JQuaternion y) =>
+			BitConverter.SingleToInt32Bits(x.X) == BitConverter.SingleToInt32Bits(y.X) &&
+			BitConverter.SingleToInt32Bits(x.Y) == BitConverter.SingleToInt32Bits(y.Y) &&
+			BitConverter.SingleToInt32Bits(x.Z) == BitConverter.SingleToInt32Bits(y.Z) &&
+			BitConverter.SingleToInt32Bits(x.W) == BitConverter.SingleToInt32Bits(y.W);
+	}
+
+	private readonly Dictionary<ArbiterKey, CcdMiss> ccdMisses = new Dictionary<ArbiterKey, CcdMiss>(256);
+
+	private bool recordCcdMisses;
+
+	/// <summary>
+	/// Whether the passes of one step's swept-contact search reuse the result of a sweep whose inputs
+	/// have not changed since an earlier pass (kept copy: new; on by default; the results are the same
+	/// either way, which tests check by turning it off).
+	/// </summary>
+	public bool ReuseUnchangedSweeps { get; set; } = true;
+
 	private readonly PartitionedBuffer<ContactData> memContacts;
 
 	private readonly PartitionedBuffer<RigidBodyData> memRigidBodies;
@@ -611,6 +651,23 @@ public sealed class World : IDisposable
 	public ReadOnlySpan<double> DebugTimings => debugTimings;
 
 	/// <summary>
+	/// Whether a step times its stages into <see cref="P:Jitter2.World.DebugTimings" /> (and the tree its
+	/// own). Kept copy: the switch is new; reading the clock a score of times a step cost more than a
+	/// small scene's whole broad phase, so the game turns it off unless it profiles.
+	/// </summary>
+	public bool EnableDebugTimings
+	{
+		get => enableDebugTimings;
+		set
+		{
+			enableDebugTimings = value;
+			DynamicTree.EnableDebugTimings = value;
+		}
+	}
+
+	private bool enableDebugTimings = true;
+
+	/// <summary>
 	/// Raised at the beginning of a simulation step, before any collision detection,
 	/// constraint solving, or integration is performed.
 	/// </summary>
@@ -758,6 +815,8 @@ public sealed class World : IDisposable
 					}
 					ccdQueries[num].Shape = ccdShapes[num];
 				}
+				// The record of sweeps that found nothing is kept by one thread only.
+				recordCcdMisses = ReuseUnchangedSweeps && !(multiThread && ccdShapes.Count >= 64);
 				if (multiThread && ccdShapes.Count >= 64)
 				{
 					int numTasks = Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 4, (ccdShapes.Count + 15) / 16);
@@ -818,6 +877,7 @@ public sealed class World : IDisposable
 			ccdShapes.Clear();
 			ccdContacts.Clear();
 			ccdPairs.Clear();
+			ccdMisses.Clear();
 		}
 	}
 
@@ -854,18 +914,45 @@ public sealed class World : IDisposable
 		ref RigidBodyData data2 = ref supportB.RigidBody.Data;
 		if (data.MotionType == MotionType.Dynamic || data2.MotionType == MotionType.Dynamic)
 		{
+			ArbiterKey missKey = new ArbiterKey(supportA.ShapeId, supportB.ShapeId);
+			if (recordCcdMisses && ccdMisses.TryGetValue(missKey, out CcdMiss miss) && miss.Same(in data, in data2))
+			{
+				if (miss.Hit)
+				{
+					CcdHit again = miss.Found;
+					again.Candidate = rigidBodyShape;
+					query.Hits.Add(again);
+				}
+				return;
+			}
 			float extentA = AngularExtent(supportA);
 			float extentB = AngularExtent(supportB);
-			if (!((data2.Velocity - data.Velocity).Length() + extentA * data.AngularVelocity.Length() + extentB * data2.AngularVelocity.Length() < CcdVelocityThreshold) && NarrowPhase.Sweep(in supportA, in supportB, in data.Orientation, in data2.Orientation, in data.Position, in data2.Position, in data.Velocity, in data2.Velocity, in data.AngularVelocity, in data2.AngularVelocity, in extentA, in extentB, timeStep.StepDt, out var pointA, out var pointB, out var normal, out var lambda) == NarrowPhase.SweepStatus.Hit && lambda != 0f)
+			if ((data2.Velocity - data.Velocity).Length() + extentA * data.AngularVelocity.Length() + extentB * data2.AngularVelocity.Length() < CcdVelocityThreshold)
 			{
-				query.Hits.Add(new CcdHit
+				return;
+			}
+			NarrowPhase.SweepStatus sweepStatus = NarrowPhase.Sweep(in supportA, in supportB, in data.Orientation, in data2.Orientation, in data.Position, in data2.Position, in data.Velocity, in data2.Velocity, in data.AngularVelocity, in data2.AngularVelocity, in extentA, in extentB, timeStep.StepDt, out var pointA, out var pointB, out var normal, out var lambda);
+			bool hit = sweepStatus == NarrowPhase.SweepStatus.Hit && lambda != 0f;
+			CcdHit found = new CcdHit
+			{
+				Candidate = rigidBodyShape,
+				PointA = pointA,
+				PointB = pointB,
+				Normal = normal,
+				Time = lambda
+			};
+			if (recordCcdMisses)
+			{
+				ccdMisses[missKey] = new CcdMiss
 				{
-					Candidate = rigidBodyShape,
-					PointA = pointA,
-					PointB = pointB,
-					Normal = normal,
-					Time = lambda
-				});
+					PositionA = data.Position, PositionB = data2.Position, VelocityA = data.Velocity, VelocityB = data2.Velocity,
+					AngularA = data.AngularVelocity, AngularB = data2.AngularVelocity, OrientationA = data.Orientation, OrientationB = data2.Orientation,
+					Hit = hit, Found = found,
+				};
+			}
+			if (hit)
+			{
+				query.Hits.Add(found);
 			}
 		}
 	}
@@ -1041,6 +1128,7 @@ public sealed class World : IDisposable
 		}
 		ccdContacts.EnsureCapacity(contacts / 4);
 		ccdPairs.EnsureCapacity(contacts / 4);
+		ccdMisses.EnsureCapacity(contacts / 2);
 		deferredArbiters.EnsureCapacity(contacts);
 		brokenArbiters.EnsureCapacity(contacts);
 	}
@@ -1567,6 +1655,17 @@ public sealed class World : IDisposable
 	[MethodImpl(MethodImplOptions.AggressiveInlining)]
 	private void Detect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
 	{
+		// Kept copy: pairs of two resting or two unmoving bodies (most of the table) leave before
+		// the user's filter is asked about them; both tests only decide whether the pair goes on.
+		if (proxyA is RigidBodyShape restA && proxyB is RigidBodyShape restB)
+		{
+			ref RigidBodyData ra = ref restA.RigidBody.Data;
+			ref RigidBodyData rb = ref restB.RigidBody.Data;
+			if ((!ra.IsActive && !rb.IsActive) || (ra.MotionType != MotionType.Dynamic && rb.MotionType != MotionType.Dynamic))
+			{
+				return;
+			}
+		}
 		IBroadPhaseFilter broadPhaseFilter = BroadPhaseFilter;
 		if (broadPhaseFilter != null && !broadPhaseFilter.Filter(proxyA, proxyB))
 		{
@@ -2175,7 +2274,7 @@ public sealed class World : IDisposable
 				{
 					Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
 				}
-				long time = Stopwatch.GetTimestamp();
+				long time = enableDebugTimings ? Stopwatch.GetTimestamp() : 0;
 				PreStep?.Invoke(timeStep);
 				SetTime(Timings.PreStep);
 				DynamicTree.EnumerateOverlaps(detect, multiThread);
@@ -2228,6 +2327,10 @@ public sealed class World : IDisposable
 				return;
 				void SetTime(Timings type)
 				{
+					if (!enableDebugTimings)
+					{
+						return;
+					}
 					long timestamp = Stopwatch.GetTimestamp();
 					double num = (double)(timestamp - time) * 1000.0;
 					debugTimings[(int)type] = num * invFrequency;

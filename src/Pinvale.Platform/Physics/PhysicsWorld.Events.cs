@@ -70,51 +70,126 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of trigger overlaps currently known (diagnostics and tests).</summary>
     public int TriggerOverlapCount => _triggerPairs.Count;
 
+    /// <summary>
+    /// Every trigger asks the tree for all it meets on every step (as it did before the shortcut
+    /// below): for tests, which compare the two.
+    /// </summary>
+    internal bool FullTriggerQueries;
+
+    private readonly List<BodyBinding> _movedBindings = new(ReservedBodies);
+
+    /// <summary>
+    /// Finds what each trigger overlaps. A trigger whose body has not moved since the last pass meets
+    /// the same shapes as then, but for those of bodies that moved: those are tested again (against
+    /// the trigger's bounds as the tree would, then shape against shape), and the rest of its pairs
+    /// carry over. A tree query finds exactly the shapes whose bounds meet the trigger's (every leaf's
+    /// box in the tree holds its shape's bounds), so this reports the same enters and exits as asking
+    /// the tree for every trigger every step, which a rack's sensors spent most of their time on.
+    /// </summary>
     private void FindTriggerOverlaps()
     {
         long step = StepCount;
+        _movedBindings.Clear();
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            if (b.PoseVersion == b.TriggerVersion) continue;
+            b.TriggerVersion = b.PoseVersion;
+            b.TriggerMoved = true;
+            _movedBindings.Add(b);
+        }
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
             var tb = trigger.Binding;
             if (tb == null) continue;
-            var shapes = trigger.Shapes;
-            for (int s = 0; s < shapes.Count; s++)
+            if (FullTriggerQueries || tb.TriggerMoved) QueryTrigger(trigger, tb, step);
+            else TestMovedAgainst(trigger, tb, step);
+        }
+        // Pairs of a trigger and a body that both stayed put still overlap.
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var rec = _triggerPairs[i];
+            if (rec.Seen == step) continue;
+            var tb = rec.A.Binding;
+            var ob = rec.B.Binding;
+            if (FullTriggerQueries || tb == null || ob == null || tb.TriggerMoved || ob.TriggerMoved || rec.B.IsTrigger) continue;
+            rec.Seen = step;
+            _triggerPairs[i] = rec;
+        }
+        for (int i = 0; i < _movedBindings.Count; i++) _movedBindings[i].TriggerMoved = false;
+        Compact(_triggerPairs, _triggerIndex, null, step, exits: true);
+        if ((step & (OverlapCacheSweep - 1)) == 0) ForgetStaleOverlaps(step);
+    }
+
+    /// <summary>Everything the tree finds within the trigger's bounds.</summary>
+    private void QueryTrigger(Collider trigger, BodyBinding tb, long step)
+    {
+        var shapes = trigger.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var ts = shapes[s];
+            if (ts.RigidBody == null) continue;
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, ts.WorldBoundingBox);
+            for (int k = 0; k < _candidates.Count; k++)
             {
-                var ts = shapes[s];
-                var body = ts.RigidBody;
-                if (body == null) continue;
-                _candidates.Clear();
-                _world.DynamicTree.Query(_candidates, ts.WorldBoundingBox);
-                for (int k = 0; k < _candidates.Count; k++)
+                if (_candidates[k] is not RigidBodyShape os || os is not IColliderShape owned) continue;
+                TestPair(trigger, ts, tb, owned.Owner, os, step);
+            }
+        }
+    }
+
+    /// <summary>The shapes of the bodies that moved, where the tree would have found them.</summary>
+    private void TestMovedAgainst(Collider trigger, BodyBinding tb, long step)
+    {
+        var shapes = trigger.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var ts = shapes[s];
+            if (ts.RigidBody == null) continue;
+            var box = ts.WorldBoundingBox;
+            for (int m = 0; m < _movedBindings.Count; m++)
+            {
+                var ob = _movedBindings[m];
+                if (ob == tb) continue;
+                var colliders = ob.Colliders;
+                for (int c = 0; c < colliders.Count; c++)
                 {
-                    if (_candidates[k] is not RigidBodyShape os || os is not IColliderShape owned) continue;
-                    var other = owned.Owner;
-                    var ob = other.Binding;
-                    if (other.IsTrigger || ob == null || ob == tb) continue;
-                    // Two static colliders never report to each other.
-                    if (tb.Component == null && ob.Component == null) continue;
-                    var obody = os.RigidBody;
-                    if (obody == null) continue;
-                    if (!Overlaps(ts, tb, os, ob, step)) continue;
-                    long key = PairKey(trigger.Id, other.Id);
-                    if (_triggerIndex.TryGetValue(key, out int at))
+                    var other = colliders[c];
+                    var oshapes = other.Shapes;
+                    for (int k = 0; k < oshapes.Count; k++)
                     {
-                        var rec = _triggerPairs[at];
-                        rec.Seen = step;
-                        _triggerPairs[at] = rec;
-                    }
-                    else
-                    {
-                        _triggerIndex[key] = _triggerPairs.Count;
-                        _triggerPairs.Add(new PairRecord { A = trigger, B = other, Key = key, Seen = step });
-                        _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, A = trigger, B = other });
+                        var os = oshapes[k];
+                        if (os.RigidBody == null || Jitter2.LinearMath.JBoundingBox.Disjoint(os.WorldBoundingBox, box)) continue;
+                        TestPair(trigger, ts, tb, other, os, step);
                     }
                 }
             }
         }
-        Compact(_triggerPairs, _triggerIndex, null, step, exits: true);
-        if ((step & (OverlapCacheSweep - 1)) == 0) ForgetStaleOverlaps(step);
+    }
+
+    private void TestPair(Collider trigger, RigidBodyShape ts, BodyBinding tb, Collider other, RigidBodyShape os, long step)
+    {
+        var ob = other.Binding;
+        if (other.IsTrigger || ob == null || ob == tb) return;
+        // Two static colliders never report to each other.
+        if (tb.Component == null && ob.Component == null) return;
+        if (os.RigidBody == null) return;
+        if (!Overlaps(ts, tb, os, ob, step)) return;
+        long key = PairKey(trigger.Id, other.Id);
+        if (_triggerIndex.TryGetValue(key, out int at))
+        {
+            var rec = _triggerPairs[at];
+            rec.Seen = step;
+            _triggerPairs[at] = rec;
+        }
+        else
+        {
+            _triggerIndex[key] = _triggerPairs.Count;
+            _triggerPairs.Add(new PairRecord { A = trigger, B = other, Key = key, Seen = step });
+            _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, A = trigger, B = other });
+        }
     }
 
     /// <summary>The last overlap test of a trigger shape and another shape, kept while neither body moves.</summary>

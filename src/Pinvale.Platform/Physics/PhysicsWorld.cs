@@ -23,6 +23,12 @@ internal sealed class BodyBinding
     public int Stamp;
     /// <summary>Moves whenever the simulation body's pose or shapes may have changed; trigger tests keep their result while it stays.</summary>
     public int PoseVersion;
+    /// <summary>The pose version the last trigger pass saw; moved in this pass when it differed.</summary>
+    public int TriggerVersion = -1;
+    /// <summary>A kinematic body's pose when its version last moved for a step (see the write-back).</summary>
+    public Jitter2.LinearMath.JVector HeldPosition;
+    public Jitter2.LinearMath.JQuaternion HeldOrientation;
+    public bool TriggerMoved;
     public bool NeedsRebuild = true;
     /// <summary>The component asked for sleep; the next step grants it once the scene's transforms are in.</summary>
     public bool SleepRequested;
@@ -94,10 +100,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             // The regular solver orders contacts by a hash seeded afresh in every process, so the same
             // throw could end differently from run to run; this one solves each island in a fixed order.
             SolveMode = SolveMode.Deterministic,
+            // Timing its stages reads the clock a score of times a step; profiling turns it on.
+            EnableDebugTimings = false,
         };
         // Room, once, for the contacts of a lane with its rack down and the islands of its bodies: a
         // table or pool grown in the middle of a game allocates in the step.
         _world.Reserve(ReservedContacts, ReservedBodies);
+        // The tree holds a few dozen shapes: rebalancing it bit by bit every step cost more than
+        // the queries it would speed up. Contacts and sweeps do not depend on its shape (pairs and
+        // hits are put in an order of their own), and seeded games play exactly as with it.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _rayPre = RayPreFilter;
         // The lists' Remove makes each element type's default comparer on first use: make them now,
         // not in the frame that first hides a body.
@@ -277,6 +289,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void RequestStep() => _stepRequested = true;
 
+    // A transform with a body or collider on it moved, by code or as a descendant of a body written
+    // back (the body's own transform, being written back, is already in step): until one does, the
+    // walk over every binding in SyncFromTransforms would find nothing to do.
+    private bool _transformsMoved = true;
+    private Transform? _writingBack;
+
+    internal void TransformMoved(Transform t)
+    {
+        if (t != _writingBack) _transformsMoved = true;
+    }
+
     /// <summary>
     /// Below these speeds (units and radians per second) a body moves a few hundredths of a unit a
     /// step: it cannot pass through anything, and sweeping it only costs time (settling pins).
@@ -388,6 +411,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var t = b.Transform;
+        t.PhysicsWatcher = this;
         var rootPos = t.Position;
         var rootRot = t.Rotation;
         var invRoot = Quaternion.Inverse(rootRot);
@@ -397,6 +421,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         {
             c.Shapes.Clear();
             var ct = c.Transform;
+            ct.PhysicsWatcher = this;
             c.RelPosition = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - rootPos, invRoot);
             c.RelRotation = ct == t ? Quaternion.Identity : Quaternion.Normalize(invRoot * ct.Rotation);
             c.Stamp = ct.ChangeStamp;
@@ -470,6 +495,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         if (_disposed) return;
         Resolve();
+        if (!_transformsMoved) return;
+        _transformsMoved = false;
         for (int i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];
@@ -484,8 +511,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 // holds an object upright or on its target every step) must not keep it from sleeping.
                 if (!SamePose(b.Body, pos, rot))
                 {
-                    b.Body.Position = J.V(pos);
-                    b.Body.Orientation = J.Q(rot);
+                    // Each of the two places the body in the tree again: only the one that changes.
+                    var jp = J.V(pos);
+                    var jq = J.Q(rot);
+                    if (!SameBits(b.Body.Position, jp)) b.Body.Position = jp;
+                    if (!SameBits(b.Body.Orientation, jq)) b.Body.Orientation = jq;
                     b.PoseVersion++;
                     _stepRequested = true;
                 }
@@ -510,6 +540,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             }
         }
     }
+
+    private static bool SameBits(in Jitter2.LinearMath.JVector a, in Jitter2.LinearMath.JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(in Jitter2.LinearMath.JQuaternion a, in Jitter2.LinearMath.JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Equal but for the rounding of a transform's trip through its parents (relative to the coordinates' size).</summary>
     private static bool SamePose(RigidBody body, Vector3 position, Quaternion rotation)
@@ -572,12 +613,26 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             var b = rb.Binding!;
             if (simulate) b.Waking = false;
             if (!b.Body.IsActive) continue;
-            // A kinematic body moves by its velocity too; the transform only follows dynamic ones.
+            if (rb.IsKinematic)
+            {
+                // A kinematic body moves by its velocity too (the transform only follows dynamic ones),
+                // but one held still, as lifted pins wait in the setter, is awake yet where it was: its
+                // overlaps are as they were. (Swept bounds grow with speed: a swept body always moved.)
+                var kb = b.Body;
+                if (kb.EnableCcd || !SameBits(kb.Position, b.HeldPosition) || !SameBits(kb.Orientation, b.HeldOrientation))
+                {
+                    b.PoseVersion++;
+                    b.HeldPosition = kb.Position;
+                    b.HeldOrientation = kb.Orientation;
+                }
+                continue;
+            }
             b.PoseVersion++;
-            if (rb.IsKinematic) continue;
             var rot = J.Q(b.Body.Orientation);
             var t = b.Transform;
+            _writingBack = t;
             t.SetPositionAndRotation(J.V(b.Body.Position) - Vector3.Transform(b.CenterOfMass, rot), rot);
+            _writingBack = null;
             b.Stamp = t.ChangeStamp;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++) colliders[k].Stamp = colliders[k].Transform.ChangeStamp;

@@ -21,6 +21,9 @@ public sealed class Transform
     /// <summary>Goes up whenever this transform or an ancestor changes; physics uses it to notice moves made by code.</summary>
     public int ChangeStamp { get; private set; }
 
+    /// <summary>The physics world with a body or collider here, told when the stamp moves.</summary>
+    internal PhysicsWorld? PhysicsWatcher;
+
     /// <summary>Carries a UI rectangle: its scale and turn move what the pointer hits.</summary>
     internal bool IsUI;
 
@@ -30,10 +33,21 @@ public sealed class Transform
     public Transform GetChild(int i) => _children[i];
     public IReadOnlyList<Transform> Children => _children;
 
+    // Code that sets a value a transform already holds (many objects are placed again every frame)
+    // changes nothing: no dirty pass, no new stamp. "The same" is bit for bit, so a -0 still lands.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (IsUI && value != _localPosition) UIChanges.Bump(); _localPosition = value; MarkDirty(); }
+        set { if (Same(value, _localPosition)) return; if (IsUI && value != _localPosition) UIChanges.Bump(); _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
@@ -42,6 +56,7 @@ public sealed class Transform
         set
         {
             var q = Quaternion.Normalize(value);
+            if (Same(q, _localRotation)) return;
             if (IsUI && q != _localRotation) UIChanges.Bump();
             _localRotation = q;
             MarkDirty();
@@ -51,7 +66,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (IsUI && value != _localScale) UIChanges.Bump(); _localScale = value; MarkDirty(); }
+        set { if (Same(value, _localScale)) return; if (IsUI && value != _localScale) UIChanges.Bump(); _localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -230,6 +245,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         ChangeStamp++;
+        PhysicsWatcher?.TransformMoved(this);
         if (_worldDirty) { PropagateStamp(); return; }
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirty();
@@ -241,6 +257,7 @@ public sealed class Transform
         foreach (var c in _children)
         {
             c.ChangeStamp++;
+            c.PhysicsWatcher?.TransformMoved(c);
             c.PropagateStamp();
         }
     }

@@ -58,7 +58,7 @@ public sealed partial class EventSystem : ISceneSystem
     public GameObject? FocusedObject => _focused?.GameObject;
 
     /// <summary>The pointer is over an element that takes hits, this frame.</summary>
-    public bool PointerOverUI { get; private set; }
+    public bool PointerOverUI => Hover() != null;
 
     /// <summary>
     /// The current press began on the UI: true from the frame of the press to the frame of its
@@ -67,13 +67,29 @@ public sealed partial class EventSystem : ISceneSystem
     public bool PressTakenByUI { get; private set; }
 
     /// <summary>The object of the control under the pointer.</summary>
-    public GameObject? HoveredObject { get; private set; }
+    public GameObject? HoveredObject { get { Hover(); return _hoverHandler; } }
 
     /// <summary>The object of the control the current press went down on.</summary>
     public GameObject? PressedObject { get; private set; }
 
     /// <summary>The topmost graphic under the pointer this frame.</summary>
-    public Graphic? HitGraphic { get; private set; }
+    public Graphic? HitGraphic => Hover();
+
+    // What the pointer is over is found once a frame, when first needed: at once on a frame that
+    // presses or releases, else when something asks (a control's hover colour when drawn). A frame
+    // nobody asks, as every frame of a run that draws nothing, walks no canvas.
+    private int _frame, _hoverFrame = -1;
+    private Graphic? _hoverHit;
+    private GameObject? _hoverHandler;
+
+    private Graphic? Hover()
+    {
+        if (_hoverFrame == _frame) return _hoverHit;
+        _hoverFrame = _frame;
+        _hoverHit = CachedRaycast(Input.MousePosition);
+        _hoverHandler = _hoverHit != null ? HandlerObject(_hoverHit.GameObject) : null;
+        return _hoverHit;
+    }
 
     public void SetFocus(Selectable? s)
     {
@@ -92,11 +108,14 @@ public sealed partial class EventSystem : ISceneSystem
         if (!pressed && !held && !released) PressTakenByUI = false;
         if (_focused != null && !_focused.IsActiveAndEnabled) SetFocus(null);
 
-        var hit = CachedRaycast(pos);
-        HitGraphic = hit;
-        var handler = hit != null ? HandlerObject(hit.GameObject) : null;
-        PointerOverUI = hit != null;
-        HoveredObject = handler;
+        _frame++;
+        Graphic? hit = null;
+        GameObject? handler = null;
+        if (pressed || released)
+        {
+            hit = Hover();
+            handler = _hoverHandler;
+        }
 
         if (pressed)
         {
