@@ -275,8 +275,9 @@ public static class WindowBench
                 Console.WriteLine(string.Format(Inv, "textures {0} uploads, {1:F1} MB; meshes {2} uploads", renderer.Gpu.TextureUploads, renderer.Gpu.TextureBytes / 1048576.0, renderer.Gpu.MeshUploads));
                 PrintProfile(engine.ActiveScene!, passTicks, inPlayFrames, triangles, vertices);
                 foreach (var kv in renderer.DrawnByObject.OrderByDescending(k => k.Value))
-                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms", kv.Key, kv.Value / (double)Math.Max(1, frames),
-                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames)));
+                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms {3,10:F0} pixels", kv.Key, kv.Value / (double)Math.Max(1, frames),
+                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames),
+                        renderer.PixelsByObject.GetValueOrDefault(kv.Key) / (double)Math.Max(1, frames)));
             }
             ui.Dispose();
             fps = inPlayWall > 0 ? inPlayFrames * 1000.0 / inPlayWall : 0;

@@ -24,6 +24,16 @@ internal sealed unsafe partial class RaylibRenderer
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
+    [DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    private static extern void GlGenQueries(int n, uint* ids);
+    [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    private static extern void GlBeginQuery(uint target, uint id);
+    [DllImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    private static extern void GlEndQuery(uint target);
+    [DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")]
+    private static extern void GlGetQueryObjectuiv(uint id, uint pname, uint* value);
+    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+    private uint _query;
 
     private void ResetFrameStats()
     {
@@ -38,24 +48,34 @@ internal sealed unsafe partial class RaylibRenderer
     public readonly Dictionary<string, long> TicksByObject = new();
     private long _itemStart;
 
+    /// <summary>Pixels shaded for each object (those that passed the depth test), keyed like <see cref="DrawnByObject"/>.</summary>
+    public readonly Dictionary<string, long> PixelsByObject = new();
+
     /// <summary>With <see cref="Profile"/>, also wait for and time each object's draw (slower still).</summary>
     public bool ProfileObjects;
 
+    // Meshes are drawn outside raylib's batch, so there is no batch to flush here: flushing it would
+    // also unbind the program whose uniforms were just set, and the mesh would draw with none.
     private void ItemBegin()
     {
         if (!ProfileObjects) return;
-        Rlgl.DrawRenderBatchActive();
         GlFinish();
+        if (_query == 0) { uint q; GlGenQueries(1, &q); _query = q; }
+        GlBeginQuery(SamplesPassed, _query);
         _itemStart = Stopwatch.GetTimestamp();
     }
 
     private void ItemEnd(string name)
     {
         if (!ProfileObjects) return;
-        Rlgl.DrawRenderBatchActive();
+        GlEndQuery(SamplesPassed);
         GlFinish();
+        long now = Stopwatch.GetTimestamp();
+        uint pixels;
+        GlGetQueryObjectuiv(_query, QueryResult, &pixels);
         string key = (_depth > 1 ? "mirror:" : "") + name;
-        TicksByObject[key] = TicksByObject.GetValueOrDefault(key) + Stopwatch.GetTimestamp() - _itemStart;
+        TicksByObject[key] = TicksByObject.GetValueOrDefault(key) + now - _itemStart;
+        PixelsByObject[key] = PixelsByObject.GetValueOrDefault(key) + pixels;
     }
 
     private void CountDrawn(in Raylib_cs.Mesh part, string name)
