@@ -25,6 +25,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
     private ShaderProgram _unlit = null!;
+    private ShaderProgram? _unlitFog;
     private LitPrograms _litPrograms = null!;
     // The camera's point lights; each mesh gets only those whose reach touches its bounds.
     private int _pointsAll;
@@ -122,7 +123,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         _gpu.Init();
         _litPrograms = new LitPrograms();
-        _unlit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment, lit: false);
+        _unlit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment(fog: false), lit: false);
         _particles = new ParticleDrawer(_gpu);
         _particles.Init();
         for (int i = 0; i < MaxNesting; i++) _contexts[i] = new DrawContext();
@@ -531,7 +532,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
         bool corners = item.CornerLit;
         int lamps = lit ? LampsReaching(item.Center, item.Radius) : 0;
-        var p = lit ? _litPrograms.Get(corners, BitOperations.PopCount((uint)lamps), useRefl) : _unlit;
+        bool fog = RenderSettings.FogDensity > 0f;
+        var p = lit ? _litPrograms.Get(corners, BitOperations.PopCount((uint)lamps), useRefl, fog)
+            : fog ? _unlitFog ??= new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment(fog: true), lit: false) : _unlit;
         UseInPass(p);
         p.Set(p.BaseColor, RlMath.ToVector(m.Color));
         p.Set(p.Emission, RlMath.Rgb(m.Emission));
@@ -605,6 +608,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _screenTarget = null;
         _litPrograms.Dispose();
         _unlit.Dispose();
+        _unlitFog?.Dispose();
         _gpu.Dispose();
         _initialised = false;
     }

@@ -49,11 +49,16 @@ internal static class ShaderSources
         uniform vec4 fog;
         uniform float alphaMode;
         out vec4 finalColor;
+        // Built in only when the scene has fog: the rasteriser would work it out for every pixel, whatever the density said.
         vec3 applyFog(vec3 c)
         {
+        #ifdef FOG
             if (fog.w <= 0.0) return c;
             float d = length(viewPos - fragPos) * fog.w;
             return mix(fog.rgb, c, clamp(exp2(-d * d), 0.0, 1.0));
+        #else
+            return c;
+        #endif
         }
         vec4 finish(vec3 rgb, float a)
         {
@@ -66,7 +71,7 @@ internal static class ShaderSources
 
         """;
 
-    public const string UnlitFragment = Common + """
+    private const string UnlitBody = Common + """
         void main()
         {
             vec4 base = texture(texture0, fragUV) * baseColor * fragColor;
@@ -199,15 +204,20 @@ internal static class ShaderSources
     public static string VertexLitVertex(int lamps) => WithLamps(VertexLitVertexBody, lamps);
 
     /// <summary>The corner-lit fragment program, with or without a mirror image.</summary>
-    public static string VertexLitFragment(bool mirror) =>
-        VertexLitBody.Replace("MIRROR", mirror ? "vec3 N = normalize(fragNormal); vec3 V = normalize(viewPos - fragPos);" + MirrorBlock : "");
+    public static string VertexLitFragment(bool mirror, bool fog) =>
+        WithFog(VertexLitBody.Replace("MIRROR", mirror ? "vec3 N = normalize(fragNormal); vec3 V = normalize(viewPos - fragPos);" + MirrorBlock : ""), fog);
 
     /// <summary>
     /// The lit program for meshes lit by <paramref name="lamps"/> point lights (the sun aside), with or
     /// without the mirror image: the count is built in, as the rasteriser would otherwise work out all
     /// four lamps for every pixel, whatever a uniform count said.
     /// </summary>
-    public static string LitFragment(int lamps, bool mirror) => WithLamps(LitBody.Replace("MIRROR", mirror ? MirrorBlock : ""), lamps);
+    public static string LitFragment(int lamps, bool mirror, bool fog) => WithFog(WithLamps(LitBody.Replace("MIRROR", mirror ? MirrorBlock : ""), lamps), fog);
+
+    /// <summary>The unlit program, with or without fog.</summary>
+    public static string UnlitFragment(bool fog) => WithFog(UnlitBody, fog);
+
+    private static string WithFog(string source, bool fog) => fog ? source.Replace("#version 330\n", "#version 330\n#define FOG\n") : source;
 
     private static string WithLamps(string source, int lamps)
     {
