@@ -336,6 +336,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             float depth = Vector3.Dot(center - camPos, viewDir);
             if (depth - radius > reach) continue;
             if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth) * bias);
+            else if (mirror) gm = MirrorStandIn(mesh, gm);
             // Lit at its corners, a big surface needs the finer copy to keep a lamp's pool of light; under
             // the sun alone a flat face is lit the same all over, and the mesh as it is will do.
             bool corners = CornerLighting && gm.BigTriangles && mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
