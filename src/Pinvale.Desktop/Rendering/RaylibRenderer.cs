@@ -259,6 +259,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Rlgl.EnableDepthMask();
             Rlgl.DisableColorBlend();
             BeginMeshes();
+            Recording?.Passes.Add(new DrawRecording.Pass(tw, th, target != null, _passView, _passProjection, Recording.Parts.Count));
             foreach (int i in ctx.SortOpaque()) DrawItem(ctx.Opaque[i], cam.TargetTexture);
             PassEnd(RenderPass.Opaque);
 
@@ -574,6 +575,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         for (int i = 0; i < parts.Length; i++)
         {
             DrawPart(parts[i], p, item.Model);
+            Recording?.Parts.Add(new DrawRecording.Part(parts[i], item.Model, m.DoubleSided ? -1 : RenderSettings.InvertCulling ? 1 : 0));
             CountDrawn(parts[i], item.Renderer.GameObject.Name);
         }
         ItemEnd(item.Renderer.GameObject.Name);
