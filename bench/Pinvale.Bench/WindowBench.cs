@@ -19,6 +19,7 @@ public static class WindowBench
     private static ConfigFlags s_msaa;
     private static GraphicsQuality s_quality = GraphicsQuality.High;
     private static string s_qualityReport = "";
+    private static List<double> s_ownMeshReference = new();
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -65,11 +66,14 @@ public static class WindowBench
                 "{{\"bench\":\"window\",{21},\"size\":\"{0}x{1}\",\"vsync\":false,\"msaa\":{15},\"reflection\":{12},\"bareFrameMs\":{{\"median\":{2:F3},\"p99\":{3:F3}}}," +
                 "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3},\"cpuMs\":{13:F2}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
                 "\"trianglesPerFrame\":{16:F0},\"referenceFrameMs\":{{\"median\":{17:F3},\"p99\":{18:F3}}},\"gameOverReference\":{19:F2}," +
+                "\"ownMeshReferenceFrameMs\":{{\"median\":{22:F3},\"p99\":{23:F3}}},\"gameOverOwnMeshReference\":{24:F2}," +
                 "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":60,\"p99Ms\":25,\"gameOverReference\":1,\"peakOverBareWindowMB\":120}}}}",
                 Width, Height, bareMedian, GameBench.Percentile(bare, 0.99), gameMedian, GameBench.Percentile(game, 0.99), drawMs,
                 frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0), s_msaa != 0 ? "true" : "false",
                 tris, GameBench.Percentile(reference, 0.5), GameBench.Percentile(reference, 0.99),
-                GameBench.Percentile(reference, 0.5) > 0 ? gameMedian / GameBench.Percentile(reference, 0.5) : 0, bareWindowPeakMB, s_qualityReport));
+                GameBench.Percentile(reference, 0.5) > 0 ? gameMedian / GameBench.Percentile(reference, 0.5) : 0, bareWindowPeakMB, s_qualityReport,
+                GameBench.Percentile(s_ownMeshReference, 0.5), GameBench.Percentile(s_ownMeshReference, 0.99),
+                GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0));
             return fps >= 60 && (bareWindowPeakMB <= 0 || peak / (1024.0 * 1024.0) <= bareWindowPeakMB + 120) ? 0 : 1;
         }
         finally
@@ -165,6 +169,30 @@ public static class WindowBench
         return times.Skip(times.Count / 10).ToList();
     }
 
+    /// <summary>
+    /// The second reference: the game's own mesh parts, at the transforms and in the passes (mirror
+    /// images into textures of their size) of frames of play, drawn with raylib's DrawMesh and its
+    /// default material: the same triangles as plain raylib draws them.
+    /// </summary>
+    private static List<double> OwnMeshReference(float seconds, List<DrawRecording> frames)
+    {
+        var times = new List<double>();
+        if (frames.Count == 0) return times;
+        var targets = new Dictionary<(int, int), RenderTexture2D>();
+        var clock = Stopwatch.StartNew();
+        for (int f = 0; clock.Elapsed.TotalSeconds < seconds; f++)
+        {
+            var frame = frames[f % frames.Count];
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            frame.DrawPlain(targets);
+            Raylib.EndDrawing();
+            times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        return times.Skip(times.Count / 10).ToList();
+    }
+
     /// <summary>"window-bare": a bare window alone for a few seconds, printing its process's peak working set.</summary>
     public static int BareChild()
     {
@@ -241,8 +269,14 @@ public static class WindowBench
             // clock on a machine shared with other work.
             using var self = Process.GetCurrentProcess();
             TimeSpan cpuInPlay = TimeSpan.Zero;
+            // Frames of play whose draws are kept for the second reference (and left out of the timings).
+            var recorded = new List<DrawRecording>();
+            long playFrames = 0;
             while (clock.Elapsed.TotalSeconds < seconds && plan.MoveNext())
             {
+                bool inPlay = mainScript.curScreen == "InGame" && !ms.bGameComplete && bot.Frames > 120;
+                bool record = inPlay && playFrames++ % 45 == 44 && recorded.Count < 40 && !profile;
+                renderer.Recording = record ? new DrawRecording() : null;
                 self.Refresh();
                 var cpu0 = self.TotalProcessorTime;
                 long t0 = Stopwatch.GetTimestamp();
@@ -259,7 +293,9 @@ public static class WindowBench
                 bot.Observe();
                 if (music == null && warmup.IsCompleted && musicClip?.Stream is { } source) music = source.Open();
                 if (music != null && music.Read(musicChunk) < musicChunk.Length) music.Restart();
-                if (mainScript.curScreen == "InGame" && !ms.bGameComplete && bot.Frames > 120)
+                if (record) recorded.Add(renderer.Recording!);
+                renderer.Recording = null;
+                if (!record && mainScript.curScreen == "InGame" && !ms.bGameComplete && bot.Frames > 120)
                 {
                     double ms1 = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
                     times.Add(ms1);
@@ -282,9 +318,12 @@ public static class WindowBench
                 Console.WriteLine(string.Format(Inv, "textures {0} uploads, {1:F1} MB; meshes {2} uploads", renderer.Gpu.TextureUploads, renderer.Gpu.TextureBytes / 1048576.0, renderer.Gpu.MeshUploads));
                 PrintProfile(engine.ActiveScene!, passTicks, inPlayFrames, triangles, vertices);
                 foreach (var kv in renderer.DrawnByObject.OrderByDescending(k => k.Value))
-                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms", kv.Key, kv.Value / (double)Math.Max(1, frames),
-                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames)));
+                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms {3,10:F0} pixels", kv.Key, kv.Value / (double)Math.Max(1, frames),
+                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames),
+                        renderer.PixelsByObject.GetValueOrDefault(kv.Key) / (double)Math.Max(1, frames)));
             }
+            // In this window, while the game's meshes are still uploaded.
+            s_ownMeshReference = OwnMeshReference(Math.Min(8f, seconds), recorded);
             ui.Dispose();
             music?.Dispose();
             fps = inPlayWall > 0 ? inPlayFrames * 1000.0 / inPlayWall : 0;

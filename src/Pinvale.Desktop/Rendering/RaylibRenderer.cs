@@ -24,12 +24,17 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Predicate<Component>? _leaveOutOfWillRender;
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
-    private ShaderProgram _lit = null!, _litMirror = null!, _unlit = null!, _vertexLit = null!, _vertexLitMirror = null!;
+    private ShaderProgram _unlit = null!;
+    private ShaderProgram? _unlitFog;
+    private LitPrograms _litPrograms = null!;
     // The camera's point lights; each mesh gets only those whose reach touches its bounds.
     private int _pointsAll;
     private readonly Vector4[] _itemPosRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _itemColor = new Vector3[ShaderSources.MaxPointLights];
-    private int _litLights = -1, _litMirrorLights = -1, _vertexLitLights = -1, _vertexLitMirrorLights = -1;
+    // The camera pass drawing now, and what every program it uses is told of it.
+    private int _pass;
+    private Vector3 _passCamPos, _passSunDir, _passSunColor;
+    private Vector2 _passTargetSize;
     private ParticleDrawer _particles = null!;
     private int _depth;
     private bool _initialised;
@@ -117,11 +122,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     public void Init()
     {
         _gpu.Init();
-        _lit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.LitFragment, lit: true);
-        _litMirror = new ShaderProgram(ShaderSources.Vertex, ShaderSources.LitMirrorFragment, lit: true);
-        _vertexLit = new ShaderProgram(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, lit: true);
-        _vertexLitMirror = new ShaderProgram(ShaderSources.VertexLitVertex, ShaderSources.VertexLitMirrorFragment, lit: true);
-        _unlit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment, lit: false);
+        _litPrograms = new LitPrograms();
+        _unlit = new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment(fog: false), lit: false);
         _particles = new ParticleDrawer(_gpu);
         _particles.Init();
         for (int i = 0; i < MaxNesting; i++) _contexts[i] = new DrawContext();
@@ -251,17 +253,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(RlMath.ToRl(proj));
             Rlgl.SetMatrixModelView(RlMath.ToRl(view));
-            SetCameraUniforms(_lit, camPos, tw, th);
-            SetCameraUniforms(_litMirror, camPos, tw, th);
-            SetCameraUniforms(_vertexLit, camPos, tw, th);
-            SetCameraUniforms(_vertexLitMirror, camPos, tw, th);
-            _litLights = _litMirrorLights = _vertexLitLights = _vertexLitMirrorLights = -1;
-            SetCameraUniforms(_unlit, camPos, tw, th);
+            BeginPassLights(camPos, tw, th);
 
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.DisableColorBlend();
             BeginMeshes();
+            Recording?.Passes.Add(new DrawRecording.Pass(tw, th, target != null, _passView, _passProjection, Recording.Parts.Count));
             foreach (int i in ctx.SortOpaque()) DrawItem(ctx.Opaque[i], cam.TargetTexture);
             PassEnd(RenderPass.Opaque);
 
@@ -339,6 +337,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             float depth = Vector3.Dot(center - camPos, viewDir);
             if (depth - radius > reach) continue;
             if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth) * bias);
+            else if (mirror) gm = MirrorStandIn(mesh, gm);
             // Lit at its corners, a big surface needs the finer copy to keep a lamp's pool of light; under
             // the sun alone a flat face is lit the same all over, and the mesh as it is will do.
             bool corners = CornerLighting && gm.BigTriangles && mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
@@ -441,15 +440,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
     }
 
-    private void SetCameraUniforms(ShaderProgram p, Vector3 camPos, int w, int h)
+    /// <summary>Gathers the sun and the lamps this camera's pass lights with; each program is told of them when it is first used in the pass.</summary>
+    private void BeginPassLights(Vector3 camPos, int w, int h)
     {
-        p.Set(p.ViewPos, camPos);
-        var fog = RenderSettings.FogColor;
-        p.Set(p.Fog, new Vector4(fog.R, fog.G, fog.B, RenderSettings.FogDensity));
-        if (!p.Lit) return;
-        p.Set(p.TargetSize, new Vector2(w, h));
-        p.Set(p.Facing, RenderSettings.InvertCulling ? -1f : 1f);
-        p.Set(p.Ambient, RlMath.Rgb(RenderSettings.AmbientLight));
+        _pass++;
+        _passCamPos = camPos;
+        _passTargetSize = new Vector2(w, h);
         Light? sun = null;
         int points = 0;
         int maxPoints = Math.Clamp(RenderSettings.PixelLightCount, 0, ShaderSources.MaxPointLights);
@@ -462,9 +458,26 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             _pointColor[points] = RlMath.Rgb(l.Color) * l.Intensity;
             points++;
         }
-        p.Set(p.LightDir, sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
-        p.Set(p.LightColor, sun != null ? RlMath.Rgb(sun.Color) * sun.Intensity : Vector3.Zero);
+        _passSunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        _passSunColor = sun != null ? RlMath.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         _pointsAll = points;
+    }
+
+    /// <summary>Hands <paramref name="p"/> this pass's camera and sun, once per pass.</summary>
+    private void UseInPass(ShaderProgram p)
+    {
+        if (p.Pass == _pass) return;
+        p.Pass = _pass;
+        p.LampsMask = -1;
+        p.Set(p.ViewPos, _passCamPos);
+        var fog = RenderSettings.FogColor;
+        p.Set(p.Fog, new Vector4(fog.R, fog.G, fog.B, RenderSettings.FogDensity));
+        if (!p.Lit) return;
+        p.Set(p.TargetSize, _passTargetSize);
+        p.Set(p.Facing, RenderSettings.InvertCulling ? -1f : 1f);
+        p.Set(p.Ambient, RlMath.Rgb(RenderSettings.AmbientLight));
+        p.Set(p.LightDir, _passSunDir);
+        p.Set(p.LightColor, _passSunColor);
     }
 
     /// <summary>Whether a point light the surfaces are lit by now reaches the sphere.</summary>
@@ -482,8 +495,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         return false;
     }
 
-    /// <summary>Hands the program the point lights that reach the sphere (a light adds nothing past its range).</summary>
-    private void SetItemLights(ShaderProgram p, ref int current, Vector3 center, float radius)
+    /// <summary>Which of this pass's lamps reach the sphere (a light adds nothing past its range), one bit each.</summary>
+    private int LampsReaching(Vector3 center, float radius)
     {
         int mask = 0;
         for (int i = 0; i < _pointsAll; i++)
@@ -492,8 +505,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             float reach = pr.W + radius;
             if (Vector3.DistanceSquared(new Vector3(pr.X, pr.Y, pr.Z), center) < reach * reach) mask |= 1 << i;
         }
-        if (mask == current) return;
-        current = mask;
+        return mask;
+    }
+
+    /// <summary>Hands the program the lamps of <paramref name="mask"/>, unless it has them already.</summary>
+    private void SetItemLights(ShaderProgram p, int mask)
+    {
+        if (mask == p.LampsMask) return;
+        p.LampsMask = mask;
         int n = 0;
         for (int i = 0; i < _pointsAll; i++)
         {
@@ -502,7 +521,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             _itemColor[n] = _pointColor[i];
             n++;
         }
-        p.Set(p.PointCount, n);
         p.Set(p.PointPosRange, _itemPosRange.AsSpan(), n);
         p.Set(p.PointColor, _itemColor.AsSpan(), n);
     }
@@ -515,7 +533,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         // A surface inside its own mirror image cannot read the texture being drawn into.
         bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
         bool corners = item.CornerLit;
-        var p = !lit ? _unlit : corners ? (useRefl ? _vertexLitMirror : _vertexLit) : useRefl ? _litMirror : _lit;
+        int lamps = lit ? LampsReaching(item.Center, item.Radius) : 0;
+        bool fog = RenderSettings.FogDensity > 0f;
+        var p = lit ? _litPrograms.Get(corners, BitOperations.PopCount((uint)lamps), useRefl, fog)
+            : fog ? _unlitFog ??= new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment(fog: true), lit: false) : _unlit;
+        UseInPass(p);
         p.Set(p.BaseColor, RlMath.ToVector(m.Color));
         p.Set(p.Emission, RlMath.Rgb(m.Emission));
         p.Set(p.TexST, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
@@ -536,8 +558,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             p.Set(p.SpecStrength, m.SpecularStrength);
             if (useRefl) second = _gpu.Get(refl!);
             p.Set(p.ReflStrength, useRefl ? m.ReflectionStrength : 0f);
-            ref int lights = ref corners ? ref (useRefl ? ref _vertexLitMirrorLights : ref _vertexLitLights) : ref (useRefl ? ref _litMirrorLights : ref _litLights);
-            SetItemLights(p, ref lights, item.Center, item.Radius);
+            SetItemLights(p, lamps);
         }
         BindTextures(_gpu.Get(m.MainTexture).Id, second.Id);
         if (m.Shader == ShaderKind.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
@@ -554,6 +575,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         for (int i = 0; i < parts.Length; i++)
         {
             DrawPart(parts[i], p, item.Model);
+            Recording?.Parts.Add(new DrawRecording.Part(parts[i], item.Model, m.DoubleSided ? -1 : RenderSettings.InvertCulling ? 1 : 0));
             CountDrawn(parts[i], item.Renderer.GameObject.Name);
         }
         ItemEnd(item.Renderer.GameObject.Name);
@@ -587,11 +609,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _particles.Dispose();
         if (_screenTarget is { } screen) Raylib.UnloadRenderTexture(screen);
         _screenTarget = null;
-        _lit.Dispose();
-        _litMirror.Dispose();
-        _vertexLit.Dispose();
-        _vertexLitMirror.Dispose();
+        _litPrograms.Dispose();
         _unlit.Dispose();
+        _unlitFog?.Dispose();
         _gpu.Dispose();
         _initialised = false;
     }

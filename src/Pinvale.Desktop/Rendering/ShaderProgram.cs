@@ -9,10 +9,14 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public readonly Shader Shader;
     public Material Material;
     public readonly bool Lit;
+    /// <summary>The renderer's camera pass this program was last told the camera and sun of.</summary>
+    public int Pass = -1;
+    /// <summary>The renderer's lamps (one bit each) this program holds now; -1 for none set yet.</summary>
+    public int LampsMask = -1;
 
     public readonly int BaseColor, Emission, TexST, ViewPos, Fog, AlphaMode;
     public readonly int LightDir, LightColor, Ambient, Shininess, SpecNorm, SpecStrength, ReflStrength, TargetSize, Facing;
-    public readonly int PointCount, PointPosRange, PointColor;
+    public readonly int PointPosRange, PointColor;
     public readonly int Mvp, MatModel, MatNormal;
 
     public ShaderProgram(string vertex, string fragment, bool lit)
@@ -37,7 +41,6 @@ internal sealed unsafe class ShaderProgram : IDisposable
         ReflStrength = Loc("reflStrength");
         TargetSize = Loc("targetSize");
         Facing = Loc("facing");
-        PointCount = Loc("pointCount");
         PointPosRange = Loc("pointPosRange");
         PointColor = Loc("pointColor");
         Mvp = Loc("mvp");

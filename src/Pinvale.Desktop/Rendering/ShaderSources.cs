@@ -49,11 +49,16 @@ internal static class ShaderSources
         uniform vec4 fog;
         uniform float alphaMode;
         out vec4 finalColor;
+        // Built in only when the scene has fog: the rasteriser would work it out for every pixel, whatever the density said.
         vec3 applyFog(vec3 c)
         {
+        #ifdef FOG
             if (fog.w <= 0.0) return c;
             float d = length(viewPos - fragPos) * fog.w;
             return mix(fog.rgb, c, clamp(exp2(-d * d), 0.0, 1.0));
+        #else
+            return c;
+        #endif
         }
         vec4 finish(vec3 rgb, float a)
         {
@@ -66,7 +71,7 @@ internal static class ShaderSources
 
         """;
 
-    public const string UnlitFragment = Common + """
+    private const string UnlitBody = Common + """
         void main()
         {
             vec4 base = texture(texture0, fragUV) * baseColor * fragColor;
@@ -83,7 +88,6 @@ internal static class ShaderSources
         uniform float shininess;
         uniform float specNorm;
         uniform float specStrength;
-        uniform int pointCount;
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
 
@@ -114,14 +118,15 @@ internal static class ShaderSources
             vec3 albedo = base.rgb;
             vec3 col = albedo * ambient;
             col += shade(N, V, normalize(-lightDir), lightColor, albedo, shininess, norm);
-            for (int i = 0; i < 4; i++)
+            // A fixed count, so the loop unrolls into exactly the lamps this mesh is lit by. A software
+            // rasteriser runs every side of a per-pixel branch, so a lamp out of reach adds nothing
+            // (its radiance is zero) rather than being skipped.
+            for (int i = 0; i < LAMPS; i++)
             {
-                if (i >= pointCount) break;
                 vec3 d = pointPosRange[i].xyz - fragPos;
                 float dist = length(d);
                 float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                att *= att;
-                if (att > 0.0) col += shade(N, V, d / max(dist, 1e-4), pointColor[i] * att, albedo, shininess, norm);
+                col += shade(N, V, d / max(dist, 1e-4), pointColor[i] * (att * att), albedo, shininess, norm);
             }
             MIRROR
             finalColor = finish(col + emission, base.a);
@@ -147,7 +152,7 @@ internal static class ShaderSources
     /// Lighting worked out at the corners and carried across the triangle: for big surfaces, drawn
     /// finer for it, when the frame has to be cheaper.
     /// </summary>
-    public const string VertexLitVertex = VertexCommon + LightUniforms + """
+    private const string VertexLitVertexBody = VertexCommon + LightUniforms + """
         uniform vec3 viewPos;
         out vec3 fragDiffuse;
         out vec3 fragSpecular;
@@ -167,9 +172,8 @@ internal static class ShaderSources
             fragDiffuse = ambient;
             fragSpecular = vec3(0.0);
             light(N, V, normalize(-lightDir), lightColor);
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < LAMPS; i++)
             {
-                if (i >= pointCount) break;
                 vec3 d = pointPosRange[i].xyz - fragPos;
                 float dist = length(d);
                 float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
@@ -193,13 +197,31 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The corner-lit program, with and without a mirror image.</summary>
-    public static readonly string VertexLitMirrorFragment = VertexLitBody.Replace("MIRROR", "vec3 N = normalize(fragNormal); vec3 V = normalize(viewPos - fragPos);" + MirrorBlock);
-    public static readonly string VertexLitFragment = VertexLitBody.Replace("MIRROR", "");
+    /// <summary>
+    /// The corner-lit vertex program for meshes lit by <paramref name="lamps"/> point lights: the count is
+    /// built in, as a loop over a count read from a uniform is run in full for every vertex.
+    /// </summary>
+    public static string VertexLitVertex(int lamps) => WithLamps(VertexLitVertexBody, lamps);
 
-    /// <summary>The lit program for surfaces that show a mirror image.</summary>
-    public static readonly string LitMirrorFragment = LitBody.Replace("MIRROR", MirrorBlock);
+    /// <summary>The corner-lit fragment program, with or without a mirror image.</summary>
+    public static string VertexLitFragment(bool mirror, bool fog) =>
+        WithFog(VertexLitBody.Replace("MIRROR", mirror ? "vec3 N = normalize(fragNormal); vec3 V = normalize(viewPos - fragPos);" + MirrorBlock : ""), fog);
 
-    /// <summary>The lit program for everything else.</summary>
-    public static readonly string LitFragment = LitBody.Replace("MIRROR", "");
+    /// <summary>
+    /// The lit program for meshes lit by <paramref name="lamps"/> point lights (the sun aside), with or
+    /// without the mirror image: the count is built in, as the rasteriser would otherwise work out all
+    /// four lamps for every pixel, whatever a uniform count said.
+    /// </summary>
+    public static string LitFragment(int lamps, bool mirror, bool fog) => WithFog(WithLamps(LitBody.Replace("MIRROR", mirror ? MirrorBlock : ""), lamps), fog);
+
+    /// <summary>The unlit program, with or without fog.</summary>
+    public static string UnlitFragment(bool fog) => WithFog(UnlitBody, fog);
+
+    private static string WithFog(string source, bool fog) => fog ? source.Replace("#version 330\n", "#version 330\n#define FOG\n") : source;
+
+    private static string WithLamps(string source, int lamps)
+    {
+        if ((uint)lamps > MaxPointLights) throw new ArgumentOutOfRangeException(nameof(lamps));
+        return source.Replace("LAMPS", lamps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -98,6 +98,75 @@ public sealed class QualityGovernorTests
         Assert.Equal(12, g.LastMedianMs);
     }
 
+    /// <summary>Windows of 12 ms frames with <paramref name="stalls"/> of them at 40 ms.</summary>
+    private static int FeedStalling(QualityGovernor g, double ms, int stalls, int windows)
+    {
+        int changes = 0;
+        for (int w = 0; w < windows; w++)
+            for (int i = 0; i < QualityGovernor.Window; i++)
+                if (g.Add(i < stalls ? 40 : ms)) changes++;
+        return changes;
+    }
+
+    [Theory]
+    // One stall a window is within the allowance; more, window after window, is not.
+    [InlineData(1, 6, GraphicsQuality.High)]
+    [InlineData(3, 1, GraphicsQuality.High)]
+    [InlineData(3, 2, GraphicsQuality.Medium)]
+    // After the change the first window settles, then two more of stalls step down again.
+    [InlineData(3, 4, GraphicsQuality.Medium)]
+    [InlineData(3, 5, GraphicsQuality.Low)]
+    [InlineData(9, 12, GraphicsQuality.Low)]
+    public void Stalls_in_window_after_window_step_down_though_the_median_is_within_budget(int stalls, int windows, GraphicsQuality expected)
+    {
+        var g = new QualityGovernor();
+        Feed(g, 12, 1);
+        FeedStalling(g, 12, stalls, windows);
+        Assert.Equal(expected, g.Level);
+        Assert.Equal(12, g.LastMedianMs);
+    }
+
+    [Fact]
+    public void A_window_of_stalls_between_smooth_ones_does_not_step_down()
+    {
+        var g = new QualityGovernor();
+        Feed(g, 12, 1);
+        for (int k = 0; k < 5; k++)
+        {
+            FeedStalling(g, 12, 5, 1);
+            Assert.Equal(5, g.LastStalls);
+            Feed(g, 12, 1);
+        }
+        Assert.Equal(GraphicsQuality.High, g.Level);
+    }
+
+    [Fact]
+    public void Stalls_hold_back_a_step_up_and_a_level_that_stalls_is_retried_ever_more_rarely()
+    {
+        var g = new QualityGovernor();
+        Feed(g, 25, 2);
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        // Plenty of room in the median, but every other window stalls: neither up nor down.
+        for (int k = 0; k < 3 * QualityGovernor.RoomWindows; k++)
+        {
+            Assert.Equal(0, FeedStalling(g, 8, 4, 1));
+            Assert.Equal(0, Feed(g, 8, 1));
+        }
+        Assert.Equal(GraphicsQuality.Medium, g.Level);
+        // A machine where Medium runs smooth and High stalls: each try at High is taken back, and the
+        // wait before the next one doubles, so over a long run the level changes only a few times.
+        var tries = new List<int>();
+        for (int w = 0; w < 300; w++)
+        {
+            bool wasHigh = g.Level == GraphicsQuality.High;
+            if (wasHigh) FeedStalling(g, 12, 4, 1);
+            else if (Feed(g, 8, 1) > 0) tries.Add(w);
+        }
+        Assert.InRange(tries.Count, 3, 6);
+        for (int k = 2; k < tries.Count; k++) Assert.True(tries[k] - tries[k - 1] > tries[k - 1] - tries[k - 2], string.Join(",", tries));
+        Assert.NotEqual(GraphicsQuality.Low, g.Level);
+    }
+
     [Theory]
     [InlineData("auto", GraphicsQuality.Auto)]
     [InlineData("HIGH", GraphicsQuality.High)]
