@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pinvale.Platform;
 
 namespace Pinvale.Content;
@@ -47,6 +46,9 @@ public static partial class Music
 
         public void GiveBack(LoopStream stream) => Interlocked.CompareExchange(ref _idle, stream, null);
     }
+
+    // The windows below hold the echo's reach of frames before each frame they echo, so the echo reads
+    // them as one stretch of the piece (from 0, with nothing kept apart).
 
     /// <summary>Renders chunks of the loop in order, carrying each one's tail into the next.</summary>
     private sealed class ChunkMixer(Prepared p)
@@ -135,7 +137,7 @@ public static partial class Music
                 // Frames whose echo reaches back into the first chunk wait for it (it is last to be final).
                 for (int j = c == 1 ? reach : 0; c > 0 && j < len; j++)
                 {
-                    Echo(window, reach + j, p.Delay, unit, out float left, out float right);
+                    EchoFrame(window, 0, window, reach, p.Delay, reach + j, unit, out float left, out float right);
                     top = MathF.Max(top, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
                 }
             }
@@ -152,27 +154,11 @@ public static partial class Music
         startOfSecond.CopyTo(wrap, 2 * (reach + p.FramesOf(0)));
         for (int j = 0; j < p.FramesOf(0) + reach; j++)
         {
-            Echo(wrap, reach + j, p.Delay, unit, out float left, out float right);
+            EchoFrame(wrap, 0, wrap, reach, p.Delay, reach + j, unit, out float left, out float right);
             top = MathF.Max(top, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
         }
         p.Level = top > 0f ? 0.85f / top : 1f;
         return p;
-    }
-
-    /// <summary>The echo of the frame at <paramref name="j"/> in a window of dry samples holding the reach before it; as <see cref="EchoFrame"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Echo(short[] window, int j, int d, float unit, out float left, out float right)
-    {
-        left = window[2 * j] * unit;
-        right = window[2 * j + 1] * unit;
-        for (int r = 1; r <= 3; r++)
-        {
-            int i = j - d * r;
-            float l = window[2 * i] * unit, rr = window[2 * i + 1] * unit;
-            float g = EchoGains[r - 1];
-            if (r % 2 == 1) { right += l * g; left += rr * g * 0.4f; }
-            else { left += rr * g; right += l * g * 0.4f; }
-        }
     }
 
     /// <summary>
@@ -219,7 +205,7 @@ public static partial class Music
                 int frames = Math.Min((destination.Length - written) / 2, len - _frame);
                 for (int f = 0; f < frames; f++)
                 {
-                    Echo(_window, p.Reach + _frame + f, p.Delay, _unit, out float left, out float right);
+                    EchoFrame(_window, 0, _window, p.Reach, p.Delay, p.Reach + _frame + f, _unit, out float left, out float right);
                     destination[written++] = AudioClip.ToPcm16(left * p.Level);
                     destination[written++] = AudioClip.ToPcm16(right * p.Level);
                 }

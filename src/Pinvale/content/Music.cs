@@ -481,10 +481,17 @@ public static partial class Music
             float l, rr;
             if (i >= start) { l = pcm[2 * i] * unit; rr = pcm[2 * i + 1] * unit; }
             else { i += reach - start; l = before[2 * i] * unit; rr = before[2 * i + 1] * unit; }
-            float g = EchoGains[r - 1];
-            if (r % 2 == 1) { right += l * g; left += rr * g * 0.4f; }
-            else { left += rr * g; right += l * g * 0.4f; }
+            AddRepeat(r, l, rr, ref left, ref right);
         }
+    }
+
+    /// <summary>Adds repeat <paramref name="r"/> (1-3) of the frame (<paramref name="l"/>, <paramref name="rr"/>) to an echoed frame: each later and softer, alternating sides.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddRepeat(int r, float l, float rr, ref float left, ref float right)
+    {
+        float g = EchoGains[r - 1];
+        if (r % 2 == 1) { right += l * g; left += rr * g * 0.4f; }
+        else { left += rr * g; right += l * g * 0.4f; }
     }
 
     private const int StripeFrames = 1 << 16;
