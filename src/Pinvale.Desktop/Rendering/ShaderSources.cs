@@ -217,7 +217,8 @@ internal static class ShaderSources
     /// <summary>The unlit program, with or without fog.</summary>
     public static string UnlitFragment(bool fog) => WithFog(UnlitBody, fog);
 
-    private static string WithFog(string source, bool fog) => fog ? source.Replace("#version 330\n", "#version 330\n#define FOG\n") : source;
+    // Right after the version line, which a program must open with.
+    private static string WithFog(string source, bool fog) => fog ? source.Insert(source.IndexOf('\n') + 1, "#define FOG\n") : source;
 
     private static string WithLamps(string source, int lamps)
     {

@@ -35,19 +35,10 @@ public sealed class Transform
 
     // Code that sets a value a transform already holds (many objects are placed again every frame)
     // changes nothing: no dirty pass, no new stamp. "The same" is bit for bit, so a -0 still lands.
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(Quaternion a, Quaternion b) =>
-        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
-
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (Same(value, _localPosition)) return; if (IsUI && value != _localPosition) UIChanges.Bump(); _localPosition = value; MarkDirty(); }
+        set { if (Bitwise.Equal(value, _localPosition)) return; if (IsUI && value != _localPosition) UIChanges.Bump(); _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
@@ -56,7 +47,7 @@ public sealed class Transform
         set
         {
             var q = Quaternion.Normalize(value);
-            if (Same(q, _localRotation)) return;
+            if (Bitwise.Equal(q, _localRotation)) return;
             if (IsUI && q != _localRotation) UIChanges.Bump();
             _localRotation = q;
             MarkDirty();
@@ -66,7 +57,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (Same(value, _localScale)) return; if (IsUI && value != _localScale) UIChanges.Bump(); _localScale = value; MarkDirty(); }
+        set { if (Bitwise.Equal(value, _localScale)) return; if (IsUI && value != _localScale) UIChanges.Bump(); _localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
