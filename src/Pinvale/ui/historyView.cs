@@ -104,7 +104,7 @@ public sealed class historyView : Component
         for (int k = 0; k < 10; k++) if (sheetTotals[k] != null) sheetTotals[k]!.Text = p.Totals[k] >= 0 ? ScoreStrings.Of(p.Totals[k]) : "";
         if (sheetHeader != null) sheetHeader.Text = dateText(g.When) + "   " + modeText(g);
         if (sheetFinal != null) sheetFinal.Text = p.Final >= 0 ? ScoreStrings.Of(p.Final) : "-";
-        if (sheetBall != null) sheetBall.Text = p.Ball >= 0 ? "BALL " + (p.Ball + 1).ToString(CultureInfo.InvariantCulture) : "RANDOM BALL";
+        if (sheetBall != null) sheetBall.Text = ballText(p.Ball);
         for (int k = 0; k < sheetTabs.Length; k++)
         {
             bool used = k < g.Players.Length;
@@ -182,6 +182,10 @@ public sealed class historyView : Component
         scrollThumb.SizeDelta = new System.Numerics.Vector2(scrollThumb.SizeDelta.X, thumbH);
         scrollThumb.AnchoredPosition = new System.Numerics.Vector2(0f, -t * (trackH - thumbH));
     }
+
+    /// <summary>The ball a game was bowled with, by its name: a number there read as a frame.</summary>
+    internal static string ballText(int ball) =>
+        ball >= 0 && ball < Content.BallTextures.Names.Length ? Content.BallTextures.Names[ball].ToUpperInvariant() : "RANDOM BALLS";
 
     internal static string dateText(DateTimeOffset when) =>
         when.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture).ToUpperInvariant();

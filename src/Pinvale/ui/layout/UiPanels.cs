@@ -31,7 +31,8 @@ internal static class UiPanels
     {
         var s = Screen("Help", canvas, true);
         Heading(s, "HOW TO PLAY");
-        var col = Column("Panel", s, -20f, 640f, 860f);
+        // Up a little and shorter, so the key plate under it fits whole above the window's edge.
+        var col = Column("Panel", s, -2f, 640f, 836f);
         (string head, string body)[] steps =
         {
             ("AIM", "Drag the ball left or right along the bottom of the screen."),
