@@ -99,6 +99,7 @@ internal static class UiMenus
             var badge = Rect("Badge", f.GameObject, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(72f, 72f));
             Image(badge.GameObject, UiStyle.Primary, 36f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
             Text(Fill("Number", badge.GameObject).GameObject, k.ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.BodySize);
+            LimitCounter(f);
             Animate(f.GameObject, scaleX: true, scaleY: true);
             fields[k - 1] = RectTransform.Of(f.GameObject);
         }
@@ -107,6 +108,19 @@ internal static class UiMenus
         stack.centreY = 68f;
         stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", Controller.onClickStartGameBtn, UiStyle.Go, new Vector2(460f, 104f), 44f);
         Back(col, Bottom, new Vector2(0f, 52f));
+    }
+
+    /// <summary>The name's limit in the field's right end ("7 / 12"); the typing stops short of it.</summary>
+    private static void LimitCounter(InputField f)
+    {
+        const float room = 112f;
+        RectTransform.Of(f.TextComponent!.GameObject).Stretch(26f, 0f, room, 0f);
+        RectTransform.Of(f.Placeholder!.GameObject).Stretch(26f, 0f, room, 0f);
+        var rt = Rect("Counter", f.GameObject, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(room - 18f, 40f));
+        var counter = f.GameObject.AddComponent<nameLimitCounter>();
+        counter.field = f;
+        counter.counterText = Text(rt.GameObject, "", UiStyle.TinySize, counter.normalColor, TextAlignment.MiddleRight, false);
+        counter.counterText.FitOneLine = true;
     }
 
     private static void About(GameObject canvas, GameObject controller)
