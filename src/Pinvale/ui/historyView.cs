@@ -37,10 +37,20 @@ public sealed class historyView : Component
     protected internal override void Start() => _controller = GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
 
     /// <summary>Each visit to the screen starts on its totals, with no history page open.</summary>
+    /// <summary>The statistics screen's own title and the list's, put away while a page over them shows its title in that place.</summary>
+    public GameObject? screenHeading, listHeading;
+
     protected internal override void OnEnable()
     {
         listPage?.SetActive(false);
         sheetPage?.SetActive(false);
+        showScreenHeading();
+    }
+
+    void showScreenHeading()
+    {
+        screenHeading?.SetActive(!IsListOpen && !IsSheetOpen);
+        listHeading?.SetActive(!IsSheetOpen);
     }
 
     public void openList()
@@ -51,6 +61,7 @@ public sealed class historyView : Component
         listPage?.SetActive(true);
         sheetPage?.SetActive(false);
         emptyText?.SetActive(_games.Count == 0);
+        showScreenHeading();
         fillRows();
         // A history that could not be written says so where it is shown.
         var problem = _controller?.historyProblemToShow;
@@ -61,17 +72,11 @@ public sealed class historyView : Component
     /// <summary>Closes the topmost open page; false when none was open.</summary>
     public bool closeTop()
     {
-        if (IsSheetOpen)
-        {
-            sheetPage!.SetActive(false);
-            return true;
-        }
-        if (IsListOpen)
-        {
-            listPage!.SetActive(false);
-            return true;
-        }
-        return false;
+        if (IsSheetOpen) sheetPage!.SetActive(false);
+        else if (IsListOpen) listPage!.SetActive(false);
+        else return false;
+        showScreenHeading();
+        return true;
     }
 
     public void onClickBack() => closeTop();
@@ -89,6 +94,7 @@ public sealed class historyView : Component
     {
         _shown = game;
         sheetPage?.SetActive(true);
+        showScreenHeading();
         showPlayer(0);
     }
 

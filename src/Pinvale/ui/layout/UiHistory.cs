@@ -110,6 +110,7 @@ internal static class UiHistory
     {
         var root = Fill("HistoryView", stats).GameObject;
         var view = root.AddComponent<historyView>();
+        view.screenHeading = stats.Transform.Find("Heading")?.GameObject;
         List(root, view);
         Sheet(root, view);
     }
@@ -131,6 +132,7 @@ internal static class UiHistory
     {
         var panel = Page(root, "List", "HISTORY", -50f, 660f, 960f);
         view.listPage = panel.Transform.Parent!.GameObject;
+        view.listHeading = view.listPage.Transform.Find("Heading")!.GameObject;
         const float rowH = 92f;
         var area = Rect("Rows", panel, Top, new Vector2(-14f, -40f), new Vector2(580f, ListRows * rowH));
         view.listArea = area;
@@ -174,7 +176,7 @@ internal static class UiHistory
 
     private static void Sheet(GameObject root, historyView view)
     {
-        var panel = Page(root, "Sheet", "SCORE SHEET", -10f, 700f, 560f);
+        var panel = Page(root, "Sheet", "SCORE SHEET", 150f, 700f, 560f);
         view.sheetPage = panel.Transform.Parent!.GameObject;
         view.sheetHeader = Label("When", panel, Top, new Vector2(0f, -30f), new Vector2(600f, 36f), "", UiStyle.TinySize, UiStyle.SoftText);
 
