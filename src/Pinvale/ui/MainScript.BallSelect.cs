@@ -16,6 +16,10 @@ public partial class mainScript
     int ballChoiceShown = -2;
     static readonly Color UNCHOSEN_BALL_TINT = new(0.5f, 0.5f, 0.52f, 1f);
 
+    // The ball-selection view's own pose and how far ahead of it the middle of the rack lies.
+    System.Numerics.Vector3 ballSelectViewPos, ballRackMiddle;
+    float ballSelectViewDistance = -1f;
+
     const string RANDOM_BALL_NAME = "LUCKY DIP";
     const string RANDOM_BALL_LINE = "A NEW BALL FROM THIS ROW EVERY THROW";
 
@@ -41,6 +45,7 @@ public partial class mainScript
             mesh.Transform.LocalEulerAngles = new System.Numerics.Vector3(Rng.Range(0, 360), Rng.Range(0, 360), Rng.Range(0, 360));
         }
 
+        ballRackMiddle = scene.Find("ballSelectionParent")!.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, -7f));
         ballGroupSelectArrowTransform = scene.Find("ballSelectionParent/groupSelectArrow")!.Transform;
         randomBallToggleComponent = scene.Find("Canvas/BallSelect/RandomToggle")!.GetComponent<Toggle>();
         ballSelectTitleText = scene.Find("Canvas/BallSelect/Title")!.GetComponent<UIText>();
@@ -100,6 +105,7 @@ public partial class mainScript
         int t = currentTurn;
         // The camera is at the rack at once, and the play ball, which would sit behind the rack like a
         // ninth ball, is away until the choice is made.
+        frameBallRack();
         var cam = cameraObjTransform!;
         cam.SetParent(camParentObjBallSelectTransform, true);
         cam.LocalPosition = System.Numerics.Vector3.Zero;
@@ -157,6 +163,8 @@ public partial class mainScript
             SetLocalPositionY(mounts[i], ballSelMoveUpAnimValue[i]);
         }
 
+        frameBallRack();
+
         // The ring glides round its new ball and breathes a little, so the eye finds it at once.
         var arrow = ballSelectedArrowObjTransform!;
         SetLocalPositionZ(arrow, MathUtil.SmoothDamp(arrow.LocalPosition.Z, 0f, ref ballSelArrowAnimVel, 0.2f, dt));
@@ -201,6 +209,24 @@ public partial class mainScript
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The view is made for a tall window, where the rack spans the width. A wide one has room across,
+    /// so the view moves in along its own axis (up to 1.6 times closer) and the balls read larger.
+    /// </summary>
+    void frameBallRack()
+    {
+        var view = camParentObjBallSelectTransform;
+        if (view == null) return;
+        if (ballSelectViewDistance < 0f)
+        {
+            // Taken the first time, before anything has moved the view.
+            ballSelectViewPos = view.Position;
+            ballSelectViewDistance = MathF.Max(0f, System.Numerics.Vector3.Dot(ballRackMiddle - view.Position, view.Forward));
+        }
+        float closer = Math.Clamp(Screen.Width / (float)Math.Max(1, Screen.Height), 1f, 1.6f);
+        view.Position = ballSelectViewPos + view.Forward * (ballSelectViewDistance * (1f - 1f / closer));
     }
 
     /// <summary>

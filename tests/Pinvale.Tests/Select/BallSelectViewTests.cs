@@ -92,6 +92,11 @@ public class BallSelectViewTests
         Assert.True(Vector3.Distance(cam.Position, mount.Position) < 0.01f, $"the camera is {Vector3.Distance(cam.Position, mount.Position)} from its view");
         Assert.True(Vector3.Dot(cam.Forward, mount.Forward) > 0.9999f, "the camera still turns toward the rack");
         ButtonsClearOfBalls(host, ms, w, h);
+        // The row reads across a good part of the window, wide ones too.
+        var cam2 = ms.cameraObjCamera!;
+        float first = cam2.WorldToScreenPoint(ms.ballSelectionBallMeshParentArray![0].Position).X;
+        float last = cam2.WorldToScreenPoint(ms.ballSelectionBallMeshParentArray[7].Position).X;
+        Assert.True(MathF.Abs(last - first) > 0.4f * w, $"the row spans {MathF.Abs(last - first)} of {w} px");
         Assert.False(ms.innerMeshObj!.ActiveInHierarchy, "the play ball shows behind the rack");
         Assert.False(ms.ballShadowObjTransform!.GameObject.ActiveInHierarchy);
         // The ring is large on screen: wider than a twentieth of the window's short side.
