@@ -211,8 +211,8 @@ internal static class UiMenus
         // The table in columns, each one text of five lines spaced to sit on the stripes: the rank, the
         // name with its day under it, the score. The names are the table's own text.
         TableColumn(s, "Ranks", -236f, 0f, 60f, UiStyle.BodySize + 4f, UiStyle.Accent, TextAlignment.MiddleCenter);
-        TableColumn(s, "Texts", -46f, 13f, 300f, UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft);
-        TableColumn(s, "Dates", -46f, -21f, 300f, UiStyle.TinySize - 2f, UiStyle.SoftText, TextAlignment.MiddleLeft);
+        TableColumn(s, "Texts", -46f, 14f, 300f, UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft);
+        TableColumn(s, "Dates", -46f, -24f, 300f, UiStyle.TinySize - 2f, UiStyle.SoftText, TextAlignment.MiddleLeft);
         TableColumn(s, "Scores", 196f, 0f, 130f, UiStyle.BodySize + 6f, UiStyle.Accent, TextAlignment.MiddleRight);
         var board = Button("GameCenterBtn", s, Bottom, new Vector2(0f, 100f), "LEADERBOARD", Controller.goToGameCenter, UiStyle.Secondary, new Vector2(360f, 80f), UiStyle.SmallSize);
         Animate(board.GameObject, y: true);
