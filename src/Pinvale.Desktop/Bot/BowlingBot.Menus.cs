@@ -157,6 +157,13 @@ public sealed partial class BowlingBot
             "Settings" or "Stats" or "About" or "HighScores" or "ModeSelect" or "EnterName" => "BackBtn",
             _ => null,
         };
+        // A wild player tries the ball beside the chosen one first, by the picker's own arrows.
+        if (screen == "BallSelect" && _spec.Wild)
+        {
+            foreach (var f in WaitFor(() => MenusIdle, MenuTimeoutSeconds)) yield return f;
+            foreach (var f in Click(screen, _rng.NextDouble() < 0.5 ? "NamePlatePrev" : "NamePlateNext")) yield return f;
+            foreach (var f in Think(0.1f, 0.4f)) yield return f;
+        }
         switch (button)
         {
             case not null:

@@ -13,10 +13,11 @@ public static class BallTextures
     public const int Count = 16;
     public const int Width = 512, Height = 256;
 
+    /// <summary>What the ball selection calls each look, in order.</summary>
     public static readonly string[] Names =
     {
-        "Crimson", "Royal Blue", "Violet Pearl", "Midnight", "Teal Pearl", "Tangerine", "Rose Pearl", "Gold Pearl",
-        "Ocean Marble", "Hot Rod", "Star Spangled", "Retro Stripes", "Lava Marble", "Eight Ball", "Galaxy", "Tie-Dye",
+        "Cherry Bomb", "Blue Streak", "Amethyst", "Midnight", "Lagoon", "Tangerine", "Rose Quartz", "Gold Rush",
+        "Riptide", "Hot Rod", "Starlight", "Sunset Strip", "Lava Flow", "Eight Ball", "Nebula", "Tie-Dye",
     };
 
     public static Texture2D Build(int index) =>

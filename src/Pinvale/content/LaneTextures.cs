@@ -27,6 +27,9 @@ public static class LaneTextures
 
     public static int Count => Styles.Length;
 
+    /// <summary>What the alley selection calls lane look <paramref name="index"/>.</summary>
+    public static string Name(int index) => Styles[index].Name;
+
     public static Texture2D Build(int index) =>
         Paint.Later("lane" + index, Width, Height, WrapMode.Clamp, FilterMode.Trilinear, () => Draw(index));
 

@@ -45,7 +45,8 @@ public partial class mainScript
         }
         for (i = 0; i < 4; i++)
         {
-            int r = Prefs.GetInt("randomBallEnabled" + i, 1);
+            // The player's own ball unless random was chosen: a stored choice stays as it was set.
+            int r = Prefs.GetInt("randomBallEnabled" + i, 0);
             randomBallEnabled[i] = r == 0 ? 0 : 1;
         }
 

@@ -168,6 +168,9 @@ public partial class mainScript
         ballsLockedObj = scene.Find("ballSelectionParent/ballsLocked");
 
         highScoreText = scene.Find("Canvas/HighScores/Texts")!.GetComponent<UIText>();
+        highScoreRanksText = scene.Find("Canvas/HighScores/Ranks")?.GetComponent<UIText>();
+        highScoreScoresText = scene.Find("Canvas/HighScores/Scores")?.GetComponent<UIText>();
+        highScoreDatesText = scene.Find("Canvas/HighScores/Dates")?.GetComponent<UIText>();
         setHighScoresText();
 
         gameOverPanelDraw = scene.Find("Canvas/GameOver/Panels/Draw");

@@ -36,13 +36,23 @@ public partial class mainScript
         return sb.ToString();
     }
 
+    /// <summary>The day each high score was bowled, "" for a score kept before days were (its date key is absent).</summary>
+    public string[] highscoresDatesArray = ["", "", "", "", ""];
+    /// <summary>The table's other columns on the screen, beside the names in <see cref="highScoreText"/>.</summary>
+    public UIText? highScoreRanksText, highScoreScoresText, highScoreDatesText;
+
+    /// <summary>How a high score's day is kept: the game's own clock, so a seeded run writes the same file.</summary>
+    internal const string HIGH_SCORE_DATE_FORMAT = "yyyy-MM-dd";
+
     internal void saveHighScore(string name, int score)
     {
         name = cleanName(name);
+        string? date = GameHistory.Clock().ToString(HIGH_SCORE_DATE_FORMAT, System.Globalization.CultureInfo.InvariantCulture);
         for (i = 0; i < 5; i++)
         {
             string valKey = "highscoresVal" + i;
             string nameKey = "highscoresName" + i;
+            string dateKey = "highscoresDate" + i;
             if (Prefs.HasKey(valKey))
             {
                 int stored = Prefs.GetInt(valKey, 0);
@@ -50,16 +60,20 @@ public partial class mainScript
                 if (score >= stored)
                 {
                     string storedName = Prefs.GetString(nameKey, "Player");
+                    string? storedDate = Prefs.HasKey(dateKey) ? Prefs.GetString(dateKey, "") : null;
                     Prefs.SetInt(valKey, score);
                     Prefs.SetString(nameKey, name);
+                    setHighScoreDate(dateKey, date);
                     name = storedName;
                     score = stored;
+                    date = storedDate;
                 }
             }
             else if (score > 0)
             {
                 Prefs.SetInt(valKey, score);
                 Prefs.SetString(nameKey, name);
+                setHighScoreDate(dateKey, date);
                 name = "";
                 score = 0;
             }
@@ -68,14 +82,29 @@ public partial class mainScript
         setHighScoresText();
     }
 
+    /// <summary>A score moved down keeps its own day, or none if it never had one.</summary>
+    static void setHighScoreDate(string key, string? date)
+    {
+        if (date != null) Prefs.SetString(key, date);
+        else Prefs.DeleteKey(key);
+    }
+
     void readHighScores()
     {
         for (i = 0; i < 5; i++)
         {
             highscoresNamesArray[i] = readName("highscoresName" + i, "Player");
             highscoresArray[i] = Prefs.GetInt("highscoresVal" + i, 0);
+            highscoresDatesArray[i] = highScoreDateText(Prefs.GetString("highscoresDate" + i, ""));
         }
     }
+
+    /// <summary>A kept day as the table shows it ("4 JAN 2027"); anything else there shows no date.</summary>
+    internal static string highScoreDateText(string stored) =>
+        DateTime.TryParseExact(stored, HIGH_SCORE_DATE_FORMAT, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var day)
+            ? day.ToString("d MMM yyyy", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant()
+            : "";
 
     /// <summary>
     /// Puts a damaged table back in shape: only scores above 0, best first (equal scores keep their
@@ -83,7 +112,7 @@ public partial class mainScript
     /// </summary>
     void repairHighScores()
     {
-        var places = new List<(int score, string? name, bool named)>(5);
+        var places = new List<(int score, string? name, bool named, string? date)>(5);
         bool damaged = false;
         for (int p = 0; p < 5; p++)
         {
@@ -98,7 +127,8 @@ public partial class mainScript
             string nameKey = "highscoresName" + p;
             bool named = Prefs.HasKey(nameKey);
             if (places.Count > 0 && score > places[^1].score) damaged = true;
-            places.Add((score, named ? Prefs.GetString(nameKey, "Player") : null, named));
+            string dateKey = "highscoresDate" + p;
+            places.Add((score, named ? Prefs.GetString(nameKey, "Player") : null, named, Prefs.HasKey(dateKey) ? Prefs.GetString(dateKey, "") : null));
         }
         if (!damaged) return;
         var ordered = places.Select((e, k) => (e, k)).OrderByDescending(x => x.e.score).ThenBy(x => x.k).Select(x => x.e).ToList();
@@ -109,14 +139,16 @@ public partial class mainScript
                 Prefs.SetInt("highscoresVal" + p, ordered[p].score);
                 if (ordered[p].named) Prefs.SetString("highscoresName" + p, ordered[p].name!);
                 else Prefs.DeleteKey("highscoresName" + p);
+                setHighScoreDate("highscoresDate" + p, ordered[p].date);
             }
             else
             {
                 Prefs.DeleteKey("highscoresVal" + p);
                 Prefs.DeleteKey("highscoresName" + p);
+                Prefs.DeleteKey("highscoresDate" + p);
             }
         }
-        Engine.Warn("the saved high-score table was out of order or held empty scores; it is repaired, with every name kept beside its score");
+        Engine.Warn("the saved high-score table was out of order or held empty scores; it is repaired, with every name and day kept beside its score");
     }
 
     static bool anyFilledAfter(int place)
@@ -125,16 +157,24 @@ public partial class mainScript
         return false;
     }
 
-    /// <summary>The "HighScores" screen text, five lines.</summary>
-    internal string highScoresTextValue()
+    /// <summary>
+    /// One column of the "HighScores" table, five lines, one a place: the names (the table's own text),
+    /// the scores or the days. An empty place is an empty line in every column but the ranks.
+    /// </summary>
+    internal string highScoresTextValue(HighScoreColumn column = HighScoreColumn.Names)
     {
         var sb = new StringBuilder();
         for (i = 0; i < 5; i++)
         {
             if (i > 0) sb.Append('\n');
-            sb.Append(highscoresNamesArray[i]).Append(" :  ");
-            if (highscoresArray[i] > 0) sb.Append(highscoresArray[i]);
-            else sb.Append("--");
+            bool filled = highscoresArray[i] > 0;
+            switch (column)
+            {
+                case HighScoreColumn.Ranks: sb.Append(i + 1); break;
+                case HighScoreColumn.Names: if (filled) sb.Append(highscoresNamesArray[i]); break;
+                case HighScoreColumn.Scores: if (filled) sb.Append(highscoresArray[i]); break;
+                case HighScoreColumn.Dates: if (filled) sb.Append(highscoresDatesArray[i]); break;
+            }
         }
         return sb.ToString();
     }
@@ -142,6 +182,9 @@ public partial class mainScript
     void setHighScoresText()
     {
         if (highScoreText != null) highScoreText.Text = highScoresTextValue();
+        if (highScoreRanksText != null) highScoreRanksText.Text = highScoresTextValue(HighScoreColumn.Ranks);
+        if (highScoreScoresText != null) highScoreScoresText.Text = highScoresTextValue(HighScoreColumn.Scores);
+        if (highScoreDatesText != null) highScoreDatesText.Text = highScoresTextValue(HighScoreColumn.Dates);
     }
 
     internal void callbackResetStats()
@@ -169,3 +212,6 @@ public partial class mainScript
         }
     }
 }
+
+/// <summary>The columns of the high-score table.</summary>
+public enum HighScoreColumn { Ranks, Names, Scores, Dates }

@@ -5,7 +5,7 @@ using static Pinvale.Scenes.SceneKit;
 
 namespace Pinvale.Scenes;
 
-/// <summary>The alley selection's four 3D arrows and the particle decoration of every mask.</summary>
+/// <summary>The alley selection's four named tap targets and the particle decoration of every mask.</summary>
 internal static class AlleySelectionBuilder
 {
     public const float GroundArrowZ = 71f, GroundArrowY = 1.5f, GroundArrowX = 3.0f;
@@ -14,12 +14,10 @@ internal static class AlleySelectionBuilder
     public static void Build()
     {
         var root = Obj("changeAlleyParent");
-        var mat = Lit("alleyArrow", Hex(0xFFC93C), 0.7f, 0.6f);
-        mat.Emission = new Color(0.45f, 0.32f, 0.08f);
-        Arrow(root, "groundLeftArrow", new(-GroundArrowX, GroundArrowY, GroundArrowZ), -1f, 2.4f, mat);
-        Arrow(root, "groundRightArrow", new(GroundArrowX, GroundArrowY, GroundArrowZ), 1f, 2.4f, mat);
-        Arrow(root, "maskLeftArrow", new(-MaskArrowX, MaskArrowY, MaskArrowZ), -1f, 2.6f, mat);
-        Arrow(root, "maskRightArrow", new(MaskArrowX, MaskArrowY, MaskArrowZ), 1f, 2.6f, mat);
+        Arrow(root, "groundLeftArrow", new(-GroundArrowX, GroundArrowY, GroundArrowZ), -1f, 2.4f);
+        Arrow(root, "groundRightArrow", new(GroundArrowX, GroundArrowY, GroundArrowZ), 1f, 2.4f);
+        Arrow(root, "maskLeftArrow", new(-MaskArrowX, MaskArrowY, MaskArrowZ), -1f, 2.6f);
+        Arrow(root, "maskRightArrow", new(MaskArrowX, MaskArrowY, MaskArrowZ), 1f, 2.6f);
 
         var particles = Obj("MaskParticles");
         for (int k = 0; k < MaskTextures.Count; k++)
@@ -51,13 +49,16 @@ internal static class AlleySelectionBuilder
         }
     }
 
-    /// <summary>An arrow standing upright facing the camera (-z), pointing along +x or -x; its collider is the tap target.</summary>
-    private static void Arrow(GameObject root, string name, Vector3 pos, float dir, float scale, Material mat)
+    /// <summary>
+    /// A tap target by its name, where an arrow stood facing the camera (-z). The screen's arrow buttons,
+    /// beside the looks' names, step the looks now; the targets stay, unseen and out of reach.
+    /// </summary>
+    private static void Arrow(GameObject root, string name, Vector3 pos, float dir, float scale)
     {
         var go = Obj(name, root, pos, new Vector3(-90f, dir < 0 ? 180f : 0f, 0f));
         go.Transform.LocalScale = new Vector3(scale);
-        Show(go, SceneContent.Arrow, mat);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.1f, 0.3f, 0.8f);
+        go.SetActive(false);
     }
 }

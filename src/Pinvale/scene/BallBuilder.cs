@@ -26,6 +26,9 @@ internal static class BallBuilder
         controller.layerMaskGround = SceneLayers.GroundMask;
         controller.groundTextureArray = SceneContent.Grounds;
         controller.maskTextureArray = SceneContent.Masks;
+        controller.ballNameArray = BallTextures.Names;
+        controller.groundNameArray = Enumerable.Range(0, LaneTextures.Count).Select(LaneTextures.Name).ToArray();
+        controller.maskNameArray = MaskTextures.Particles.Select(p => p.Name).ToArray();
         // The ball's own axes stay level, so its shadow ray always points down; the mesh below rolls.
         ball.AddComponent<keepUpright>();
 

@@ -18,6 +18,7 @@ internal static class BallSelectionBuilder
     public const float DisplayBallScale = 0.82f;
 
     public static Mesh StandMesh => Stand.Value;
+    public static Mesh RingMesh => Ring.Value;
 
     /// <summary>A low cabinet under the row (in the row's local units), with two legs to the floor.</summary>
     private static readonly Lazy<Mesh> Stand = new(() =>
@@ -28,6 +29,23 @@ internal static class BallSelectionBuilder
         mb.Box(new Vector3(-0.7f, -5.25f, -13.5f), new Vector3(0.7f, -2.9f, -12.5f), 1f, true);
         mb.Box(new Vector3(-0.7f, -5.25f, -1.5f), new Vector3(0.7f, -2.9f, -0.5f), 1f, true);
         return mb.ToMesh("ballStand", withColors: false);
+    });
+
+    /// <summary>A torus round the y axis, just wider than a display ball.</summary>
+    private static readonly Lazy<Mesh> Ring = new(() =>
+    {
+        const int steps = 16;
+        const float major = DisplayBallScale + 0.26f, minor = 0.13f;
+        var profile = new Vector2[steps + 1];
+        for (int k = 0; k <= steps; k++)
+        {
+            // Bottom, outside, top, inside and back: the lathe's profile runs bottom to top on the outside.
+            float a = -MathF.PI * 0.5f + k * MathF.Tau / steps;
+            profile[k] = new Vector2(major + minor * MathF.Cos(a), minor * MathF.Sin(a));
+        }
+        var mb = new MeshBuilder();
+        mb.Lathe(profile, 48, Vector3.Zero);
+        return mb.ToMesh("selectRing", withColors: false);
     });
 
     public static void Build()
@@ -55,22 +73,22 @@ internal static class BallSelectionBuilder
             ball.AddComponent<ballSelectScaleAnim>();
         }
 
-        var arrowMat = Lit("selectArrow", Hex(0xFFC93C), 0.7f, 0.6f);
-        arrowMat.Emission = new Color(0.35f, 0.25f, 0.05f);
-        // The pointer: an arrow pointing down, flat towards the camera.
-        var pointer = Obj("arrowBallSelection", root, new Vector3(0f, 1.7f, 0f));
-        // Large enough to read at a glance from the camera over the rack.
-        Visual("arrowMesh", pointer, SceneContent.Arrow, arrowMat, Vector3.Zero, new Vector3(0f, 90f, -90f)).Transform.LocalScale = new Vector3(1.8f);
-        // Where the pointer rests while random is on: far out past the row's left end, beyond the
+        var ringMat = Lit("selectRing", Hex(0xFFC93C), 0.8f, 0.8f);
+        ringMat.Emission = new Color(0.55f, 0.4f, 0.1f);
+        // The chosen ball's highlight: a gold ring round it, facing the camera (the row's local -x), on
+        // the object the code moves from ball to ball.
+        var pointer = Obj("arrowBallSelection", root);
+        Visual("ringMesh", pointer, Ring.Value, ringMat, Vector3.Zero, new Vector3(0f, 0f, 90f));
+        // Where the highlight rests while random is on: far out past the row's left end, beyond the
         // edge of even a wide landscape window, so it glides out of view.
-        Obj("arrowHideParent", root, new Vector3(0f, 0.2f, 40f));
+        Obj("arrowHideParent", root, new Vector3(0f, 0f, 40f));
 
-        // The group switch under the middle of the row, pointing along the conveyor: out in front of
-        // the cabinet (its front is local -x), where the camera sees it and a finger can reach it.
+        // The group switch keeps its name and collider for the scene's tap contract, but the screen's
+        // own arrow buttons page the groups: a second, 3D arrow under the rack only looked like one.
         var group = Obj("groupSelectArrow", root, new Vector3(-1.7f, -1.9f, -7f));
         var gc = group.AddComponent<BoxCollider>();
         gc.Size = new Vector3(1.4f, 1.8f, 2.4f);
-        Visual("arrowMesh", group, SceneContent.Arrow, arrowMat, Vector3.Zero, new Vector3(-90f, -90f, 0f)).Transform.LocalScale = new Vector3(1.5f);
+        group.SetActive(false);
         Obj("ballsLocked", root, new Vector3(0f, -0.5f, -7f));
     }
 }

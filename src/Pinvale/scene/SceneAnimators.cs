@@ -20,20 +20,6 @@ internal static class SceneAnimators
             foreach (var emitter in holder.Transform.Children)
                 if (emitter.GameObject.GetComponent<ParticleSystem>() != null) emitter.GameObject.AddComponent<particleOnPause>();
 
-        // The alley arrows breathe outwards and back, so they read as things to tap.
-        foreach (var (name, outwardIsPlus) in new[]
-                 { ("groundLeftArrow", false), ("groundRightArrow", true), ("maskLeftArrow", false), ("maskRightArrow", true) })
-        {
-            var sway = scene.Find("changeAlleyParent/" + name)!.AddComponent<pingPongAnimObjects>();
-            sway.x = true;
-            sway.isFlipped = outwardIsPlus;
-            sway.speed = 1.2f;
-            sway.distance = 0.5f;
-        }
-
-        // The code spins and bobs the ball pointer; its mesh adds a slow pulse.
-        scene.Find("ballSelectionParent/arrowBallSelection/arrowMesh")!.AddComponent<rotateObject>().rotationDir = Vector3.Zero;
-
         var canvas = scene.Find("Canvas")!;
         // Bottom left above the pause button, away from the scorecard and its tabs, on a dark plate so
         // it reads over a bright light too.

@@ -97,7 +97,6 @@ internal static class SceneContent
     public static Mesh Mask => GameContent.MaskMesh;
     public static Mesh SweepBar => GameContent.SweepBar;
     public static Mesh PinSetter => GameContent.PinSetter;
-    public static Mesh Arrow => GameContent.PickerArrow;
     public static Mesh Hall => GameContent.Hall;
     public static Mesh HallLights => GameContent.HallLights;
     public static Mesh HallFloor => GameContent.HallFloor;

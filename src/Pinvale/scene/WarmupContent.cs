@@ -68,13 +68,13 @@ public static class WarmupContent
         // The machine, the pins, the ball and the selections.
         Add(() => GameContent.SweepBar);
         Add(() => GameContent.PinSetter);
-        Add(() => GameContent.PickerArrow);
         Add(() => GameContent.PinMesh);
         Add(() => GameContent.PinHullPoints);
         Add(() => GameContent.BallMesh);
         Add(() => GameContent.BlobShadow);
         Add(() => SceneContent.DisplayBall);
         Add(() => BallSelectionBuilder.StandMesh);
+        Add(() => BallSelectionBuilder.RingMesh);
         // The interface.
         for (int i = 0; i < GameContent.TermPictureCount; i++) { int k = i; Add(() => GameContent.TermPicture(k)); }
         Add(() => UiTextures.Triangle);

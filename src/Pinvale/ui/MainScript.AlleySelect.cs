@@ -2,9 +2,14 @@ using Pinvale.Platform;
 
 namespace Pinvale;
 
-// Alley selection: lane ground and mask looks stepped by four 3D arrows, or drawn at random at start-up.
+// Alley selection: lane ground and mask looks, each named on the screen and stepped by its arrow
+// buttons or keys, or drawn at random at start-up.
 public partial class mainScript
 {
+    /// <summary>The looks' names, in the order of their textures (scene data, like the textures).</summary>
+    public string[] groundNameArray = [], maskNameArray = [];
+    public UIText? groundNameText, maskNameText;
+
     internal void alleySelectionInit()
     {
         var scene = GameObject.Scene!;
@@ -14,6 +19,8 @@ public partial class mainScript
         groundObjRenderer = scene.Find("levelParent/laneWood2")!.GetComponent<MeshRenderer>();
         maskObjRenderer = scene.Find("levelParent/maskMesh")!.GetComponent<MeshRenderer>();
         randomAlleyToggleComponent = scene.Find("Canvas/ChangeAlley/RandomToggle")!.GetComponent<Toggle>();
+        groundNameText = scene.Find("Canvas/ChangeAlley/LanePlate/Name")?.GetComponent<UIText>();
+        maskNameText = scene.Find("Canvas/ChangeAlley/MaskPlate/Name")?.GetComponent<UIText>();
 
         maskParticlesArray = new GameObject[maskTextureArray.Length];
         for (i = 0; i < maskParticlesArray.Length; i++) maskParticlesArray[i] = scene.Find("MaskParticles/" + i)!;
@@ -27,9 +34,21 @@ public partial class mainScript
         }
     }
 
-    void applyGroundTexture() => groundObjRenderer!.SharedMaterial!.MainTexture = groundTextureArray[selectedGround];
+    void applyGroundTexture()
+    {
+        groundObjRenderer!.SharedMaterial!.MainTexture = groundTextureArray[selectedGround];
+        if (groundNameText != null) groundNameText.Text = lookName(groundNameArray, selectedGround, "LANE");
+    }
 
-    void applyMaskTexture() => maskObjRenderer!.SharedMaterial!.MainTexture = maskTextureArray[selectedMask];
+    void applyMaskTexture()
+    {
+        maskObjRenderer!.SharedMaterial!.MainTexture = maskTextureArray[selectedMask];
+        if (maskNameText != null) maskNameText.Text = lookName(maskNameArray, selectedMask, "BACKDROP");
+    }
+
+    /// <summary>A look's name in capitals; a look the scene gave no name is called by its number.</summary>
+    static string lookName(string[] names, int index, string kind) =>
+        index >= 0 && index < names.Length ? names[index].ToUpperInvariant() : kind + " " + (index + 1);
 
     /// <summary>Draws a ground and a mask; they are saved only if the player confirms the screen.</summary>
     public void setRandomAlley()

@@ -2,9 +2,27 @@ using Pinvale.Platform;
 
 namespace Pinvale;
 
-// Ball selection: sixteen 3D display balls in two groups of eight, picked by touch; one choice per player.
+// Ball selection: sixteen 3D display balls in two groups of eight, picked by touch, by the screen's
+// arrows or by keys; one choice per player. A gold ring marks the chosen ball and a plate names it.
 public partial class mainScript
 {
+    /// <summary>The balls' names, in the order of their textures (scene data, like the textures).</summary>
+    public string[] ballNameArray = [];
+    /// <summary>The chosen ball's name on the screen, and the line under it (room for the ball's figures).</summary>
+    public UIText? ballNameText, ballFiguresText;
+    string[] ballNamesShown = [];
+    float ballSelArrowLiftVel;
+    // What the plate and the tints show now: a ball, -1 for random, -2 before the first frame.
+    int ballChoiceShown = -2;
+    static readonly Color UNCHOSEN_BALL_TINT = new(0.5f, 0.5f, 0.52f, 1f);
+
+    // The ball-selection view's own pose and how far ahead of it the middle of the rack lies.
+    System.Numerics.Vector3 ballSelectViewPos, ballRackMiddle;
+    float ballSelectViewDistance = -1f;
+
+    const string RANDOM_BALL_NAME = "LUCKY DIP";
+    const string RANDOM_BALL_LINE = "A NEW BALL FROM THIS ROW EVERY THROW";
+
     internal void ballSelectionInit()
     {
         var scene = GameObject.Scene!;
@@ -27,9 +45,16 @@ public partial class mainScript
             mesh.Transform.LocalEulerAngles = new System.Numerics.Vector3(Rng.Range(0, 360), Rng.Range(0, 360), Rng.Range(0, 360));
         }
 
+        ballRackMiddle = scene.Find("ballSelectionParent")!.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, -7f));
         ballGroupSelectArrowTransform = scene.Find("ballSelectionParent/groupSelectArrow")!.Transform;
         randomBallToggleComponent = scene.Find("Canvas/BallSelect/RandomToggle")!.GetComponent<Toggle>();
         ballSelectTitleText = scene.Find("Canvas/BallSelect/Title")!.GetComponent<UIText>();
+        ballNameText = scene.Find("Canvas/BallSelect/NamePlate/Name")?.GetComponent<UIText>();
+        ballFiguresText = scene.Find("Canvas/BallSelect/NamePlate/Figures")?.GetComponent<UIText>();
+        // Shown in capitals like every caption; made once, so the frame step only hands them over.
+        ballNamesShown = new string[16];
+        for (i = 0; i < 16; i++)
+            ballNamesShown[i] = i < ballNameArray.Length ? ballNameArray[i].ToUpperInvariant() : "BALL " + (i + 1);
         bBallSelectionActive = false;
 
         for (i = 0; i < 16; i++)
@@ -80,6 +105,7 @@ public partial class mainScript
         int t = currentTurn;
         // The camera is at the rack at once, and the play ball, which would sit behind the rack like a
         // ninth ball, is away until the choice is made.
+        frameBallRack();
         var cam = cameraObjTransform!;
         cam.SetParent(camParentObjBallSelectTransform, true);
         cam.LocalPosition = System.Numerics.Vector3.Zero;
@@ -137,10 +163,16 @@ public partial class mainScript
             SetLocalPositionY(mounts[i], ballSelMoveUpAnimValue[i]);
         }
 
+        frameBallRack();
+
+        // The ring glides round its new ball and breathes a little, so the eye finds it at once.
         var arrow = ballSelectedArrowObjTransform!;
         SetLocalPositionZ(arrow, MathUtil.SmoothDamp(arrow.LocalPosition.Z, 0f, ref ballSelArrowAnimVel, 0.2f, dt));
-        arrow.Rotate(new System.Numerics.Vector3(0f, 100f * dt, 0f));
-        SetLocalPositionY(arrow, MathUtil.PingPong(Time.GameTime, 0.4f) + 1.5f);
+        SetLocalPositionY(arrow, MathUtil.SmoothDamp(arrow.LocalPosition.Y, 0f, ref ballSelArrowLiftVel, 0.12f, dt));
+        arrow.LocalScale = new System.Numerics.Vector3(1f + 0.05f * MathF.Sin(Time.GameTime * 4f));
+        // The chosen ball turns slowly to show its whole pattern.
+        if (randomBallEnabled[t] == 0) ballSelectionBallMeshArray![curSelectedBall[t]].Transform.Rotate(new System.Numerics.Vector3(0f, 45f * dt, 0f), true);
+        showBallChoice();
 
         ballSelectMoveGroupValue = MathUtil.SmoothDamp(ballSelectMoveGroupValue, ballSelectMoveGroupTarget,
             ref ballSelectMoveGroupVel, 0.3f, dt);
@@ -178,6 +210,48 @@ public partial class mainScript
             }
         }
     }
+
+    /// <summary>
+    /// The view is made for a tall window, where the rack spans the width. A wide one has room across,
+    /// so the view moves in along its own axis (up to 1.6 times closer) and the balls read larger.
+    /// </summary>
+    void frameBallRack()
+    {
+        var view = camParentObjBallSelectTransform;
+        if (view == null) return;
+        if (ballSelectViewDistance < 0f)
+        {
+            // Taken the first time, before anything has moved the view.
+            ballSelectViewPos = view.Position;
+            ballSelectViewDistance = MathF.Max(0f, System.Numerics.Vector3.Dot(ballRackMiddle - view.Position, view.Forward));
+        }
+        float closer = Math.Clamp(Screen.Width / (float)Math.Max(1, Screen.Height), 1f, 1.6f);
+        view.Position = ballSelectViewPos + view.Forward * (ballSelectViewDistance * (1f - 1f / closer));
+    }
+
+    /// <summary>
+    /// The name plate shows the chosen ball's name, or what random means; the other balls dim, so the
+    /// chosen one stands out in its ring. Only a change of choice touches the materials.
+    /// </summary>
+    void showBallChoice()
+    {
+        int t = currentTurn;
+        bool random = randomBallEnabled[t] != 0;
+        int shown = random ? -1 : curSelectedBall[t];
+        if (shown == ballChoiceShown) return;
+        ballChoiceShown = shown;
+        if (ballNameText != null) ballNameText.Text = random ? RANDOM_BALL_NAME : ballNamesShown[shown];
+        if (ballFiguresText != null) ballFiguresText.Text = random ? RANDOM_BALL_LINE : "";
+        var meshes = ballSelectionBallMeshArray!;
+        for (i = 0; i < 16; i++)
+        {
+            var mat = meshes[i].SharedMaterial;
+            if (mat != null) mat.Color = random || i == shown ? Color.White : UNCHOSEN_BALL_TINT;
+        }
+    }
+
+    /// <summary>The screen's arrow buttons: the ball before or after the chosen one, across both groups.</summary>
+    public void onClickBallStep(int step) => stepSelectedBall(step);
 
     /// <summary>A ray from the game camera through the pointer, against every layer that takes ray casts.</summary>
     bool raycastFromPointer(float maxDistance, out RaycastHit hit)

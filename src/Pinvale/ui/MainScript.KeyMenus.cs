@@ -126,17 +126,26 @@ public partial class mainScript
         curSelectedBall[t] = k;
         randomBallToggleComponent!.IsOn = false;
         randomBallEnabled[t] = 0;
+        // The ring moves to it; a lift is for the ball under a finger.
         for (i = 0; i < 16; i++) ballSelMoveUpAnimTarget[i] = 0f;
-        ballSelMoveUpAnimTarget[k] = 1f;
         if (k / 8 != ballSelectionGroup[t]) switchBallSelectSet(k / 8);
         setBallSelectArrowPos();
     }
 
-    /// <summary>Left and Right change the lane, Q and E (pad X and Y) the walls.</summary>
+    /// <summary>
+    /// Left and Right change the lane, or the backdrop while the focus is on one of its arrows; Q and E
+    /// (pad X and Y) always change the backdrop.
+    /// </summary>
     void changeAlleyKeys()
     {
-        if (Input.GetAnyKeyDown(Key.Left, Key.PadLeft, Key.A)) { onClickGroundSelectArrow(-1); playButtonClickSound(); }
-        if (Input.GetAnyKeyDown(Key.Right, Key.PadRight, Key.D)) { onClickGroundSelectArrow(1); playButtonClickSound(); }
+        int step = Input.GetAnyKeyDown(Key.Left, Key.PadLeft, Key.A) ? -1 : Input.GetAnyKeyDown(Key.Right, Key.PadRight, Key.D) ? 1 : 0;
+        if (step != 0)
+        {
+            bool onMask = EventSystem.Current?.NavigationTarget is { } f && f.GameObject.Name.StartsWith("MaskPlate", StringComparison.Ordinal);
+            if (onMask) onClickMaskSelectArrow(step);
+            else onClickGroundSelectArrow(step);
+            playButtonClickSound();
+        }
         if (Input.GetAnyKeyDown(Key.Q, Key.PadX)) { onClickMaskSelectArrow(-1); playButtonClickSound(); }
         if (Input.GetAnyKeyDown(Key.E, Key.PadY)) { onClickMaskSelectArrow(1); playButtonClickSound(); }
     }

@@ -37,10 +37,20 @@ public sealed class historyView : Component
     protected internal override void Start() => _controller = GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
 
     /// <summary>Each visit to the screen starts on its totals, with no history page open.</summary>
+    /// <summary>The statistics screen's own title and the list's, put away while a page over them shows its title in that place.</summary>
+    public GameObject? screenHeading, listHeading;
+
     protected internal override void OnEnable()
     {
         listPage?.SetActive(false);
         sheetPage?.SetActive(false);
+        showScreenHeading();
+    }
+
+    void showScreenHeading()
+    {
+        screenHeading?.SetActive(!IsListOpen && !IsSheetOpen);
+        listHeading?.SetActive(!IsSheetOpen);
     }
 
     public void openList()
@@ -51,6 +61,7 @@ public sealed class historyView : Component
         listPage?.SetActive(true);
         sheetPage?.SetActive(false);
         emptyText?.SetActive(_games.Count == 0);
+        showScreenHeading();
         fillRows();
         // A history that could not be written says so where it is shown.
         var problem = _controller?.historyProblemToShow;
@@ -61,17 +72,11 @@ public sealed class historyView : Component
     /// <summary>Closes the topmost open page; false when none was open.</summary>
     public bool closeTop()
     {
-        if (IsSheetOpen)
-        {
-            sheetPage!.SetActive(false);
-            return true;
-        }
-        if (IsListOpen)
-        {
-            listPage!.SetActive(false);
-            return true;
-        }
-        return false;
+        if (IsSheetOpen) sheetPage!.SetActive(false);
+        else if (IsListOpen) listPage!.SetActive(false);
+        else return false;
+        showScreenHeading();
+        return true;
     }
 
     public void onClickBack() => closeTop();
@@ -89,6 +94,7 @@ public sealed class historyView : Component
     {
         _shown = game;
         sheetPage?.SetActive(true);
+        showScreenHeading();
         showPlayer(0);
     }
 
@@ -104,7 +110,7 @@ public sealed class historyView : Component
         for (int k = 0; k < 10; k++) if (sheetTotals[k] != null) sheetTotals[k]!.Text = p.Totals[k] >= 0 ? ScoreStrings.Of(p.Totals[k]) : "";
         if (sheetHeader != null) sheetHeader.Text = dateText(g.When) + "   " + modeText(g);
         if (sheetFinal != null) sheetFinal.Text = p.Final >= 0 ? ScoreStrings.Of(p.Final) : "-";
-        if (sheetBall != null) sheetBall.Text = p.Ball >= 0 ? "BALL " + (p.Ball + 1).ToString(CultureInfo.InvariantCulture) : "RANDOM BALL";
+        if (sheetBall != null) sheetBall.Text = ballText(p.Ball);
         for (int k = 0; k < sheetTabs.Length; k++)
         {
             bool used = k < g.Players.Length;
@@ -182,6 +188,10 @@ public sealed class historyView : Component
         scrollThumb.SizeDelta = new System.Numerics.Vector2(scrollThumb.SizeDelta.X, thumbH);
         scrollThumb.AnchoredPosition = new System.Numerics.Vector2(0f, -t * (trackH - thumbH));
     }
+
+    /// <summary>The ball a game was bowled with, by its name: a number there read as a frame.</summary>
+    internal static string ballText(int ball) =>
+        ball >= 0 && ball < Content.BallTextures.Names.Length ? Content.BallTextures.Names[ball].ToUpperInvariant() : "RANDOM BALLS";
 
     internal static string dateText(DateTimeOffset when) =>
         when.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture).ToUpperInvariant();

@@ -54,12 +54,8 @@ public sealed class statsCharts : Component
         if (captionText != null)
             captionText.Text = f.Scores.Length == 1 ? "YOUR LAST ONE-PLAYER GAME" : "YOUR LAST " + f.Scores.Length.ToString(CultureInfo.InvariantCulture) + " ONE-PLAYER GAMES";
 
-        // The scale: whole fifties around the scores, at least a hundred pins tall.
-        int lo = f.Scores.Min(), hi = f.Scores.Max();
-        int bottom = Math.Max(0, (lo / 50) * 50);
-        int top = Math.Min(300, ((hi + 49) / 50) * 50);
-        if (top - bottom < 100) { top = Math.Min(300, bottom + 100); bottom = top - 100; }
-        if (top == bottom) top = bottom + 50;
+        var (bottom, step) = gridScale(f.Scores.Min(), f.Scores.Max(), gridLines.Length - 1);
+        int top = bottom + step * (gridLines.Length - 1);
         var size = plot.SizeDelta;
         Vector2 At(int g, float score)
         {
@@ -70,9 +66,8 @@ public sealed class statsCharts : Component
 
         for (int k = 0; k < gridLines.Length; k++)
         {
-            float value = bottom + (top - bottom) * k / (float)(gridLines.Length - 1);
             gridLines[k].AnchoredPosition = new Vector2(size.X * 0.5f, size.Y * k / (gridLines.Length - 1));
-            if (k < gridLabels.Length) gridLabels[k].Text = ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+            if (k < gridLabels.Length) gridLabels[k].Text = (bottom + k * step).ToString(CultureInfo.InvariantCulture);
         }
         for (int g = 0; g < scoreDots.Length; g++)
         {
@@ -94,6 +89,29 @@ public sealed class statsCharts : Component
         SetBar(1, f.SpareChances == 0 ? 0f : f.SparePercent / 100f, f.SpareChances == 0 ? "- -" : Percent(f.SparePercent));
         SetBar(2, f.FirstBallAverage / 10f, f.FirstBallAverage.ToString("0.0", CultureInfo.InvariantCulture));
     }
+
+    /// <summary>
+    /// The score axis: the lowest line and the step between lines, a round step (20, 50, 100 pins and on,
+    /// so lines read 120, 140, 160 and never 133) whose <paramref name="intervals"/> cover the scores
+    /// within 0 to 300. Twenty at the least, so a few pins' difference is not blown up to the chart's height.
+    /// </summary>
+    internal static (int bottom, int step) gridScale(int lo, int hi, int intervals)
+    {
+        intervals = Math.Max(1, intervals);
+        lo = Math.Clamp(lo, 0, 300);
+        hi = Math.Clamp(hi, lo, 300);
+        foreach (int step in GridSteps)
+        {
+            int bottom = lo / step * step;
+            // Near the top of the scale the lines stop at 300 and start lower.
+            bottom = Math.Max(0, Math.Min(bottom, (300 - step * intervals) / step * step));
+            if (bottom + step * intervals >= hi) return (bottom, step);
+        }
+        return (0, GridSteps[^1]);
+    }
+
+    // The 1-2-5 series; one step of the last spans the whole game.
+    private static readonly int[] GridSteps = [20, 50, 100, 200, 500];
 
     /// <summary>The chosen tab stands out in the bright colour and does nothing when pressed again.</summary>
     private void Choose(Button? tab, bool chosen)

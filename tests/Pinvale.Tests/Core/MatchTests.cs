@@ -178,7 +178,7 @@ public class MatchTests
         Assert.Equal(new[] { "SinglePlayer" }, PanelsShown(h));
         Assert.Equal("150", Text(h, "SinglePlayer/ScoreText"));
         Assert.Equal(marker, h.Find("Canvas/GameOver/Panels/SinglePlayer/NewBestScore").ActiveSelf);
-        Assert.Equal("Player 1 :  150", h.Find("Canvas/HighScores/Texts").GetComponent<UIText>()!.Text.Split('\n')[0]);
+        Assert.Equal("Player 1 :  150", HighScoreRows.Of(h.Ms).Split('\n')[0]);
     }
 
     [Fact]

@@ -55,13 +55,13 @@ public class SavedDataRepairTests
     public static TheoryData<string, (string?, int?)[], string> DamagedTables => new()
     {
         { "holes, a zero and a negative", new (string?, int?)[] { ("a", 5), ("b", 300), (null, null), ("d", 250), ("e", -9) },
-          "b :  300\nd :  250\na :  5\nPlayer :  --\nPlayer :  --" },
+          "b :  300\nd :  250\na :  5\n\n" },
         { "out of order, a tie kept in place order", new (string?, int?)[] { ("a", 100), ("b", 200), ("c", 100), ("d", 0) },
-          "b :  200\na :  100\nc :  100\nPlayer :  --\nPlayer :  --" },
+          "b :  200\na :  100\nc :  100\n\n" },
         { "a score without a name", new (string?, int?)[] { (null, 90), ("b", 120) },
-          "b :  120\nPlayer :  90\nPlayer :  --\nPlayer :  --\nPlayer :  --" },
+          "b :  120\nPlayer :  90\n\n\n" },
         { "only a hole at the top", new (string?, int?)[] { ("a", null), ("b", 120) },
-          "b :  120\nPlayer :  --\nPlayer :  --\nPlayer :  --\nPlayer :  --" },
+          "b :  120\n\n\n\n" },
     };
 
     [Theory, MemberData(nameof(DamagedTables))]
@@ -70,10 +70,10 @@ public class SavedDataRepairTests
         var store = new MemoryStore();
         Table(store, places);
         using var g = new SheetGame(store: store, before: m => m.loadSavedData());
-        Assert.Equal(shown, g.Ms.highScoresTextValue());
+        Assert.Equal(shown, HighScoreRows.Of(g.Ms));
 
         // The store holds the repaired table, so the next insertion follows the table rules.
-        int filled = shown.Split('\n').Count(l => !l.EndsWith("--"));
+        int filled = shown.Split('\n').Count(l => l.Length > 0);
         for (int i = 0; i < 5; i++) Assert.Equal(i < filled, store.HasKey("highscoresVal" + i));
         for (int i = 0; i < filled; i++) Assert.True(store.GetInt("highscoresVal" + i) > 0, what);
         for (int i = 1; i < filled; i++) Assert.True(store.GetInt("highscoresVal" + i) <= store.GetInt("highscoresVal" + (i - 1)), what);
@@ -91,7 +91,7 @@ public class SavedDataRepairTests
         Assert.Equal(new[] { 300, 200, 200, 150 }, Enumerable.Range(0, 4).Select(i => store.GetInt("highscoresVal" + i)));
         Assert.Equal("Line\nbreak", store.GetString("highscoresName3"));
         Assert.False(store.HasKey("highscoresVal4") || store.HasKey("highscoresName4"));
-        Assert.Equal("a :  300\nb :  200\nc :  200\nLinebreak :  150\nPlayer :  --", g.Ms.highScoresTextValue());
+        Assert.Equal("a :  300\nb :  200\nc :  200\nLinebreak :  150\n", HighScoreRows.Of(g.Ms));
     }
 
     public static TheoryData<string, string> StoredNames => new()
@@ -116,7 +116,7 @@ public class SavedDataRepairTests
         using var g = new SheetGame(store: store, before: m => m.loadSavedData());
         Assert.Equal(read, g.Ms.playerNames[0]);
         Assert.Equal(read, g.Ms.highscoresNamesArray[0]);
-        Assert.Equal(5, g.Ms.highScoresTextValue().Split('\n').Length); // no name pushes the table over its lines
+        Assert.Equal(5, HighScoreRows.Of(g.Ms).Split('\n').Length); // no name pushes the table over its lines
         Assert.True(TextElements.Count(read) <= 12);
         Assert.Equal(stored, store.GetString("playerName0")); // reading changes nothing stored
     }

@@ -34,7 +34,7 @@ public class SavedDataTests
         Assert.Equal(0, ms.curSelectedBall[0]);
         Assert.All(ms.curSelectedBall.Skip(1), b => Assert.InRange(b, 0, 7));
         Assert.Equal(new int[4], ms.ballSelectionGroup);
-        Assert.Equal(new[] { 1, 1, 1, 1 }, ms.randomBallEnabled);
+        Assert.Equal(new int[4], ms.randomBallEnabled);
         Assert.True(mainScript.randomAlleyEnabled);
         Assert.Equal(0, ms.selectedGround);
         Assert.Equal(0, ms.selectedMask);

@@ -21,7 +21,7 @@ public class StartupTests
             Assert.False(h.Find(hidden).ActiveSelf, hidden + " should start hidden");
         for (int k = 0; k < 4; k++)
             Assert.Equal("Player " + (k + 1), h.Find("Canvas/EnterName/NamePlayer" + (k + 1)).GetComponent<InputField>()!.Text);
-        Assert.Equal(string.Join("\n", Enumerable.Repeat("Player :  --", 5)), h.Find("Canvas/HighScores/Texts").GetComponent<UIText>()!.Text);
+        Assert.Equal("\n\n\n\n", h.Find("Canvas/HighScores/Texts").GetComponent<UIText>()!.Text); // empty places are empty lines
         Assert.Equal("v" + App.Version, mainScript.version);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(720, ms.screenWidth);
@@ -42,7 +42,7 @@ public class StartupTests
         Assert.Equal(3, store.GetInt("startupCounter"));
         for (int k = 0; k < 4; k++)
             Assert.Equal("Name" + k, h.Find("Canvas/EnterName/NamePlayer" + (k + 1)).GetComponent<InputField>()!.Text);
-        Assert.StartsWith("Ann :  210\n", h.Find("Canvas/HighScores/Texts").GetComponent<UIText>()!.Text);
+        Assert.StartsWith("Ann\n", h.Find("Canvas/HighScores/Texts").GetComponent<UIText>()!.Text);
         Assert.Equal(0.3f, h.Find("Canvas/Settings/MusicSlider").GetComponent<Slider>()!.Value, 3);
         Assert.False(h.Find("Canvas/Settings/SpinToggle1").GetComponent<Toggle>()!.IsOn);
         Assert.True(h.Find("Canvas/Settings/SpinToggle2").GetComponent<Toggle>()!.IsOn);

@@ -69,9 +69,9 @@ public class StatsTests
     {
         using var g = new SheetGame();
         g.Ms.loadSavedData();
-        Assert.Equal(string.Join("\n", Enumerable.Repeat("Player :  --", 5)), g.Ms.highScoresTextValue());
+        Assert.Equal("\n\n\n\n", HighScoreRows.Of(g.Ms));
         g.Ms.saveHighScore("Ann", 187);
-        Assert.Equal("Ann :  187\nPlayer :  --\nPlayer :  --\nPlayer :  --\nPlayer :  --", g.Ms.highScoresTextValue());
+        Assert.Equal("Ann :  187\n\n\n\n", HighScoreRows.Of(g.Ms));
     }
 
     [Fact]

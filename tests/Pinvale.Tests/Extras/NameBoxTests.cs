@@ -28,15 +28,16 @@ public sealed class NameBoxTests
         {
             var text = host.Get<UIText>(path);
             Assert.True(text.FitOneLine, path);
-            // The longest thing the game writes there: a name, or four lines of names with scores.
-            text.Text = path.EndsWith("AllScoresText") || path.EndsWith("Texts")
-                ? string.Join("\n", Enumerable.Range(0, 4).Select(i => $"{name}{i} :  28{i}")) : name;
+            // The longest thing the game writes there: a name, four lines of names with scores, or the
+            // high-score table's column of names.
+            text.Text = path.EndsWith("AllScoresText") ? string.Join("\n", Enumerable.Range(0, 4).Select(i => $"{name}{i} :  28{i}"))
+                : path.EndsWith("Texts") ? string.Join("\n", Enumerable.Range(0, 4).Select(i => $"{name}{i}")) : name;
             int paragraphs = text.Text.Split('\n').Length;
             Assert.Equal(paragraphs, text.LineCount);
             float width = text.RectTransform.Size.X;
             for (int i = 0; i < text.LineCount; i++)
                 Assert.True(text.Lines[i].Width <= width + 1e-3f, $"{path} line {i}: {text.Lines[i].Width} > {width}");
-            if (paragraphs > 1) Assert.EndsWith(" :  283", text.GetLine(3));
+            if (path.EndsWith("AllScoresText")) Assert.EndsWith(" :  283", text.GetLine(3));
         }
     }
 

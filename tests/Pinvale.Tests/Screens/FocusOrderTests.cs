@@ -28,8 +28,8 @@ public class FocusOrderTests
         { "MessageBoxOk", ["OkBtn"] },
         { "Pause", ["ResumeBtn", "RestartBtn", "SettingsBtn", "HelpBtn", "QuitBtn"] },
         { "GameOver", ["PlayAgainBtn", "StatsBtn", "MenuBtn"] },
-        { "BallSelect", ["GroupBtn0", "GroupBtn1", "RandomToggle", "OkBtn"] },
-        { "ChangeAlley", ["RandomToggle", "OkBtn"] },
+        { "BallSelect", ["NamePlatePrev", "NamePlateNext", "RandomToggle", "OkBtn"] },
+        { "ChangeAlley", ["MaskPlatePrev", "MaskPlateNext", "LanePlatePrev", "LanePlateNext", "RandomToggle", "OkBtn"] },
     };
 
     [Theory]

@@ -116,7 +116,6 @@ public class OverlayAndMenuTests
     {
         { "Canvas/EnterName/Panel/Caption", "TAP A NAME TO CHANGE IT", "CLICK A NAME TO CHANGE IT" },
         { "Canvas/Help/Panel/TapText", "TAP ANYWHERE TO PLAY", "CLICK ANYWHERE TO PLAY" },
-        { "Canvas/ChangeAlley/Hint", "TAP THE ARROWS TO CHANGE IT", "CLICK THE ARROWS TO CHANGE IT" },
     };
 
     [Theory]

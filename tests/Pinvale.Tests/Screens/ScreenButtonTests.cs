@@ -38,6 +38,10 @@ public class ScreenButtonTests
         { "Settings", "Canvas/Settings/MusicSlider", "screen Settings; music half" },
         { "ChangeAlley", "Canvas/ChangeAlley/OkBtn", "screen MainMenu; title in" },
         { "ChangeAlley", "Canvas/ChangeAlley/RandomToggle", "screen ChangeAlley; random alley flipped" },
+        { "ChangeAlley", "Canvas/ChangeAlley/LanePlateNext", "screen ChangeAlley; lane +1" },
+        { "ChangeAlley", "Canvas/ChangeAlley/LanePlatePrev", "screen ChangeAlley; lane -1" },
+        { "ChangeAlley", "Canvas/ChangeAlley/MaskPlateNext", "screen ChangeAlley; backdrop +1" },
+        { "ChangeAlley", "Canvas/ChangeAlley/MaskPlatePrev", "screen ChangeAlley; backdrop -1" },
         // In play and around it.
         { "InGame", "Canvas/InGame/PauseBtn", "screen Pause; paused" },
         { "InGame", "Canvas/InGame/BallBtn", "screen BallSelect; ball selection" },
@@ -50,7 +54,8 @@ public class ScreenButtonTests
         { "MessageBox", "Canvas/MessageBox/BG/Buttons/Btn2", "screen MainMenu" },
         { "MessageBox", "Canvas/MessageBox/BG/Buttons/Btn1", "screen InGame" },
         { "BallSelect", "Canvas/BallSelect/OkBtn", "screen InGame; no ball selection" },
-        { "BallSelect", "Canvas/BallSelect/GroupBtn1", "screen BallSelect; group 1" },
+        { "BallSelect", "Canvas/BallSelect/NamePlateNext", "screen BallSelect; ball 1; group 0" },
+        { "BallSelect", "Canvas/BallSelect/NamePlatePrev", "screen BallSelect; ball 15; group 1" },
         { "BallSelect", "Canvas/BallSelect/RandomToggle", "screen BallSelect; random ball flipped" },
         { "GameOver", "Canvas/GameOver/ButtonsPlace/Buttons/PlayAgainBtn", "screen InGame; game on" },
         { "GameOver", "Canvas/GameOver/ButtonsPlace/Buttons/StatsBtn", "screen Stats" },
@@ -65,6 +70,8 @@ public class ScreenButtonTests
         s.Reach(screen);
         bool randomAlley = mainScript.randomAlleyEnabled;
         int randomBall = s.Ms.randomBallEnabled[0];
+        int ground = s.Ms.selectedGround, mask = s.Ms.selectedMask;
+        int grounds = s.Ms.groundTextureArray.Length, masks = s.Ms.maskTextureArray.Length;
         s.Click(button);
         var ms = s.Ms;
         foreach (var part in expected.Split("; "))
@@ -93,10 +100,13 @@ public class ScreenButtonTests
                 case "random": Assert.NotEqual(randomBall, ms.randomBallEnabled[0]); break;
                 case "paused": Assert.True(ms.bGamePaused); Assert.Equal(0f, Time.TimeScale); break;
                 case "running": Assert.False(ms.bGamePaused); Assert.Equal(1f, Time.TimeScale); break;
-                case "ball": Assert.True(ms.bBallSelectionActive); break;
                 case "no": Assert.False(ms.bBallSelectionActive); break;
                 case "scorecard": Assert.True(ms.scorecardActive); Assert.True(ms.scorecardShowingFromArrow); break;
                 case "group": Assert.Equal(int.Parse(words[1]), ms.ballSelectionGroup[0]); break;
+                case "ball" when words.Length > 1 && char.IsDigit(words[1][0]): Assert.Equal(int.Parse(words[1]), ms.curSelectedBall[0]); Assert.Equal(0, ms.randomBallEnabled[0]); break;
+                case "ball": Assert.True(ms.bBallSelectionActive); break;
+                case "lane": Assert.Equal((ground + int.Parse(words[1]) + grounds) % grounds, ms.selectedGround); Assert.False(mainScript.randomAlleyEnabled); break;
+                case "backdrop": Assert.Equal((mask + int.Parse(words[1]) + masks) % masks, ms.selectedMask); Assert.False(mainScript.randomAlleyEnabled); break;
                 default: throw new ArgumentException(part);
             }
         }

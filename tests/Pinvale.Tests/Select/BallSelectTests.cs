@@ -12,11 +12,13 @@ public class BallSelectTests
         var ms = h.Ms;
         // The arrow stays invisible until the screen is first shown.
         Assert.Equal(System.Numerics.Vector3.Zero, h.Arrow.LocalScale);
-        Assert.Equal(1, ms.randomBallEnabled[0]);
+        // Random is a choice the player makes: a first start keeps one ball.
+        Assert.Equal(0, ms.randomBallEnabled[0]);
+        ms.randomBallEnabled[0] = 1;
         h.OpenBallSelect();
         Assert.True(h.BallRandomToggle.IsOn);
         Assert.Equal(ms.ballSelectedArrowHideParentTransform, h.Arrow.Parent);
-        Assert.Equal(System.Numerics.Vector3.One, h.Arrow.LocalScale);
+        Assert.InRange(h.Arrow.LocalScale.X, 0.94f, 1.06f);
 
         h.Press(h.DisplayBall(5));
         Assert.Equal(5, ms.curSelectedBall[0]);
@@ -27,9 +29,10 @@ public class BallSelectTests
         Assert.Equal(1f, h.Mount(5).LocalPosition.Y, 2);
         for (int n = 0; n < 8; n++)
             if (n != 5) Assert.Equal(0f, h.Mount(n).LocalPosition.Y, 3);
-        // The arrow glides over the chosen ball and bobs between 1.5 and 1.9 above its mount.
+        // The ring glides round the chosen ball, centred on its mount, breathing a little.
         Assert.Equal(0f, h.Arrow.LocalPosition.Z, 1);
-        Assert.InRange(h.Arrow.LocalPosition.Y, 1.5f, 1.9f);
+        Assert.Equal(0f, h.Arrow.LocalPosition.Y, 1);
+        Assert.InRange(h.Arrow.LocalScale.X, 0.94f, 1.06f);
 
         h.Release();
         h.Host.StepSeconds(0.6f);

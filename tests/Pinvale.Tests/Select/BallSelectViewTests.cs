@@ -24,30 +24,60 @@ public class BallSelectViewTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void TheGroupArrowShowsInFrontOfTheStandAndATapOnItSwitchesTheGroup(int w, int h)
+    public void TheArrowButtonsAndTheKeysStepThroughBothGroups_TheRingAndThePlateFollowTheChoice(int w, int h)
     {
         var (host, ms) = OpenBallSelect(w, h);
         using var _ = host;
+        var name = host.Get<UIText>("Canvas/BallSelect/NamePlate/Name");
+        var figures = host.Get<UIText>("Canvas/BallSelect/NamePlate/Figures");
+        Assert.Equal(0, ms.randomBallEnabled[0]);
+        Assert.Equal("CHERRY BOMB", name.Text);
+        Assert.Equal("", figures.Text);
+
+        void Tap(string button)
+        {
+            var rt = host.Get<RectTransform>("Canvas/BallSelect/" + button);
+            host.Tap(rt.ScreenCenter);
+            host.StepSeconds(0.1f);
+        }
+        Tap("NamePlateNext");
+        Assert.Equal(1, ms.curSelectedBall[0]);
+        Assert.Equal("BLUE STREAK", name.Text);
+        Tap("NamePlatePrev");
+        Tap("NamePlatePrev");
+        // Back past the first ball: the last one, and the conveyor brings its group in.
+        Assert.Equal(15, ms.curSelectedBall[0]);
+        Assert.Equal(1, ms.ballSelectionGroup[0]);
+        Assert.Equal("TIE-DYE", name.Text);
+        host.StepSeconds(2f);
+        Assert.True(host.Find("ballSelectionParent/15").ActiveSelf);
+        Assert.False(host.Find("ballSelectionParent/0").ActiveSelf);
+
+        // The ring sits round the chosen ball, the others are dimmed, and it reads at a glance.
+        var ring = ms.ballSelectedArrowObjTransform!;
+        Assert.Equal(ms.ballSelectionBallMeshParentArray![15], ring.Parent);
+        Assert.True(System.Numerics.Vector3.Distance(ring.Position, ms.ballSelectionBallMeshParentArray[15].Position) < 0.05f);
         var cam = ms.cameraObjCamera!;
-        var arrow = host.Find("ballSelectionParent/groupSelectArrow");
-        var p = cam.WorldToScreenPoint(arrow.Transform.Position);
-        float margin = 0.08f * Math.Min(w, h);
-        Assert.True(p.Z > 0f && p.X > margin && p.X < w - margin && p.Y > margin && p.Y < h - margin, $"arrow at {p} on {w}x{h}");
+        var mesh = ring.Find("ringMesh")!.GameObject;
+        var bounds = mesh.GetComponent<MeshFilter>()!.Mesh!.Bounds;
+        var p0 = cam.WorldToScreenPoint(mesh.Transform.TransformPoint(bounds.Min));
+        var p1 = cam.WorldToScreenPoint(mesh.Transform.TransformPoint(bounds.Max));
+        Assert.True(MathF.Abs(p1.Y - p0.Y) > Math.Min(w, h) / 30f, $"the ring spans only {p0}..{p1} on {w}x{h}");
+        for (int n = 8; n < 16; n++)
+            Assert.Equal(n == 15, ms.ballSelectionBallMeshArray![n].SharedMaterial!.Color == Color.White);
 
-        // The stand must not hide it: the sight line from the camera to the arrow stays clear of the stand's box.
-        var stand = host.Find("ballSelectionParent/stand");
-        var box = stand.GetComponent<MeshFilter>()!.Mesh!.Bounds;
-        var from = stand.Transform.InverseTransformPoint(cam.Transform.Position);
-        var to = stand.Transform.InverseTransformPoint(arrow.Transform.Position);
-        Assert.False(SegmentHitsBox(from, to, box.Min, box.Max), $"the stand hides the arrow on {w}x{h}");
+        // The keys go on from the same choice, into the first group again.
+        host.Input.KeyTap(Key.Right);
+        host.StepSeconds(0.1f);
+        Assert.Equal(0, ms.curSelectedBall[0]);
+        Assert.Equal(0, ms.ballSelectionGroup[0]);
 
-        // Big enough to hit with a finger: the collider spans a good part of a thumb's width on screen.
-        var edge = cam.WorldToScreenPoint(arrow.Transform.Position + cam.Transform.Right * 0.25f);
-        Assert.True(MathF.Abs(edge.X - p.X) > 0.02f * Math.Min(w, h), $"arrow only {MathF.Abs(edge.X - p.X)} px across on {w}x{h}");
-
-        int before = ms.ballSelectionGroup[0];
-        host.Tap(p.X, p.Y);
-        Assert.Equal(1 - before, ms.ballSelectionGroup[0]);
+        // Random names itself on the plate and lets every ball show in full.
+        host.Get<Toggle>("Canvas/BallSelect/RandomToggle").IsOn = true;
+        host.Step(2);
+        Assert.Equal("LUCKY DIP", name.Text);
+        Assert.NotEqual("", figures.Text);
+        Assert.All(ms.ballSelectionBallMeshArray!, r => Assert.Equal(Color.White, r.SharedMaterial!.Color));
     }
 
     [Theory]
@@ -62,12 +92,17 @@ public class BallSelectViewTests
         Assert.True(Vector3.Distance(cam.Position, mount.Position) < 0.01f, $"the camera is {Vector3.Distance(cam.Position, mount.Position)} from its view");
         Assert.True(Vector3.Dot(cam.Forward, mount.Forward) > 0.9999f, "the camera still turns toward the rack");
         ButtonsClearOfBalls(host, ms, w, h);
+        // The row reads across a good part of the window, wide ones too.
+        var cam2 = ms.cameraObjCamera!;
+        float first = cam2.WorldToScreenPoint(ms.ballSelectionBallMeshParentArray![0].Position).X;
+        float last = cam2.WorldToScreenPoint(ms.ballSelectionBallMeshParentArray[7].Position).X;
+        Assert.True(MathF.Abs(last - first) > 0.4f * w, $"the row spans {MathF.Abs(last - first)} of {w} px");
         Assert.False(ms.innerMeshObj!.ActiveInHierarchy, "the play ball shows behind the rack");
         Assert.False(ms.ballShadowObjTransform!.GameObject.ActiveInHierarchy);
-        // The pointer is large on screen: wider than a twentieth of the window's short side.
+        // The ring is large on screen: wider than a twentieth of the window's short side.
         ms.onRandomBallToggle(false);
         host.StepSeconds(1f);
-        var arrowMesh = ms.ballSelectedArrowObjTransform!.Find("arrowMesh")!.GameObject;
+        var arrowMesh = ms.ballSelectedArrowObjTransform!.Find("ringMesh")!.GameObject;
         var b = arrowMesh.GetComponent<MeshFilter>()!.Mesh!.Bounds;
         var cam3 = ms.cameraObjCamera!;
         var p0 = cam3.WorldToScreenPoint(arrowMesh.Transform.TransformPoint(b.Min));
@@ -83,7 +118,7 @@ public class BallSelectViewTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void TheGroupButtonsStayClearOfTheDisplayBalls(int w, int h)
+    public void TheArrowButtonsAndTheNamePlateStayClearOfTheDisplayBalls(int w, int h)
     {
         var (host, ms) = OpenBallSelect(w, h);
         using var _ = host;
@@ -103,7 +138,7 @@ public class BallSelectViewTests
                 var c = cam.WorldToScreenPoint(mount.Position);
                 float radius = BallSelectionBuilder.DisplayBallScale * BallSelectionBuilder.Scale;
                 float r = MathF.Abs(cam.WorldToScreenPoint(mount.Position + cam.Transform.Up * radius).Y - c.Y);
-                foreach (var name in new[] { "GroupBtn0", "GroupBtn1" })
+                foreach (var name in new[] { "NamePlatePrev", "NamePlateNext", "NamePlate" })
                 {
                     var rect = host.Get<RectTransform>("Canvas/BallSelect/" + name).GetScreenRect();
                     float nx = Math.Clamp(c.X, rect.X, rect.XMax), ny = Math.Clamp(c.Y, rect.Y, rect.YMax);
@@ -112,22 +147,5 @@ public class BallSelectViewTests
                 }
             }
         }
-    }
-
-    private static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
-    {
-        float t0 = 0f, t1 = 1f;
-        var d = b - a;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = i == 0 ? a.X : i == 1 ? a.Y : a.Z, v = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z, hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(v) < 1e-9f) { if (o < lo || o > hi) return false; continue; }
-            float ta = (lo - o) / v, tb = (hi - o) / v;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 }

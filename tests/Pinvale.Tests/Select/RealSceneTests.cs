@@ -51,7 +51,7 @@ public class RealSceneTests
     }
 
     [Fact]
-    public void TheAlleyArrowsStepTheLookInTheAlleySelectionView()
+    public void TheAlleyArrowButtonsStepTheLookAndItsNameInTheAlleySelectionView()
     {
         using var host = Boot();
         var ms = host.Get<mainScript>("ball");
@@ -59,11 +59,15 @@ public class RealSceneTests
         host.StepSeconds(5f);
         Assert.Equal("ChangeAlley", mainScript.curScreen);
         int g = ms.selectedGround, m = ms.selectedMask;
-        host.Tap(ScreenPoint(ms, host.Find("changeAlleyParent/groundRightArrow")));
+        // The screen's own arrow buttons step the looks; the old 3D targets are out of sight and reach.
+        foreach (var name in SelectHost.AlleyArrows) Assert.False(host.Find("changeAlleyParent/" + name).ActiveInHierarchy, name);
+        host.Tap(host.Get<RectTransform>("Canvas/ChangeAlley/LanePlateNext").ScreenCenter);
         Assert.Equal((g + 1) % ms.groundTextureArray.Length, ms.selectedGround);
-        host.Tap(ScreenPoint(ms, host.Find("changeAlleyParent/maskLeftArrow")));
+        Assert.Equal(ms.groundNameArray[ms.selectedGround].ToUpperInvariant(), host.Get<UIText>("Canvas/ChangeAlley/LanePlate/Name").Text);
+        host.Tap(host.Get<RectTransform>("Canvas/ChangeAlley/MaskPlatePrev").ScreenCenter);
         int masks = ms.maskTextureArray.Length;
         Assert.Equal((m + masks - 1) % masks, ms.selectedMask);
+        Assert.Equal(ms.maskNameArray[ms.selectedMask].ToUpperInvariant(), host.Get<UIText>("Canvas/ChangeAlley/MaskPlate/Name").Text);
         Assert.False(mainScript.randomAlleyEnabled);
         Assert.False(host.Get<Toggle>("Canvas/ChangeAlley/RandomToggle").IsOn);
     }

@@ -65,7 +65,7 @@ public class SelectionKeysTests
     }
 
     [Fact]
-    public void TheAlley_LeftRightStepTheLane_QEStepTheWalls_EnterKeepsThem()
+    public void TheAlley_LeftRightStepTheLaneOrTheFocusedBackdrop_QEStepTheBackdrop_EnterKeepsThem()
     {
         var store = new MemoryStore();
         using var host = Boot(store, out var ms);
@@ -85,14 +85,27 @@ public class SelectionKeysTests
         Assert.Equal((mask + 1) % masks, ms.selectedMask);
         Assert.False(mainScript.randomAlleyEnabled);
 
-        // Down reaches the random toggle; Up comes back to OK, which Enter presses.
-        Tap(host, Key.Down);
+        // Up reaches the random toggle; Down comes back to OK and on round to the backdrop's arrows,
+        // where Left and Right step the backdrop, not the lane.
+        Tap(host, Key.Up);
         Assert.Equal("RandomToggle", EventSystem.Current!.NavigationTarget?.GameObject.Name);
+        Tap(host, Key.Down);
+        Assert.Equal("OkBtn", EventSystem.Current!.NavigationTarget?.GameObject.Name);
+        Tap(host, Key.Down);
+        Assert.Equal("MaskPlatePrev", EventSystem.Current!.NavigationTarget?.GameObject.Name);
+        Tap(host, Key.Right);
+        Tap(host, Key.PadRight);
+        Tap(host, Key.Left);
+        Assert.Equal((mask + 2) % masks, ms.selectedMask);
+        Assert.Equal((ground + 1) % grounds, ms.selectedGround);
+        Assert.Equal("BACKDROP", host.Get<UIText>("Canvas/ChangeAlley/MaskPlate/Caption").Text);
+        Assert.Equal(ms.maskNameArray[ms.selectedMask].ToUpperInvariant(), host.Get<UIText>("Canvas/ChangeAlley/MaskPlate/Name").Text);
+        Assert.Equal(ms.groundNameArray[ms.selectedGround].ToUpperInvariant(), host.Get<UIText>("Canvas/ChangeAlley/LanePlate/Name").Text);
         Tap(host, Key.Up);
         Assert.Equal("OkBtn", EventSystem.Current!.NavigationTarget?.GameObject.Name);
         Tap(host, Key.Enter);
         Settle(host, "MainMenu");
         Assert.Equal((ground + 1) % grounds, store.GetInt("selectedGround", -1));
-        Assert.Equal((mask + 1) % masks, store.GetInt("selectedMask", -1));
+        Assert.Equal((mask + 2) % masks, store.GetInt("selectedMask", -1));
     }
 }

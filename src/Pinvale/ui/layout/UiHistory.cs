@@ -110,16 +110,19 @@ internal static class UiHistory
     {
         var root = Fill("HistoryView", stats).GameObject;
         var view = root.AddComponent<historyView>();
+        view.screenHeading = stats.Transform.Find("Heading")?.GameObject;
         List(root, view);
         Sheet(root, view);
     }
 
-    private static GameObject Page(GameObject root, string name, float width, float height)
+    /// <summary>A page over the statistics: its title above its panel, where every screen has its title.</summary>
+    private static GameObject Page(GameObject root, string name, string title, float y, float width, float height)
     {
         var page = Fill(name, root).GameObject;
         // Opaque enough to read on, and it takes every press so nothing behind it reacts.
         Image(Fill("Backdrop", page).GameObject, new Color(0.05f, 0.025f, 0.015f, 0.9f)).RaycastTarget = true;
-        var panel = Rect("Panel", page, Centre, new Vector2(0f, -10f), new Vector2(width, height));
+        Heading(page, title);
+        var panel = Rect("Panel", page, Centre, new Vector2(0f, y), new Vector2(width, height));
         Image(panel.GameObject, new Color(0.19f, 0.1f, 0.07f, 1f), UiStyle.PanelRadius, UiStyle.PanelBorderWidth, UiStyle.PanelBorder);
         page.SetActive(false);
         return panel.GameObject;
@@ -127,11 +130,11 @@ internal static class UiHistory
 
     private static void List(GameObject root, historyView view)
     {
-        var panel = Page(root, "List", 660f, 1040f);
+        var panel = Page(root, "List", "HISTORY", -50f, 660f, 960f);
         view.listPage = panel.Transform.Parent!.GameObject;
-        Outlined(Label("Heading", panel, Top, new Vector2(0f, -30f), new Vector2(600f, 80f), "HISTORY", UiStyle.HeadingSize, UiStyle.Accent));
+        view.listHeading = view.listPage.Transform.Find("Heading")!.GameObject;
         const float rowH = 92f;
-        var area = Rect("Rows", panel, Top, new Vector2(-14f, -126f), new Vector2(580f, ListRows * rowH));
+        var area = Rect("Rows", panel, Top, new Vector2(-14f, -40f), new Vector2(580f, ListRows * rowH));
         view.listArea = area;
         view.rows = new Button[ListRows];
         view.rowDates = new UIText[ListRows];
@@ -158,7 +161,7 @@ internal static class UiHistory
             view.rowScores[r].GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
             view.rowScores[r].WordWrap = false;
         }
-        var track = Rect("ScrollTrack", panel, new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-26f, -126f), new Vector2(10f, ListRows * rowH - 10f));
+        var track = Rect("ScrollTrack", panel, new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-26f, -40f), new Vector2(10f, ListRows * rowH - 10f));
         Image(track.GameObject, UiStyle.PanelInset, 5f).RaycastTarget = false;
         var thumb = Rect("Thumb", track.GameObject, Top, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(10f, 80f));
         Image(thumb.GameObject, UiStyle.Accent, 5f).RaycastTarget = false;
@@ -173,13 +176,12 @@ internal static class UiHistory
 
     private static void Sheet(GameObject root, historyView view)
     {
-        var panel = Page(root, "Sheet", 700f, 620f);
+        var panel = Page(root, "Sheet", "SCORE SHEET", 150f, 700f, 560f);
         view.sheetPage = panel.Transform.Parent!.GameObject;
-        Outlined(Label("Heading", panel, Top, new Vector2(0f, -24f), new Vector2(600f, 70f), "SCORE SHEET", UiStyle.HeadingSize, UiStyle.Accent));
-        view.sheetHeader = Label("When", panel, Top, new Vector2(0f, -94f), new Vector2(600f, 36f), "", UiStyle.TinySize, UiStyle.SoftText);
+        view.sheetHeader = Label("When", panel, Top, new Vector2(0f, -30f), new Vector2(600f, 36f), "", UiStyle.TinySize, UiStyle.SoftText);
 
         // The card as in play: tabs of the players above the frames.
-        var place = Rect("CardPlace", panel, Top, new Vector2(0f, -150f), new Vector2(UiInGame.CardWidth, UiInGame.CardHeight));
+        var place = Rect("CardPlace", panel, Top, new Vector2(0f, -86f), new Vector2(UiInGame.CardWidth, UiInGame.CardHeight));
         var card = Fill("Scorecard", place.GameObject);
         Image(card.GameObject, new Color(0.28f, 0.16f, 0.11f, 1f), 22f, 3f, UiStyle.PanelBorder);
         UiInGame.SheetGrid(card.GameObject, UiInGame.CardWidth);

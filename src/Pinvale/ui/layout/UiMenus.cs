@@ -99,6 +99,7 @@ internal static class UiMenus
             var badge = Rect("Badge", f.GameObject, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(72f, 72f));
             Image(badge.GameObject, UiStyle.Primary, 36f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
             Text(Fill("Number", badge.GameObject).GameObject, k.ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.BodySize);
+            LimitCounter(f);
             Animate(f.GameObject, scaleX: true, scaleY: true);
             fields[k - 1] = RectTransform.Of(f.GameObject);
         }
@@ -107,6 +108,19 @@ internal static class UiMenus
         stack.centreY = 68f;
         stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", Controller.onClickStartGameBtn, UiStyle.Go, new Vector2(460f, 104f), 44f);
         Back(col, Bottom, new Vector2(0f, 52f));
+    }
+
+    /// <summary>The name's limit in the field's right end ("7 / 12"); the typing stops short of it.</summary>
+    private static void LimitCounter(InputField f)
+    {
+        const float room = 112f;
+        RectTransform.Of(f.TextComponent!.GameObject).Stretch(26f, 0f, room, 0f);
+        RectTransform.Of(f.Placeholder!.GameObject).Stretch(26f, 0f, room, 0f);
+        var rt = Rect("Counter", f.GameObject, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(room - 18f, 40f));
+        var counter = f.GameObject.AddComponent<nameLimitCounter>();
+        counter.field = f;
+        counter.counterText = Text(rt.GameObject, "", UiStyle.TinySize, counter.normalColor, TextAlignment.MiddleRight, false);
+        counter.counterText.FitOneLine = true;
     }
 
     private static void About(GameObject canvas, GameObject controller)
@@ -173,6 +187,16 @@ internal static class UiMenus
         UiHistory.HistoryView(s);
     }
 
+    /// <summary>One column of the high-score table: five lines a stripe apart, shifted by <paramref name="dy"/> within the stripe.</summary>
+    private static void TableColumn(GameObject s, string name, float x, float dy, float width, float size, Color color, TextAlignment align)
+    {
+        var rt = Rect(name, s, Centre, new Vector2(x, -33f + dy), new Vector2(width, 450f));
+        var t = Text(rt.GameObject, "", size, color, align);
+        t.LineSpacing = 90f / (UIFont.LineHeight * size);
+        t.FitOneLine = true;
+        Animate(rt.GameObject, scaleX: true, scaleY: true);
+    }
+
     private static void HighScores(GameObject canvas)
     {
         var s = Screen("HighScores", canvas, true);
@@ -184,13 +208,12 @@ internal static class UiMenus
             var stripe = Rect("Stripe" + r, col, Top, new Vector2(0f, -150f - r * 90f), new Vector2(560f, 80f));
             Image(stripe.GameObject, r == 0 ? UiStyle.Accent.WithAlpha(0.22f) : UiStyle.PanelInset, 18f).RaycastTarget = false;
         }
-        // One text holds the whole table (five lines of "name :  score"), spaced to sit on the stripes.
-        var texts = Rect("Texts", s, Centre, new Vector2(0f, -33f), new Vector2(540f, 450f));
-        var table = Text(texts.GameObject, "", UiStyle.BodySize + 4f, null, TextAlignment.MiddleCenter);
-        table.LineSpacing = 90f / (UIFont.LineHeight * (UiStyle.BodySize + 4f));
-        table.FitOneLine = true;
-        table.FitKeepsTailFrom = " :  ";
-        Animate(texts.GameObject, scaleX: true, scaleY: true);
+        // The table in columns, each one text of five lines spaced to sit on the stripes: the rank, the
+        // name with its day under it, the score. The names are the table's own text.
+        TableColumn(s, "Ranks", -236f, 0f, 60f, UiStyle.BodySize + 4f, UiStyle.Accent, TextAlignment.MiddleCenter);
+        TableColumn(s, "Texts", -46f, 14f, 300f, UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft);
+        TableColumn(s, "Dates", -46f, -24f, 300f, UiStyle.TinySize - 2f, UiStyle.SoftText, TextAlignment.MiddleLeft);
+        TableColumn(s, "Scores", 196f, 0f, 130f, UiStyle.BodySize + 6f, UiStyle.Accent, TextAlignment.MiddleRight);
         var board = Button("GameCenterBtn", s, Bottom, new Vector2(0f, 100f), "LEADERBOARD", Controller.goToGameCenter, UiStyle.Secondary, new Vector2(360f, 80f), UiStyle.SmallSize);
         Animate(board.GameObject, y: true);
         Back(col, Bottom, new Vector2(0f, 64f));

@@ -31,7 +31,8 @@ internal static class UiPanels
     {
         var s = Screen("Help", canvas, true);
         Heading(s, "HOW TO PLAY");
-        var col = Column("Panel", s, -20f, 640f, 860f);
+        // Up a little and shorter, so the key plate under it fits whole above the window's edge.
+        var col = Column("Panel", s, -2f, 640f, 836f);
         (string head, string body)[] steps =
         {
             ("AIM", "Drag the ball left or right along the bottom of the screen."),
@@ -148,6 +149,42 @@ internal static class UiPanels
         return t;
     }
 
+    /// <summary>
+    /// A plate that names the choice in large type between a pair of arrow buttons, with a small line
+    /// above it (<paramref name="captionAbove"/>) or under it. The plate stays clear of presses, so the
+    /// 3D scene behind it only answers where nothing is drawn.
+    /// </summary>
+    private static (UIText name, UIText line) NamePlate(GameObject s, string name, Vector2 anchor, float y, float width, bool captionAbove,
+        UiOp previous, UiOp next)
+    {
+        const float height = 124f;
+        var plate = Rect(name, s, anchor, new Vector2(0f, y), new Vector2(width, height));
+        Image(plate.GameObject, UiStyle.Panel, 30f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
+        Animate(plate.GameObject, scaleX: true, scaleY: true);
+        var title = Outlined(Label("Name", plate.GameObject, Centre, new Vector2(0f, captionAbove ? -16f : 14f), new Vector2(width - 36f, 62f), "",
+            UiStyle.HeadingSize, UiStyle.Accent));
+        title.FitOneLine = true;
+        var line = Label(captionAbove ? "Caption" : "Figures", plate.GameObject, Centre, new Vector2(0f, captionAbove ? 36f : -34f),
+            new Vector2(width - 36f, 32f), "", UiStyle.TinySize, UiStyle.SoftText);
+        line.FitOneLine = true;
+        float side = width * 0.5f + 66f;
+        var pos = RectTransform.Of(plate.GameObject).AnchoredPosition;
+        var centreY = pos.Y + (anchor.Y > 0.5f ? -height * 0.5f : anchor.Y < 0.5f ? height * 0.5f : 0f);
+        ArrowButton(s, name + "Prev", anchor, new Vector2(-side, centreY), "<", previous);
+        ArrowButton(s, name + "Next", anchor, new Vector2(side, centreY), ">", next);
+        return (title, line);
+    }
+
+    private static void ArrowButton(GameObject s, string name, Vector2 anchor, Vector2 centre, string caption, UiOp op)
+    {
+        var b = Button(name, s, anchor, new Vector2(0f, 0f), caption, [op], UiStyle.Secondary, new Vector2(104f, 112f), 60f);
+        // Placed by its centre whatever the anchor, level with the plate's middle.
+        var rt = RectTransform.Of(b.GameObject);
+        rt.Pivot = new Vector2(0.5f);
+        rt.AnchoredPosition = centre;
+        Animate(b.GameObject, scaleX: true, scaleY: true);
+    }
+
     public static void BallSelect(GameObject canvas)
     {
         var s = Screen("BallSelect", canvas, false);
@@ -155,16 +192,11 @@ internal static class UiPanels
         // The player's name goes in brackets on the second line.
         title.FitOneLine = true;
         title.FitKeepsTailFrom = " ]";
+        // Under the row, over the stand: the row spans the width of a portrait window at mid-height.
+        // The line under the name is kept for the ball's figures.
+        NamePlate(s, "NamePlate", Centre, -170f, 400f, false, Op(Controller.onClickBallStep, -1), Op(Controller.onClickBallStep, 1));
         var random = PlatedToggle(s, "RANDOM BALL", Bottom, 290f);
         random.OnValueChanged.Add(Controller.onRandomBallToggle);
-        // The two groups of eight, also reachable by the 3D arrow under the row. The row spans the
-        // width of a portrait window at mid-height, so the buttons sit below it, over the stand.
-        var prev = Button("GroupBtn0", s, new Vector2(0.5f, 0.5f), new Vector2(-250f, -160f), "<", [Op(Controller.onClickBallSelectArrow, 0)], UiStyle.Secondary,
-            new Vector2(104f, 112f), 60f);
-        Animate(prev.GameObject, x: true);
-        var next = Button("GroupBtn1", s, new Vector2(0.5f, 0.5f), new Vector2(250f, -160f), ">", [Op(Controller.onClickBallSelectArrow, 1)], UiStyle.Secondary,
-            new Vector2(104f, 112f), 60f);
-        Animate(next.GameObject, x: true);
         var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 150f), "OK", Controller.onClickBallSelectOk, UiStyle.Go, new Vector2(360f, 104f), 44f);
         Animate(ok.GameObject, y: true);
     }
@@ -173,11 +205,13 @@ internal static class UiPanels
     {
         var s = Screen("ChangeAlley", canvas, false);
         FloatingTitle(s, "CHANGE ALLEY", 100f);
-        var hint = Wording(Label("Hint", s, Top, new Vector2(0f, -190f), new Vector2(660f, 50f), "", UiStyle.SmallSize, UiStyle.Text),
-            "TAP THE ARROWS TO CHANGE IT", "CLICK THE ARROWS TO CHANGE IT");
-        Animate(hint.GameObject, y: true);
-        // Up under the title: the lane's own arrows take the middle and the lower part of the view.
-        var random = PlatedToggle(s, "RANDOM ALLEY", Top, -250f);
+        // Each look is named where it shows: the backdrop over the pins under the title, the lane low
+        // over its own boards.
+        NamePlate(s, "MaskPlate", Top, -205f, 420f, true, Op(Controller.onClickMaskSelectArrow, -1), Op(Controller.onClickMaskSelectArrow, 1))
+            .line.Text = "BACKDROP";
+        NamePlate(s, "LanePlate", Bottom, 300f, 420f, true, Op(Controller.onClickGroundSelectArrow, -1), Op(Controller.onClickGroundSelectArrow, 1))
+            .line.Text = "LANE";
+        var random = PlatedToggle(s, "RANDOM ALLEY", Bottom, 170f);
         // Value first, then click: the click handler draws a new alley only once the flag is stored.
         random.OnValueChanged.Add(Controller.onRandomAlleyToggle);
         var click = random.GameObject.AddComponent<Button>();

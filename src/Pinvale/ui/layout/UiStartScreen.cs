@@ -7,7 +7,8 @@ namespace Pinvale.Scenes;
 /// the named screen the way play would get there, so a screenshot can show any screen. Beyond the
 /// fourteen screens it knows "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard" (a game with
 /// its scorecard down), "InGameTotals" (the same after a run of strikes, so the card shows
-/// three-digit totals) and "GameOver1", "GameOverCpu", "GameOver4".
+/// three-digit totals), "GameOver1", "GameOverCpu", "GameOver4", and the statistics' pages
+/// "StatsCharts", "History" and "HistorySheet" (the last game's sheet), which show the kept games.
 /// </summary>
 public sealed class UiStartScreen : Component
 {
@@ -17,6 +18,7 @@ public sealed class UiStartScreen : Component
         "MainMenu", "ModeSelect", "EnterName", "About", "BallSelect", "Stats", "InGame", "Pause", "GameOver", "MessageBox",
         "Help", "Settings", "HighScores", "ChangeAlley",
         "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard", "InGameTotals", "GameOver1", "GameOverCpu", "GameOver4",
+        "StatsCharts", "History", "HistorySheet",
     ];
 
     /// <summary>The screen to go to; the scene adds this component only when one is asked for.</summary>
@@ -57,6 +59,17 @@ public sealed class UiStartScreen : Component
                 return false;
             case "ChangeAlley":
                 ms.onClickChangeAlley();
+                return false;
+            case "StatsCharts" or "History" or "HistorySheet":
+                if (step == 0)
+                {
+                    ms.gameNameOut();
+                    ms.switchScreen("Stats");
+                    return true;
+                }
+                if (name == "StatsCharts") ms.onClickStatsTab(1);
+                else ms.onClickHistoryBtn();
+                if (name == "HistorySheet") ms.historyViewComponent?.onClickRow(0);
                 return false;
             case "MessageBox":
                 ms.askQuitGame();
