@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Pinvale.Release;
 
 /// <summary>Publishes the game for each desktop, lays out its archive, checks it and only then puts it in the output folder.</summary>
-public sealed class Release(string repo, string outDir)
+public sealed class Release(string repo, string outDir, string? fontFile = null)
 {
     public static string Version => Metadata("PinvaleVersion") ?? typeof(Release).Assembly
         .GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
@@ -32,9 +32,10 @@ public sealed class Release(string repo, string outDir)
 
     public int Run(IReadOnlyList<Target> targets)
     {
-        string font = Metadata("PinvaleFontFile")!;
+        string font = fontFile ?? Metadata("PinvaleFontFile")!;
         if (!File.Exists(font))
             throw new ReleaseException($"the interface font {font} is missing: install the Debian package {Metadata("PinvaleFontPackage")} (apt-get install {Metadata("PinvaleFontPackage")})");
+        // Before anything is written: a missing tool leaves the output folder as it was.
         string staging = Path.Combine(Path.GetTempPath(), "pinvale-release-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(staging);
         Directory.CreateDirectory(outDir);
