@@ -69,6 +69,12 @@ public sealed class BinaryCheckTests
         BinaryPrimitives.WriteInt32LittleEndian(machoArm.AsSpan(4), 0x0100000C);
         Assert.Null(BinaryCheck.Problem(Target.Find("linux-x64")!, "libraylib.so", elfX64));
         Assert.NotNull(BinaryCheck.Problem(Target.Find("osx-arm64")!, "libraylib.dylib", elfX64));
+        // On Apple processors an unsigned binary is refused: a signature load command is required.
+        Assert.Contains("code signature", BinaryCheck.Problem(Target.Find("osx-arm64")!, "libraylib.dylib", machoArm));
+        BinaryPrimitives.WriteInt32LittleEndian(machoArm.AsSpan(16), 1);
+        machoArm = [.. machoArm, .. new byte[16]];
+        BinaryPrimitives.WriteUInt32LittleEndian(machoArm.AsSpan(32), 0x1D);
+        BinaryPrimitives.WriteInt32LittleEndian(machoArm.AsSpan(36), 16);
         Assert.Null(BinaryCheck.Problem(Target.Find("osx-arm64")!, "libraylib.dylib", machoArm));
         Assert.Contains("osx-x64", BinaryCheck.Problem(Target.Find("osx-x64")!, "libraylib.dylib", machoArm));
         // A library file that is no binary at all is named; a text file is none of this check's business.

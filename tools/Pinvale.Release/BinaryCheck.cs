@@ -100,6 +100,22 @@ public static class BinaryCheck
         return -1;
     }
 
+    /// <summary>Whether a 64-bit Mach-O file carries a code signature, without which macOS on Apple processors will not run it.</summary>
+    public static bool HasCodeSignature(ReadOnlySpan<byte> d)
+    {
+        if (d.Length < 32 || BinaryPrimitives.ReadUInt32LittleEndian(d) != 0xFEEDFACF) return false;
+        int commands = BinaryPrimitives.ReadInt32LittleEndian(d[16..]);
+        for (int i = 0, at = 32; i < commands && at + 8 <= d.Length; i++)
+        {
+            uint cmd = BinaryPrimitives.ReadUInt32LittleEndian(d[at..]);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(d[(at + 4)..]);
+            if (cmd == 0x1D) return true; // LC_CODE_SIGNATURE
+            if (size <= 0) return false;
+            at += size;
+        }
+        return false;
+    }
+
     /// <summary>Why a file may not ship in a build for a target, or null when it may.</summary>
     public static string? Problem(Target target, string name, ReadOnlySpan<byte> bytes)
     {
@@ -110,6 +126,8 @@ public static class BinaryCheck
             case Kind.IlOnly: return null;
             case Kind.ReadyToRun:
                 return v.Os == target.Os && v.Cpu == target.Cpu ? null : $"{name}: {v.What}, in a build for {target.Rid}";
+            case Kind.MachO when target.Cpu == Cpu.Arm64 && v.Cpu == Cpu.Arm64 && !HasCodeSignature(bytes):
+                return $"{name}: arm64 Mach-O without a code signature";
             case Kind.NativePe:
             case Kind.Elf:
             case Kind.MachO:
