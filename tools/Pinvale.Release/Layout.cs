@@ -137,7 +137,7 @@ public static class Layout
               <key>CFBundleShortVersionString</key><string>{v}</string>
               <key>CFBundleVersion</key><string>{v}</string>
               <key>LSApplicationCategoryType</key><string>public.app-category.sports-games</string>
-              <key>LSMinimumSystemVersion</key><string>12.0</string>
+              <key>LSMinimumSystemVersion</key><string>14.0</string>
               <key>NSHighResolutionCapable</key><true/>
               <key>NSHumanReadableCopyright</key><string>Copyright (c) 2027 the PINVALE developers, MIT licence</string>
             </dict>
