@@ -98,6 +98,7 @@ public sealed class PackingTests : IDisposable
             new("pinvale-1.0.0-linux-x64/LICENSE", (UnixFileMode)0b110_100_100, "MIT"u8.ToArray(), ""),
             new("pinvale-1.0.0-linux-x64/pinvale", (UnixFileMode)0b110_100_100, [], ""),
             new("pinvale-1.0.0-linux-x64/obj/Release/x.dll", (UnixFileMode)0b110_100_100, BinaryCheckTests.ManagedPe(0x014C, false), ""),
+            new("pinvale-1.0.0-linux-x64/de/System.CommandLine.resources.dll", (UnixFileMode)0b110_100_100, BinaryCheckTests.ManagedPe(0x014C, false), ""),
             new("elsewhere/notes.txt", (UnixFileMode)0b110_100_100, "/home/someone/src"u8.ToArray(), "someone"),
         };
         var problems = ArchiveCheck.Problems(entries, t, "1.0.0", "/home/someone");
@@ -108,6 +109,7 @@ public sealed class PackingTests : IDisposable
         Assert.Contains(problems, p => p.Contains("obj/Release/x.dll: a build's leftover"));
         Assert.Contains(problems, p => p.Contains("elsewhere/notes.txt: outside the folder"));
         Assert.Contains(problems, p => p.Contains("carries an owner"));
+        Assert.Contains(problems, p => p.Contains("de/System.CommandLine.resources.dll: a resource-language assembly"));
         Assert.Contains(problems, p => p.Contains("names the build machine's folder"));
     }
 

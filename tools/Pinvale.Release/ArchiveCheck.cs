@@ -75,6 +75,8 @@ public static class ArchiveCheck
             if (!e.Path.StartsWith(top, StringComparison.Ordinal)) problems.Add($"{e.Path}: outside the folder {top}");
             if (e.Path.StartsWith('/') || e.Path.Contains(":", StringComparison.Ordinal) || e.Path.Split('/').Contains("..")) problems.Add($"{e.Path}: not a plain relative path");
             if (e.Path.Split('/').Contains("obj") || e.Path.EndsWith(".pdb", StringComparison.OrdinalIgnoreCase)) problems.Add($"{e.Path}: a build's leftover");
+            // The game speaks English: no library's translations ride along.
+            if (e.Path.EndsWith(".resources.dll", StringComparison.OrdinalIgnoreCase)) problems.Add($"{e.Path}: a resource-language assembly");
             if (e.Owner.Length > 0) problems.Add($"{e.Path}: carries an owner ({e.Owner})");
             if (machinePath != null && machinePath.Length > 1 && Contains(e.Data, machinePath)) problems.Add($"{e.Path}: names the build machine's folder {machinePath}");
             byPath[e.Path.Length > top.Length ? e.Path[top.Length..] : e.Path] = e;

@@ -92,6 +92,7 @@ internal sealed class DesktopHost
 
     private void OpenWindow()
     {
+        WindowIcon.Begin();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | Multisampling.WindowFlag();
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

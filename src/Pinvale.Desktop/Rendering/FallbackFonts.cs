@@ -90,6 +90,9 @@ internal sealed class FallbackFonts : IDisposable
     /// <summary>fontconfig's files for the character where fontconfig runs, else every font in the system's font folders.</summary>
     internal static IEnumerable<string> SystemFiles(int cp) => TryFontconfig(cp) ?? FolderFiles.Value;
 
+    /// <summary>Every font file in the system's font folders, bold sans first.</summary>
+    internal static IReadOnlyList<string> FolderFonts => FolderFiles.Value;
+
     private static readonly Lazy<string[]> FolderFiles = new(() => FontFolders()
         .Where(Directory.Exists)
         .SelectMany(d =>
@@ -171,7 +174,11 @@ internal sealed class FallbackFonts : IDisposable
     internal static int Preference(string file, int? weight)
     {
         string name = Path.GetFileName(file);
-        bool bold = weight is int w ? w >= 180 : name.Contains("Bold", StringComparison.OrdinalIgnoreCase) || name.EndsWith("bd.ttf", StringComparison.OrdinalIgnoreCase)
+        string stem = Path.GetFileNameWithoutExtension(file);
+        // Windows' short names end in "bd" or "b" for bold (arialbd, msyhbd, segoeuib, YuGothB); the odd
+        // file this takes for bold wrongly (simsunb) is only asked a little earlier.
+        bool shortBold = stem.EndsWith("bd", StringComparison.OrdinalIgnoreCase) || (stem.Length >= 5 && stem[^1] is 'b' or 'B');
+        bool bold = weight is int w ? w >= 180 : name.Contains("Bold", StringComparison.OrdinalIgnoreCase) || shortBold
             || name.Contains("Black", StringComparison.OrdinalIgnoreCase) || name.Contains("Heavy", StringComparison.OrdinalIgnoreCase);
         bool medium = weight is int m ? m >= 100 : name.Contains("Medium", StringComparison.OrdinalIgnoreCase) || name.Contains("Semibold", StringComparison.OrdinalIgnoreCase);
         bool sans = (name.Contains("Sans", StringComparison.OrdinalIgnoreCase) || name.Contains("Gothic", StringComparison.OrdinalIgnoreCase)

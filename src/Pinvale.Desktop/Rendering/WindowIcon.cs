@@ -1,4 +1,5 @@
 using Pinvale.Content;
+using Pinvale.Platform;
 using Raylib_cs;
 
 namespace Pinvale.Desktop.Rendering;
@@ -7,12 +8,19 @@ namespace Pinvale.Desktop.Rendering;
 internal static unsafe class WindowIcon
 {
     private static readonly int[] Sizes = [16, 32, 48, 64, 128];
+    private static Task<Color32[][]>? _drawing;
+
+    /// <summary>Starts drawing the icon on a worker, while the window opens (tens of milliseconds).</summary>
+    public static void Begin()
+    {
+        // macOS takes its icon from the application bundle; GLFW ignores window icons there.
+        if (!OperatingSystem.IsMacOS()) _drawing ??= Task.Run(() => Sizes.Select(GameIcon.Draw).ToArray());
+    }
 
     public static void Set()
     {
-        // macOS takes its icon from the application bundle; GLFW ignores window icons there.
-        if (OperatingSystem.IsMacOS()) return;
-        var pixels = Sizes.Select(GameIcon.Draw).ToArray();
+        if (_drawing == null) return;
+        var pixels = _drawing.GetAwaiter().GetResult();
         var handles = new System.Runtime.InteropServices.GCHandle[pixels.Length];
         var images = stackalloc Image[pixels.Length];
         try
