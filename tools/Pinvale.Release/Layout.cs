@@ -163,8 +163,10 @@ public static class Layout
                 """,
             _ => """
                 Start: drag PINVALE.app into your Applications folder and double-click it.
-                The first time, macOS says it cannot check the developer: right-click (or
-                Control-click) PINVALE.app, choose Open, then Open again.
+                The first time, macOS says it cannot check the developer (the game is not
+                notarised by Apple): open System Settings, Privacy & Security, and choose
+                "Open Anyway" beside PINVALE (on macOS 14 you may instead Control-click
+                PINVALE.app and choose Open).
                 """,
         };
         string saves = t.Os switch
@@ -173,9 +175,10 @@ public static class Layout
             TargetOs.Windows => @"%APPDATA%\pinvale",
             _ => "~/Library/Application Support/pinvale",
         };
+        string title = $"PINVALE {version}";
         return $"""
-            PINVALE {version}
-            ===============
+            {title}
+            {new string('=', title.Length)}
 
             3D ten-pin bowling for one to four players on one computer, or you against the
             computer. No .NET or anything else to install: everything it needs is here.
