@@ -93,6 +93,8 @@ internal sealed class FallbackFonts : IDisposable
     /// <summary>Every font file in the system's font folders, bold sans first.</summary>
     internal static IReadOnlyList<string> FolderFonts => FolderFiles.Value;
 
+    private static volatile bool _noFontconfig;
+
     private static readonly Lazy<string[]> FolderFiles = new(() => FontFolders()
         .Where(Directory.Exists)
         .SelectMany(d =>
@@ -137,6 +139,7 @@ internal sealed class FallbackFonts : IDisposable
     /// <summary>Files fontconfig says cover the character, bold faces first; null when fontconfig cannot be run.</summary>
     private static string[]? TryFontconfig(int cp)
     {
+        if (_noFontconfig) return null;
         string output;
         try
         {
@@ -151,6 +154,8 @@ internal sealed class FallbackFonts : IDisposable
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
+            // Not there (Windows, macOS, a minimal Linux): not looked for again.
+            _noFontconfig = true;
             return null;
         }
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
