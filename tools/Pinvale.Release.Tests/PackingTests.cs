@@ -38,7 +38,7 @@ public sealed class PackingTests : IDisposable
     }
 
     [Fact]
-    public void Ico_and_icns_hold_each_size_as_PNG_where_their_directories_say()
+    public void Ico_and_icns_hold_each_size_where_their_directories_say()
     {
         var images = IconFiles.Draw();
         var ico = IconFiles.Ico(images);
@@ -49,7 +49,19 @@ public sealed class PackingTests : IDisposable
             var e = ico.AsSpan(6 + 16 * i);
             int size = e[0] == 0 ? 256 : e[0];
             int length = BinaryPrimitives.ReadInt32LittleEndian(e[8..]), offset = BinaryPrimitives.ReadInt32LittleEndian(e[12..]);
-            Assert.Equal(images.Single(im => im.Size == size).Png, ico.AsSpan(offset, length).ToArray());
+            var image = images.Single(im => im.Size == size);
+            var data = ico.AsSpan(offset, length);
+            if (size > 64) { Assert.Equal(image.Png, data.ToArray()); continue; }
+            // A bitmap: its header says the size (the height doubled for the mask); the bottom row comes first, in BGRA.
+            Assert.Equal((40, size, size * 2, 32), (BinaryPrimitives.ReadInt32LittleEndian(data), BinaryPrimitives.ReadInt32LittleEndian(data[4..]),
+                BinaryPrimitives.ReadInt32LittleEndian(data[8..]), (int)BinaryPrimitives.ReadUInt16LittleEndian(data[14..])));
+            var bottomLeftMiddle = image.Pixels[(size - 1) * size + size / 2];
+            int o = 40 + (size / 2) * 4;
+            Assert.Equal(new[] { bottomLeftMiddle.B, bottomLeftMiddle.G, bottomLeftMiddle.R, bottomLeftMiddle.A }, data.Slice(o, 4).ToArray());
+            // The mask marks the clear top-left corner pixel (in the mask's last row) and not the opaque middle.
+            int maskRow = (size + 31) / 32 * 4, mask = 40 + size * size * 4;
+            Assert.Equal(image.Pixels[0].A == 0, (data[mask + (size - 1) * maskRow] & 0x80) != 0);
+            Assert.Equal(0, data[mask + (size / 2) * maskRow + size / 16] & (0x80 >> (size / 2 % 8)));
         }
         var icns = IconFiles.Icns(images);
         Assert.Equal("icns"u8.ToArray(), icns[..4]);

@@ -46,6 +46,7 @@ public sealed class ReleaseArchiveTests
         var exe = ArchiveCheck.Entries(Path.Combine(Dist, t.ArchiveName(Release.Version))).Single(e => e.Path.EndsWith("/pinvale.exe", StringComparison.Ordinal));
         var res = WindowsResources.Read(exe.Data);
         Assert.True(res.HasIcon);
+        Assert.Equal(Pinvale.Content.GameIcon.Sizes.Count(s => s <= 256), res.IconImages);
         Assert.Equal(("PINVALE", Release.Version), (res.ProductName, res.ProductVersion));
     }
 }

@@ -121,7 +121,9 @@ public static class ArchiveCheck
         if (t.Os == TargetOs.Windows && byPath.TryGetValue("pinvale.exe", out var exe))
         {
             var res = WindowsResources.Read(exe.Data);
-            if (!res.HasIcon) problems.Add("pinvale.exe: no icon resource");
+            // The game's icon, every size of its .ico (the bare app host has none).
+            int sizes = Content.GameIcon.Sizes.Count(s => s <= 256);
+            if (!res.HasIcon || res.IconImages != sizes) problems.Add($"pinvale.exe: {res.IconImages} icon images, not the icon's {sizes}");
             if (res.ProductName != "PINVALE" || res.ProductVersion != version) problems.Add($"pinvale.exe: version resource says \"{res.ProductName}\" \"{res.ProductVersion}\"");
         }
         return problems;

@@ -5,7 +5,10 @@ using Pinvale.Platform;
 
 namespace Pinvale.Release;
 
-/// <summary>The icon as files: PNG pictures, a Windows .ico and a macOS .icns, each holding PNG images.</summary>
+/// <summary>One size of the icon: its pixels (straight alpha, rows from the top) and their PNG.</summary>
+public sealed record IconImage(int Size, Color32[] Pixels, byte[] Png);
+
+/// <summary>The icon as files: PNG pictures, a Windows .ico and a macOS .icns.</summary>
 public static class IconFiles
 {
     public static byte[] Png(Color32[] pixels, int size)
@@ -51,10 +54,14 @@ public static class IconFiles
         s.Write(word);
     }
 
-    /// <summary>An .ico of PNG images (read by Windows since Vista), at most 256 pixels each.</summary>
-    public static byte[] Ico(IReadOnlyList<(int Size, byte[] Png)> images)
+    /// <summary>
+    /// An .ico: the small sizes as plain bitmaps, which every part of Windows reads, and 128 and 256
+    /// as PNG (read since Vista), which keeps the file small.
+    /// </summary>
+    public static byte[] Ico(IReadOnlyList<IconImage> images)
     {
         var list = images.Where(i => i.Size <= 256).OrderBy(i => i.Size).ToList();
+        var data = list.Select(i => i.Size <= 64 ? Dib(i.Pixels, i.Size) : i.Png).ToList();
         using var ms = new MemoryStream();
         var head = new byte[6 + 16 * list.Count];
         BinaryPrimitives.WriteUInt16LittleEndian(head.AsSpan(2), 1); // icon
@@ -67,27 +74,50 @@ public static class IconFiles
             e[1] = e[0];
             BinaryPrimitives.WriteUInt16LittleEndian(e[4..], 1); // planes
             BinaryPrimitives.WriteUInt16LittleEndian(e[6..], 32); // bits per pixel
-            BinaryPrimitives.WriteInt32LittleEndian(e[8..], list[i].Png.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(e[8..], data[i].Length);
             BinaryPrimitives.WriteInt32LittleEndian(e[12..], offset);
-            offset += list[i].Png.Length;
+            offset += data[i].Length;
         }
         ms.Write(head);
-        foreach (var i in list) ms.Write(i.Png);
+        foreach (var d in data) ms.Write(d);
         return ms.ToArray();
+    }
+
+    /// <summary>An icon bitmap: its header (twice the height, for the mask), BGRA rows from the bottom, then the 1-bit mask.</summary>
+    internal static byte[] Dib(Color32[] pixels, int size)
+    {
+        int maskRow = (size + 31) / 32 * 4;
+        var d = new byte[40 + size * size * 4 + maskRow * size];
+        BinaryPrimitives.WriteInt32LittleEndian(d, 40);
+        BinaryPrimitives.WriteInt32LittleEndian(d.AsSpan(4), size);
+        BinaryPrimitives.WriteInt32LittleEndian(d.AsSpan(8), size * 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(d.AsSpan(12), 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(d.AsSpan(14), 32);
+        BinaryPrimitives.WriteInt32LittleEndian(d.AsSpan(20), size * size * 4 + maskRow * size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var c = pixels[(size - 1 - y) * size + x];
+                int o = 40 + (y * size + x) * 4;
+                d[o] = c.B; d[o + 1] = c.G; d[o + 2] = c.R; d[o + 3] = c.A;
+                // The mask marks clear pixels, for the few readers that ignore the alpha.
+                if (c.A == 0) d[40 + size * size * 4 + y * maskRow + x / 8] |= (byte)(0x80 >> (x % 8));
+            }
+        return d;
     }
 
     // The PNG-holding element types of an .icns and the pixel size each stands for.
     private static readonly (string Type, int Size)[] IcnsTypes =
         [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024)];
 
-    public static byte[] Icns(IReadOnlyList<(int Size, byte[] Png)> images)
+    public static byte[] Icns(IReadOnlyList<IconImage> images)
     {
         using var body = new MemoryStream();
         Span<byte> word = stackalloc byte[4];
         foreach (var (type, size) in IcnsTypes)
         {
             var img = images.FirstOrDefault(i => i.Size == size);
-            if (img.Png == null) continue;
+            if (img == null) continue;
             body.Write(Encoding.ASCII.GetBytes(type));
             BinaryPrimitives.WriteInt32BigEndian(word, img.Png.Length + 8);
             body.Write(word);
@@ -102,6 +132,10 @@ public static class IconFiles
     }
 
     /// <summary>Every size the icon files carry, drawn and encoded.</summary>
-    public static List<(int Size, byte[] Png)> Draw() =>
-        Content.GameIcon.Sizes.AsParallel().AsOrdered().Select(s => (s, Png(Content.GameIcon.Draw(s), s))).ToList();
+    public static List<IconImage> Draw() =>
+        Content.GameIcon.Sizes.AsParallel().AsOrdered().Select(s =>
+        {
+            var pixels = Content.GameIcon.Draw(s);
+            return new IconImage(s, pixels, Png(pixels, s));
+        }).ToList();
 }

@@ -8,7 +8,7 @@ public static class Layout
     public const string BundleId = "org.pinvale.PINVALE";
     public static readonly int[] LinuxIconSizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
-    public static void Lay(Target t, string publish, string root, string version, IReadOnlyList<(int Size, byte[] Png)> icons, string repo)
+    public static void Lay(Target t, string publish, string root, string version, IReadOnlyList<IconImage> icons, string repo)
     {
         string top = Path.Combine(root, $"pinvale-{version}-{t.Rid}");
         if (Directory.Exists(root)) Directory.Delete(root, true);

@@ -42,7 +42,7 @@ public static class Program
     {
         Directory.CreateDirectory(dir);
         var images = IconFiles.Draw();
-        foreach (var (size, png) in images) File.WriteAllBytes(Path.Combine(dir, $"pinvale-{size}.png"), png);
+        foreach (var i in images) File.WriteAllBytes(Path.Combine(dir, $"pinvale-{i.Size}.png"), i.Png);
         File.WriteAllBytes(Path.Combine(dir, "pinvale.ico"), IconFiles.Ico(images));
         File.WriteAllBytes(Path.Combine(dir, "pinvale.icns"), IconFiles.Icns(images));
         Console.WriteLine($"wrote {images.Count} PNG sizes, pinvale.ico and pinvale.icns to {dir}");

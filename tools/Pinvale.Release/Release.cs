@@ -58,7 +58,7 @@ public sealed class Release(string repo, string outDir, string? fontFile = null)
                     "publish", Path.Combine(sources, "src", "Pinvale.Desktop", "Pinvale.Desktop.csproj"), "-c", "Release", "-r", t.Rid,
                     "--self-contained", "-p:PublishReadyToRun=true", "-p:DebugType=none", "-p:ContinuousIntegrationBuild=true", "-o", publish, "-nologo", "-v", "quiet",
                 };
-                if (t.Os == TargetOs.Windows) args.Add("-p:ApplicationIcon=" + ico);
+                if (t.Os == TargetOs.Windows) args.Add("-p:PinvaleWindowsIcon=" + ico);
                 Program.Run("dotnet", args, sources, "the .NET SDK 10");
                 string root = Path.Combine(staging, "root", t.Rid);
                 Layout.Lay(t, publish, root, Version, icons, repo);

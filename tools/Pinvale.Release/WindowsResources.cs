@@ -6,9 +6,9 @@ namespace Pinvale.Release;
 /// <summary>Reads a Windows executable's resources far enough to see its icon and its version strings.</summary>
 public static class WindowsResources
 {
-    public readonly record struct Info(bool HasIcon, string? ProductName, string? ProductVersion);
+    public readonly record struct Info(bool HasIcon, int IconImages, string? ProductName, string? ProductVersion);
 
-    private const int GroupIcon = 14, Version = 16;
+    private const int Icon = 3, GroupIcon = 14, Version = 16;
 
     public static Info Read(byte[] d)
     {
@@ -26,10 +26,12 @@ public static class WindowsResources
             int root = BinaryCheck.RvaToOffset(d, table, sections, rsrcRva);
             if (root < 0) return default;
             bool icon = false;
+            int images = 0;
             string? product = null, version = null;
             foreach (var (id, sub) in Children(d, root, root))
             {
                 if (id == GroupIcon) icon = true;
+                if (id == Icon) images = Children(d, root, sub).Count;
                 if (id != Version) continue;
                 // Type -> name -> language -> data entry.
                 var name = Children(d, root, sub).FirstOrDefault();
@@ -43,7 +45,7 @@ public static class WindowsResources
                 product = StringValue(block, "ProductName");
                 version = StringValue(block, "ProductVersion");
             }
-            return new(icon, product, version);
+            return new(icon, images, product, version);
         }
         catch (ArgumentOutOfRangeException)
         {
