@@ -6,12 +6,14 @@ namespace Pinvale.Release;
 /// <summary>Publishes the game for each desktop, lays out its archive, checks it and only then puts it in the output folder.</summary>
 public sealed class Release(string repo, string outDir, string? fontFile = null)
 {
-    public static string Version => Metadata("PinvaleVersion") ?? typeof(Release).Assembly
+    /// <summary>The game's version: the tool is built with the same one.</summary>
+    public static string Version => typeof(Release).Assembly
         .GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
 
     internal static string? Metadata(string key) => typeof(Release).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .FirstOrDefault(a => a.Key == key)?.Value;
 
+    // lib/ only while the physics library is kept in the repository.
     private static readonly string[] SourceFolders = ["src", "lib"];
     private static readonly string[] SourceFiles = ["Directory.Build.props", "Directory.Packages.props", "global.json", "NuGet.config", "nuget.config", "LICENSE"];
 
@@ -19,7 +21,7 @@ public sealed class Release(string repo, string outDir, string? fontFile = null)
     {
         foreach (string f in SourceFiles)
             if (File.Exists(Path.Combine(repo, f))) { Directory.CreateDirectory(to); File.Copy(Path.Combine(repo, f), Path.Combine(to, f)); }
-        foreach (string dir in SourceFolders)
+        foreach (string dir in SourceFolders.Where(d => Directory.Exists(Path.Combine(repo, d))))
             foreach (string f in Directory.EnumerateFiles(Path.Combine(repo, dir), "*", SearchOption.AllDirectories))
             {
                 string rel = Path.GetRelativePath(repo, f);
