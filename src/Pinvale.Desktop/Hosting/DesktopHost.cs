@@ -92,6 +92,7 @@ internal sealed class DesktopHost
 
     private void OpenWindow()
     {
+        WindowIcon.Begin();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | Multisampling.WindowFlag();
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -101,6 +102,7 @@ internal sealed class DesktopHost
         if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened: check DISPLAY and the OpenGL driver, or use --headless");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);

@@ -9,8 +9,8 @@ namespace Pinvale.Desktop.Rendering;
 /// The UI font rasterised at a few pixel heights; text draws from the nearest size at or above the
 /// one asked for, so it is scaled down a little at most and stays crisp. The common Latin set is
 /// ready from the start; any other character is rasterised when a text first meets it, from the UI
-/// font or else from an installed font fontconfig finds, within a small time budget each frame, so
-/// no frame stalls. Only a character no installed font has is drawn as a box.
+/// font or else from an installed font (fontconfig's, or the system's font folders), within a small
+/// time budget each frame, so no frame stalls. Only a character no installed font has is drawn as a box.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -244,7 +244,15 @@ internal sealed unsafe class FontSet : IDisposable
         return list.Distinct().ToArray();
     }
 
-    /// <summary>PINVALE_FONT when set and a font, else a bold sans from fontconfig.</summary>
+    /// <summary>The interface font every build carries, beside the executable.</summary>
+    internal const string ShippedFontName = "DejaVuSans-Bold.ttf";
+
+    internal static string ShippedFont => Path.Combine(AppContext.BaseDirectory, "fonts", ShippedFontName);
+
+    /// <summary>
+    /// PINVALE_FONT when set and a font; else the font shipped beside the executable, so the game looks
+    /// the same everywhere; else (a build made without it) the desktop's own bold sans.
+    /// </summary>
     internal static string? FindFontFile(out TrueTypeFace? face)
     {
         face = null;
@@ -255,14 +263,31 @@ internal sealed unsafe class FontSet : IDisposable
             else if ((face = TrueTypeFace.Open(env, out string? why)) != null) return env;
             else WarnOnce($"PINVALE_FONT names \"{env}\", which is not a font ({why}); using the usual font");
         }
-        foreach (var pattern in new[] { "DejaVu Sans:bold", "sans-serif:bold" })
-        {
-            string? f = FcMatch(pattern);
-            if (f != null && System.IO.File.Exists(f) && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
-                && (face = TrueTypeFace.Open(f, out _)) != null)
+        foreach (string f in Candidates())
+            if (System.IO.File.Exists(f) && (face = TrueTypeFace.Open(f, out _)) != null)
                 return f;
-        }
         return null;
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        yield return ShippedFont;
+        if (OperatingSystem.IsWindows())
+        {
+            string fonts = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
+            yield return Path.Combine(fonts, "segoeuib.ttf");
+            yield return Path.Combine(fonts, "arialbd.ttf");
+            yield break;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
+            yield return "/Library/Fonts/Arial Bold.ttf";
+            yield break;
+        }
+        foreach (var pattern in new[] { "DejaVu Sans:bold", "sans-serif:bold" })
+            if (FcMatch(pattern) is { } f && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)) yield return f;
+        yield return "/usr/share/fonts/truetype/dejavu/" + ShippedFontName;
     }
 
     private static void WarnOnce(string message)

@@ -123,27 +123,46 @@ internal static class UiMenus
         counter.counterText.FitOneLine = true;
     }
 
+    // What the game is made with, each with its licence; the full texts ship beside the game.
+    private static readonly (string Name, string Part, string Licence)[] Credits =
+    [
+        ("Jitter2", "physics", "MIT"), ("raylib", "graphics, sound", "zlib"), ("Raylib-cs", "raylib for C#", "zlib"),
+        ("System.CommandLine", "", "MIT"), (".NET", "runtime", "MIT"), ("DejaVu Sans", "font", "Bitstream Vera"),
+    ];
+
     private static void About(GameObject canvas, GameObject controller)
     {
         var s = Screen("About", canvas, true);
         Heading(s, "ABOUT");
-        var col = Column("Panel", s, -20f, 620f, 840f);
-        Outlined(Label("GameTitle", col, Top, new Vector2(0f, -40f), new Vector2(560f, 90f), "PINVALE", 72f, UiStyle.Accent));
-        var v = Label("VersionText", col, Top, new Vector2(0f, -135f), new Vector2(560f, 44f), "", UiStyle.SmallSize, UiStyle.SoftText);
+        var col = Column("Panel", s, -20f, 620f, 900f);
+        Outlined(Label("GameTitle", col, Top, new Vector2(0f, -34f), new Vector2(560f, 84f), "PINVALE", 72f, UiStyle.Accent));
+        var v = Label("VersionText", col, Top, new Vector2(0f, -112f), new Vector2(560f, 40f), "", UiStyle.SmallSize, UiStyle.SoftText);
         ShowField(v, controller, nameof(mainScript.version));
-        Label("Body", col, Top, new Vector2(0f, -190f), new Vector2(540f, 130f),
-            "Ten-pin bowling for one to four players, or you against the computer.", UiStyle.BodySize);
-        Divider(col, Top, new Vector2(0f, -335f), 520f);
-        Label("LinksCaption", col, Top, new Vector2(0f, -355f), new Vector2(540f, 44f), "FIND US ONLINE", UiStyle.SmallSize, UiStyle.Accent);
+        Label("Body", col, Top, new Vector2(0f, -156f), new Vector2(560f, 86f),
+            "Ten-pin bowling for one to four players, or you against the computer.", UiStyle.SmallSize);
+        Divider(col, Top, new Vector2(0f, -250f), 520f);
+        Label("CreditsCaption", col, Top, new Vector2(0f, -262f), new Vector2(540f, 40f), "MADE WITH", UiStyle.SmallSize, UiStyle.Accent);
+        for (int i = 0; i < Credits.Length; i++)
+        {
+            var row = Rect("Credit" + i, col, Top, new Vector2(0f, -304f - i * 32f), new Vector2(580f, 32f));
+            Label("Name", row.GameObject, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(360f, 32f),
+                Credits[i].Part.Length > 0 ? Credits[i].Name + " \u00b7 " + Credits[i].Part : Credits[i].Name, UiStyle.TinySize, UiStyle.Text, TextAlignment.MiddleLeft);
+            Label("Licence", row.GameObject, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(210f, 32f),
+                Credits[i].Licence, UiStyle.TinySize, UiStyle.SoftText, TextAlignment.MiddleRight);
+        }
+        Label("Licence", col, Top, new Vector2(0f, -504f), new Vector2(560f, 64f),
+            "PINVALE is free software under the MIT licence. Every licence in full: THIRD-PARTY-NOTICES.txt",
+            UiStyle.TinySize, UiStyle.SoftText);
+        Divider(col, Top, new Vector2(0f, -580f), 520f);
         (string name, string caption, Action op)[] links =
         {
             ("WebsiteBtn", "WEBSITE", Controller.goToTovikGamesSite), ("TwitterBtn", "TWITTER", Controller.goToTwitter),
             ("FacebookBtn", "FACEBOOK", Controller.goToFacebook), ("YouTubeBtn", "YOUTUBE", Controller.goToYouTube),
         };
         for (int i = 0; i < links.Length; i++)
-            Button(links[i].name, col, Top, new Vector2(i % 2 == 0 ? -135f : 135f, -420f - (i / 2) * 100f), links[i].caption, links[i].op,
-                UiStyle.Secondary, new Vector2(250f, 82f), UiStyle.SmallSize);
-        Back(col, Bottom, new Vector2(0f, 64f));
+            Button(links[i].name, col, Top, new Vector2(i % 2 == 0 ? -135f : 135f, -598f - (i / 2) * 86f), links[i].caption, links[i].op,
+                UiStyle.Secondary, new Vector2(250f, 76f), UiStyle.SmallSize);
+        Back(col, Bottom, new Vector2(0f, 36f));
         // Never offered (the start-up hides it), but the button is there for the edition that sells one.
         var buy = Button("BuyAdFreeGame", s, Bottom, new Vector2(0f, 90f), "GO AD-FREE", Controller.onClickBuyAdFreeGame, UiStyle.Primary, new Vector2(360f, 80f), UiStyle.SmallSize);
         Animate(buy.GameObject, y: true);
