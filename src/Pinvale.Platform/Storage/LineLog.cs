@@ -12,7 +12,7 @@ public sealed class LineLog
 {
     /// <summary>Lines longer than this are not records of ours; reading stops at this many bytes from the end.</summary>
     public const int MaxLineBytes = 64 * 1024;
-    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const int MaxFileBytes = SafeFile.HistoryLimit;
 
     private readonly string _path;
     private readonly Func<string, bool> _isGood;
@@ -32,16 +32,11 @@ public sealed class LineLog
     public List<string> ReadLines()
     {
         var lines = new List<string>();
-        byte[] bytes;
-        bool truncated;
-        using (var fs = PlainFile.OpenRead(_path))
+        byte[]? bytes = SafeFile.ReadTail(_path, MaxFileBytes, out bool truncated);
+        if (bytes == null)
         {
-            if (fs == null)
-            {
-                _goodLines = 0;
-                return lines;
-            }
-            bytes = PlainFile.ReadTail(fs, MaxFileBytes, out truncated);
+            _goodLines = 0;
+            return lines;
         }
         int read = bytes.Length;
         int pos = 0;
@@ -73,14 +68,10 @@ public sealed class LineLog
         {
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (File.Exists(_path))
+            if (SafeFile.NotARegularFile(_path) is { } why)
             {
-                using var probe = PlainFile.OpenRead(_path);
-                if (probe == null)
-                {
-                    error = $"\"{_path}\" is not a plain file";
-                    return false;
-                }
+                error = why;
+                return false;
             }
             if (_goodLines < 0) ReadLines();
             using (var fs = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))

@@ -15,7 +15,7 @@ public sealed class PersistentStore : IKeyValueStore
     public const string DefaultFileName = "prefs.json";
 
     /// <summary>The largest file read as a save: far above any real one, small enough to read at once.</summary>
-    public const int MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = SafeFile.SaveLimit;
 
     // Room for a game's keys from the start, so the first write of a key in play does not grow the table.
     private readonly Dictionary<string, StoreValue> _values = new(128, StringComparer.Ordinal);
@@ -241,7 +241,7 @@ public sealed class PersistentStore : IKeyValueStore
             data = _fs.Read(_path, MaxFileBytes);
             if (data == null) return;
         }
-        catch (UnusableStoreFileException e)
+        catch (UnusableFileException e)
         {
             MoveAside(e.Message, now);
             return;

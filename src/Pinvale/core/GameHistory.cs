@@ -32,6 +32,9 @@ public sealed class GameHistory
     public string? FilePath => _log?.FilePath;
     public int DamagedLines { get; private set; }
 
+    /// <summary>Set once a finished game could not be added to the file, in a few words with the path.</summary>
+    public string? WriteFailure { get; private set; }
+
     /// <summary>Oldest first.</summary>
     public IReadOnlyList<GameRecord> Games
     {
@@ -82,6 +85,7 @@ public sealed class GameHistory
         if (_games.Count > MaxGames) _games.RemoveAt(0);
         if (_log == null || !_writable) return true;
         if (_log.Append(record.ToJsonLine(), out var error)) return true;
+        WriteFailure ??= $"could not write {_log.FilePath}";
         Report($"cannot add to the game history \"{_log.FilePath}\" ({error}); this game is kept only until the game closes");
         return false;
     }

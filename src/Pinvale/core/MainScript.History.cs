@@ -10,6 +10,9 @@ public partial class mainScript
     /// <summary>False when this run may not write beside the saved data (the store says why).</summary>
     public static bool historyWritable = true;
 
+    /// <summary>Why a game of this run is missing from the history file; the host ends the run with a failure code for it.</summary>
+    public static string? historyFailure;
+
     GameHistory? _history;
 
     public GameHistory history => _history ??= new GameHistory(historyPath, historyWritable);
@@ -40,6 +43,7 @@ public partial class mainScript
             Players = players,
         });
         historyProblemToShow = history.TakeProblem() ?? historyProblemToShow;
+        historyFailure ??= history.WriteFailure;
     }
 
     /// <summary>Why the history file could not be written, shown on the history page.</summary>

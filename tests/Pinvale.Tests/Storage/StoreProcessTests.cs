@@ -73,9 +73,9 @@ public class StoreProcessTests
         var run = PinvaleProcess.Run(["--headless", "--skip-intro", "--quit-after", "0.5", "--data-dir", Path.Combine(dir.File("blocker"), "data")]);
         Assert.Equal(1, run.ExitCode);
         var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.Contains("could not save"));
+        Assert.Contains("cannot lock the data folder", lines[0]);
         Assert.Contains("could not be saved", lines[^1]);
-        Assert.True(lines.Length <= 3, run.StdErr); // the lock, the first failure and the last word; not one per frame
+        Assert.Equal(2, lines.Length); // why nothing is saved, and the last word; not one per frame
     }
 
     [Fact]

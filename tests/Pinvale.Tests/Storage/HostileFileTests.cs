@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Pinvale.Platform;
+using Pinvale.Tests.Desktop;
+
+namespace Pinvale.Tests.Storage;
+
+/// <summary>The real game on a data folder whose files are not what they should be: what it says, what it keeps, how it ends.</summary>
+public class HostileFileTests
+{
+    internal static bool IsRoot => Environment.UserName == "root";
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>Puts something that is no plain, writable file at <paramref name="path"/>; false when the case means nothing here.</summary>
+    internal static bool MakeHostile(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); return true;
+            case "fifo": MakeFifo(path); return true;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); return true;
+            case "no access":
+            case "read-only":
+                if (OperatingSystem.IsWindows()) return false;
+                File.WriteAllText(path, "");
+                File.SetUnixFileMode(path, kind == "no access" ? UnixFileMode.None : UnixFileMode.UserRead);
+                return true;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    private static PinvaleProcess.Result Bot(string data, int games = 2) =>
+        PinvaleProcess.Run(["--headless", "--skip-intro", "--bot", "--games", games.ToString(), "--seed", "7", "--data-dir", data]);
+
+    private static string[] Lines(string s) => s.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("folder", "a folder")]
+    [InlineData("fifo", "a named pipe")]
+    [InlineData("link to /dev/zero", "a character device")]
+    public void ALockThatCannotBeTakenMeansThisRunSavesNothingAndSaysWhy(string kind, string why)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        if (!MakeHostile(kind, Path.Combine(data, DataFolderLock.FileName))) return;
+
+        var run = Bot(data);
+
+        Assert.Equal(2, Lines(run.StdOut).Length); // the games were played
+        Assert.Equal(1, run.ExitCode); // and their progress is lost, which the exit says
+        var said = Lines(run.StdErr);
+        Assert.Contains("cannot lock the data folder", said[0]);
+        Assert.Contains(why, said[0], StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("without saving", said[0]);
+        Assert.Contains("could not be saved", said[^1]);
+        Assert.Equal(2, said.Length);
+        Assert.DoesNotContain("again", run.StdErr); // no save claimed that did not happen
+        Assert.Equal([DataFolderLock.FileName], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName));
+    }
+
+    [NotAsRootFact]
+    public void ALockFileTheUserMayNotOpenMeansThisRunSavesNothing() =>
+        ALockThatCannotBeTakenMeansThisRunSavesNothingAndSaysWhy("no access", "denied");
+
+    [NotAsRootFact]
+    public void AReadOnlyHistoryFailsTheRunAndSaysSoOnce() => AHistoryThatCannotBeWrittenFailsTheRunAndSaysSoOnce("read-only");
+
+    [Fact]
+    public async Task RunsOnOneFolderWithAnUnusableLockNeverSaveOverEachOther()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+        var runs = Enumerable.Range(0, 3).Select(_ => Task.Run(() => Bot(data, 3))).ToArray();
+        foreach (var r in await Task.WhenAll(runs))
+        {
+            Assert.Equal(1, r.ExitCode);
+            Assert.Equal(3, Lines(r.StdOut).Length);
+        }
+        Assert.False(File.Exists(Path.Combine(data, PersistentStore.DefaultFileName)));
+        Assert.False(File.Exists(Path.Combine(data, GameHistory.FileName)));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("link to /dev/zero")]
+    public void AHistoryThatCannotBeWrittenFailsTheRunAndSaysSoOnce(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        string history = Path.Combine(data, GameHistory.FileName);
+        if (!MakeHostile(kind, history)) return;
+
+        var run = Bot(data);
+
+        Assert.Equal(2, Lines(run.StdOut).Length);
+        Assert.Equal(1, run.ExitCode);
+        var said = Lines(run.StdErr);
+        Assert.Single(said, l => l.Contains("game history \"" + history));
+        Assert.Contains("could not all be kept in the history", said[^1]);
+        Assert.Equal(2, said.Length);
+        // The saved data is written as ever, and what stands in the history's place is left as it was.
+        Assert.Equal(2, PersistentStore.Open(Path.Combine(data, PersistentStore.DefaultFileName), errorLog: TextWriter.Null).GetInt("totalGamesPlayed"));
+        switch (kind)
+        {
+            case "folder": Assert.Empty(Directory.EnumerateFileSystemEntries(history)); break;
+            case "link to /dev/zero": Assert.Equal("/dev/zero", new FileInfo(history).LinkTarget); break;
+            case "read-only": Assert.Equal(0, new FileInfo(history).Length); break;
+        }
+    }
+}
+
+/// <summary>A test of file permissions, which the superuser passes through: skipped as root, with the reason.</summary>
+public sealed class NotAsRootFactAttribute : FactAttribute
+{
+    public NotAsRootFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "file modes are a Unix matter";
+        else if (HostileFileTests.IsRoot) Skip = "the superuser opens any file whatever its mode";
+    }
+}
