@@ -31,13 +31,25 @@ public sealed class LineLog
     /// <summary>Every line of the file, oldest first, damaged ones included (the caller skips them).</summary>
     public List<string> ReadLines()
     {
+        var lines = ReadLines(MaxFileBytes, out _);
+        _goodLines = 0;
+        foreach (var l in lines) if (_isGood(l)) _goodLines++;
+        return lines;
+    }
+
+    /// <summary>The whole lines among the last <paramref name="tailBytes"/> of the file, oldest first; <paramref name="whole"/> when that is all of it.</summary>
+    public List<string> ReadLastLines(int tailBytes, out bool whole)
+    {
+        var lines = ReadLines(Math.Min(tailBytes, MaxFileBytes), out bool truncated);
+        whole = !truncated;
+        return lines;
+    }
+
+    private List<string> ReadLines(int maxBytes, out bool truncated)
+    {
         var lines = new List<string>();
-        byte[]? bytes = SafeFile.ReadTail(_path, MaxFileBytes, out bool truncated);
-        if (bytes == null)
-        {
-            _goodLines = 0;
-            return lines;
-        }
+        byte[]? bytes = SafeFile.ReadTail(_path, maxBytes, out truncated);
+        if (bytes == null) return lines;
         int read = bytes.Length;
         int pos = 0;
         // Reading from the middle of the file: the first line is a fragment.
@@ -54,8 +66,6 @@ public sealed class LineLog
             else lines.Add("");
             pos = end + 1;
         }
-        _goodLines = 0;
-        foreach (var l in lines) if (_isGood(l)) _goodLines++;
         return lines;
     }
 

@@ -54,6 +54,7 @@ public partial class mainScript
         selectedMask = readIndex("selectedMask", maskTextureArray.Length);
 
         repairHighScores();
+        catchUpWithHistory();
         readHighScores();
         if (outOfRange.Count > 0)
             Engine.Warn("saved counts below zero, now 0: " + string.Join(", ", outOfRange));

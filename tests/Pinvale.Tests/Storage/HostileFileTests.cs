@@ -130,3 +130,61 @@ public sealed class NotAsRootFactAttribute : FactAttribute
         else if (HostileFileTests.IsRoot) Skip = "the superuser opens any file whatever its mode";
     }
 }
+
+/// <summary>What a run killed at the worst moment leaves, and how the next start puts it right.</summary>
+public class KilledRunTests
+{
+    private static string[] Lines(string s) => s.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void AGameTheHistoryHoldsButTheCountersMissedIsCountedAtTheNextStartAndLeftoversGo()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "data");
+        string prefs = Path.Combine(data, PersistentStore.DefaultFileName), history = Path.Combine(data, GameHistory.FileName);
+        Assert.Equal(0, PinvaleProcess.Run(["--headless", "--skip-intro", "--bot", "--games", "2", "--seed", "7", "--data-dir", data]).ExitCode);
+        var before = PersistentStore.Open(prefs, errorLog: TextWriter.Null);
+        int score = before.GetInt("totalScore");
+        Assert.Equal(2, before.GetInt("totalGamesPlayed"));
+
+        // A run killed after its game reached the history and before the counters reached the disk,
+        // with a save and a trim of the history cut short on the way.
+        var last = GameRecord.Parse(File.ReadLines(history).Last())!;
+        last.When = last.When.AddHours(1);
+        last.Players[0].Totals[9] = 299;
+        File.AppendAllText(history, last.ToJsonLine() + "\n");
+        File.WriteAllText(prefs + ".tmp", "{\"format\":\"pinvale-st");
+        File.WriteAllText(history + ".tmp", "{\"v\":1");
+
+        var next = PinvaleProcess.Run(["--headless", "--skip-intro", "--quit-after", "0.2", "--data-dir", data]);
+        Assert.Equal(0, next.ExitCode);
+        Assert.Contains("now include 1 game(s)", Assert.Single(Lines(next.StdErr)));
+        var after = PersistentStore.Open(prefs, errorLog: TextWriter.Null);
+        Assert.Equal(3, after.GetInt("totalGamesPlayed"));
+        Assert.Equal(score + 299, after.GetInt("totalScore"));
+        Assert.Equal(299, after.GetInt("bestScore"));
+        Assert.Equal(299, after.GetInt("highscoresVal0"));
+        Assert.False(File.Exists(prefs + ".tmp"));
+        Assert.False(File.Exists(history + ".tmp"));
+
+        // Counted once: the next start has nothing to add.
+        var again = PinvaleProcess.Run(["--headless", "--skip-intro", "--quit-after", "0.2", "--data-dir", data]);
+        Assert.Equal("", again.StdErr);
+        Assert.Equal(3, PersistentStore.Open(prefs, errorLog: TextWriter.Null).GetInt("totalGamesPlayed"));
+    }
+
+    [Fact]
+    public void ASecondRunLeavesTheTemporaryFilesOfTheRunThatHoldsTheFolder()
+    {
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "data");
+        string temp = Path.Combine(data, PersistentStore.DefaultFileName + ".tmp");
+        using var held = DataFolderLock.TryTake(data, out _, out _);
+        Assert.NotNull(held);
+        File.WriteAllText(temp, "a save being written");
+        var run = PinvaleProcess.Run(["--headless", "--skip-intro", "--quit-after", "0.2", "--data-dir", data]);
+        Assert.Contains("another PINVALE", run.StdErr);
+        Assert.Equal("a save being written", File.ReadAllText(temp));
+    }
+}
