@@ -102,6 +102,9 @@ internal static class GameBoot
 
     private static readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
+    /// <summary>The signal that ended the run ("SIGINT", "SIGTERM"), null when none did.</summary>
+    public static string? StopSignal { get; private set; }
+
     /// <summary>
     /// Ctrl+C or a polite kill ends the run as the quit button would, so what is pending is written on
     /// the way out; a second signal ends it at once.
@@ -117,6 +120,7 @@ internal static class GameBoot
                 {
                     if (App.QuitRequested) return;
                     context.Cancel = true;
+                    StopSignal = context.Signal.ToString();
                     App.Quit();
                 }));
             }

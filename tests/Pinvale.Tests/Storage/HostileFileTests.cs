@@ -188,3 +188,50 @@ public class KilledRunTests
         Assert.Equal("a save being written", File.ReadAllText(temp));
     }
 }
+
+/// <summary>A bot run stopped by Ctrl+C or a polite kill ends through its own exit.</summary>
+public class StoppedRunTests
+{
+    [Theory]
+    [InlineData("INT", "SIGINT")]
+    [InlineData("TERM", "SIGTERM")]
+    public void AStoppedBotRunPrintsALineForEverySavedGameAndExitsByItself(string signal, string name)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // Stopped after a different number of games each time, so the stop falls at different moments of a game.
+        for (int after = 1; after <= 3; after++)
+        {
+            using var dir = new TempDir();
+            string data = Path.Combine(dir.Path, "data");
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { PinvaleProcess.Assembly, "--headless", "--skip-intro", "--bot", "--games", "1000", "--seed", after.ToString(), "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var bot = Process.Start(psi)!;
+            var lines = new List<string>();
+            var err = new System.Text.StringBuilder();
+            bot.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (err) err.AppendLine(e.Data); };
+            bot.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+            bot.BeginErrorReadLine();
+            bot.BeginOutputReadLine();
+            try
+            {
+                while (!bot.HasExited && lines.Count < after) Thread.Sleep(5);
+                using (var kill = Process.Start("kill", [$"-{signal}", bot.Id.ToString()])) kill.WaitForExit();
+                Assert.True(bot.WaitForExit(60_000), "the run did not end on " + name);
+                bot.WaitForExit();
+            }
+            finally
+            {
+                if (!bot.HasExited) bot.Kill(entireProcessTree: true);
+            }
+            Assert.True(bot.ExitCode == 0, err.ToString());
+            var prefs = PersistentStore.Open(Path.Combine(data, PersistentStore.DefaultFileName), errorLog: TextWriter.Null);
+            int saved = prefs.GetInt("totalGamesPlayed");
+            int inHistory = File.ReadLines(Path.Combine(data, GameHistory.FileName)).Count(l => GameRecord.Parse(l) != null);
+            Assert.True(saved >= after, $"{saved} saved");
+            Assert.Equal(saved, lines.Count);
+            Assert.Equal(saved, inHistory);
+            Assert.Contains($"stopped by {name} after {saved} of 1000 game(s)", err.ToString());
+        }
+    }
+}
