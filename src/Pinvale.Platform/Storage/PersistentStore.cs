@@ -318,7 +318,7 @@ public sealed class PersistentStore : IKeyValueStore
     {
         _values.Clear();
         _unknown.Clear();
-        string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = now().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string baseName = _path + ".corrupt-" + stamp;
         string? lastError = null;
         for (int n = 1; n <= 100; n++)
