@@ -336,7 +336,6 @@ internal sealed unsafe class GpuCache : IDisposable
         _targets.Remove(g);
     }
 
-    public int LiveTargets => _targets.Count;
     public int LiveTextures => _textures.Count;
 
     public void Dispose()
