@@ -23,9 +23,11 @@ internal static class BotRun
         var (w, h) = options.Screen ?? (720, 1280);
         var spec = new BotGameSpec(options.Players, options.VsCpu, options.Wild);
         var memory = new List<long>();
-        int incomplete = 0;
+        int incomplete = 0, finishing = 0;
         double mainMenuMs = 0;
         var run = Stopwatch.StartNew();
+        int reported = 0;
+        GameBoot.EndOnSignals();
         try
         {
             using var host = new HeadlessHost(null, w, h, store, seed, strict: false);
@@ -42,6 +44,7 @@ internal static class BotRun
             {
                 stdout.WriteLine(report.ToJson());
                 stdout.Flush();
+                reported = report.Game;
                 if (!report.Complete)
                 {
                     incomplete++;
@@ -50,10 +53,14 @@ internal static class BotRun
                 if (options.Stats) memory.Add(GC.GetTotalMemory(forceFullCollection: true));
             }))
             {
+                // Stopped by a signal: between frames, once a game that is over has had its line printed.
+                if (App.QuitRequested && (!bot.GameOverUnreported || ++finishing > FinishFrames)) break;
                 host.Step();
                 if (bot.Frames == 0) mainMenuMs = SinceProcessStart();
                 bot.Observe();
             }
+            if (App.QuitRequested && reported < options.Games)
+                Console.Error.WriteLine($"pinvale: stopped by {GameBoot.StopSignal ?? "request"} after {reported} of {options.Games} game(s); what they saved is kept");
             if (options.Stats) Console.WriteLine(Summary(options.Games, bot.Frames, host.FrameDelta, run.Elapsed.TotalMilliseconds, mainMenuMs, memory));
             if (host.Engine.ErrorCount > 0)
                 Console.Error.WriteLine($"pinvale: the game reported {host.Engine.ErrorCount} error(s) during the bot's run (seed {seed})");
@@ -64,6 +71,9 @@ internal static class BotRun
             GameBoot.FlushStore(store);
         }
     }
+
+    // The frames a game that is over may take to reach its report (the last roll's card) after a stop.
+    private const int FinishFrames = 60 * 60;
 
     private static double SinceProcessStart()
     {

@@ -91,13 +91,20 @@ public sealed partial class BowlingBot
             _stuck = false;
             _failure = null;
             bool complete = false;
+            _reported = false;
             foreach (var f in OneGame(game, ok => complete = ok)) yield return f;
+            _reported = true;
             report(new GameReport(game, _seed, _spec.VsCpu, _spec.PlayerCount, complete, _stuckRolls,
                 _frames - startFrame, wall.ElapsedMilliseconds, ReadSheets()));
             if (game == games) yield break;
             foreach (var f in NextGameFromHere()) yield return f;
         }
     }
+
+    private bool _reported = true;
+
+    /// <summary>The game on the lane is over (its results are saved) and its report has not been made yet.</summary>
+    public bool GameOverUnreported => !_reported && _controller != null && _ms.bGameComplete;
 
     /// <summary>After every stepped frame: watches the roll in flight for a ball that never arrives.</summary>
     public void Observe()

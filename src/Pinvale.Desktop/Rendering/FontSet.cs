@@ -259,9 +259,8 @@ internal sealed unsafe class FontSet : IDisposable
         string? env = Environment.GetEnvironmentVariable("PINVALE_FONT");
         if (!string.IsNullOrEmpty(env))
         {
-            if (!System.IO.File.Exists(env)) WarnOnce($"PINVALE_FONT names \"{env}\", which does not exist");
-            else if ((face = TrueTypeFace.Open(env, out string? why)) != null) return env;
-            else WarnOnce($"PINVALE_FONT names \"{env}\", which is not a font ({why}); using the usual font");
+            if ((face = TrueTypeFace.Open(env, out string? why)) != null) return env;
+            WarnOnce($"PINVALE_FONT names \"{env}\", which cannot be used ({why}); using the usual font");
         }
         foreach (string f in Candidates())
             if (System.IO.File.Exists(f) && (face = TrueTypeFace.Open(f, out _)) != null)

@@ -28,6 +28,8 @@ internal sealed class GpuMesh
 
 internal sealed class GpuTexture
 {
+    // Weak: the cache must not keep a picture the game let go (nor its pixels).
+    public WeakReference<PTexture2D>? Owner;
     public RTexture2D Texture;
     public int Version = -1;
     public FilterMode Filter;
@@ -208,13 +210,13 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         if (tex.BackendHandle is not GpuTexture gt)
         {
-            gt = new GpuTexture();
+            gt = new GpuTexture { Owner = new(tex) };
             _textures.Add(gt);
             tex.BackendHandle = gt;
         }
         // Painting this one may take the space the pictures let go before it held.
         if (_releasedBytes >= ReturnAfterBytes) ReturnMemory();
-        if (gt.Texture.Id != 0) Raylib.UnloadTexture(gt.Texture);
+        Unload(gt);
         // Rows go up bottom first, so texture coordinate v = 0 is the bottom of the picture, as the
         // meshes expect and as render textures already are.
         int w = tex.Width, h = tex.Height;
@@ -294,6 +296,20 @@ internal sealed unsafe class GpuCache : IDisposable
     /// </summary>
     public void CollectReleased()
     {
+        // A picture changed while nothing draws it (a closed panel's, shrunk to a pixel) is not kept at
+        // its old size until it is drawn again: the driver's copy goes now, the new one on first draw.
+        // One the game let go is never drawn again.
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (t.Owner == null) continue;
+            if (!t.Owner.TryGetTarget(out var owner))
+            {
+                Unload(t);
+                _textures.RemoveAt(i);
+            }
+            else if (owner.Version != t.Version) Unload(t);
+        }
         if (_releasedBytes >= ReturnAfterBytes / 2) ReturnMemory();
         for (int i = _targets.Count - 1; i >= 0; i--)
         {
@@ -304,6 +320,15 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
+    private void Unload(GpuTexture t)
+    {
+        if (t.Texture.Id == 0) return;
+        Raylib.UnloadTexture(t.Texture);
+        _releasedBytes += 4L * t.Texture.Width * t.Texture.Height;
+        t.Texture = default;
+        t.Version = -1;
+    }
+
     private void Free(GpuRenderTexture g)
     {
         if (g.Target.Id != 0) Raylib.UnloadRenderTexture(g.Target);
@@ -311,7 +336,7 @@ internal sealed unsafe class GpuCache : IDisposable
         _targets.Remove(g);
     }
 
-    public int LiveTargets => _targets.Count;
+    public int LiveTextures => _textures.Count;
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Pinvale.Platform;
 using Raylib_cs;
 
 namespace Pinvale.Desktop.Rendering;
@@ -73,7 +74,7 @@ internal sealed unsafe class TrueTypeFace : IDisposable
         error = null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes = SafeFile.Read(path, SafeFile.FontLimit) ?? throw new FileNotFoundException("it does not exist");
             if (bytes.Length < 12) throw new InvalidDataException("it is too short to be a font");
             uint tag = BinaryPrimitives.ReadUInt32BigEndian(bytes);
             int face = 0;
@@ -84,7 +85,8 @@ internal sealed unsafe class TrueTypeFace : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
         {
-            error = e is InvalidDataException or ArgumentException or IndexOutOfRangeException ? "it is not a font that can be read: " + e.Message : e.Message;
+            error = e is InvalidDataException or ArgumentException or IndexOutOfRangeException ? "it is not a font that can be read: " + e.Message
+                : e is UnusableFileException or FileNotFoundException ? e.Message : "it cannot be read: " + e.Message;
             return null;
         }
     }

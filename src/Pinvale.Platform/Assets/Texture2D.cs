@@ -38,9 +38,6 @@ public sealed class Texture2D : Texture
     /// <summary>True while the pixels are held (always, unless the texture is painted and not read yet or let go).</summary>
     public bool HasPixels => Volatile.Read(ref _pixels) != null;
 
-    /// <summary>True when the pixels can be let go and painted again on the next read.</summary>
-    public bool CanRepaint => _paint != null;
-
     public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
     public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
 

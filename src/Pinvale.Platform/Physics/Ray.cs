@@ -13,6 +13,4 @@ public readonly struct Ray
         Origin = origin;
         Direction = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.UnitZ;
     }
-
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

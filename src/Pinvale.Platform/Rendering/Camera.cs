@@ -66,23 +66,17 @@ public sealed class Camera : Component
         set => _aspect = value;
     }
 
-    public void ResetAspect() => _aspect = null;
-
     public Matrix4 WorldToCameraMatrix
     {
         get => _worldToCamera ?? DefaultWorldToCamera();
         set => _worldToCamera = value;
     }
 
-    public void ResetWorldToCameraMatrix() => _worldToCamera = null;
-
     public Matrix4 ProjectionMatrix
     {
         get => _projection ?? DefaultProjection();
         set => _projection = value;
     }
-
-    public void ResetProjectionMatrix() => _projection = null;
 
     private Matrix4 DefaultWorldToCamera()
     {

@@ -30,16 +30,4 @@ public static class FieldLookup
             return g;
         }
     }
-
-    /// <summary>A setter for a boolean or other field; null when the class has no writable member of that name.</summary>
-    public static Action<object?, object?>? Setter(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
-                                   BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        var f = type.GetField(name, flags);
-        if (f != null && !f.IsInitOnly) return f.IsStatic ? (_, v) => f.SetValue(null, v) : (o, v) => f.SetValue(o, v);
-        var p = type.GetProperty(name, flags);
-        if (p?.SetMethod != null) return p.SetMethod.IsStatic ? (_, v) => p.SetValue(null, v) : (o, v) => p.SetValue(o, v);
-        return null;
-    }
 }

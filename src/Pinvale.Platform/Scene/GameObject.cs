@@ -140,8 +140,6 @@ public sealed class GameObject
             t.GetChild(i).GameObject.GetComponentsInChildren(results, includeHidden);
     }
 
-    public bool CompareTag(string tag) => Tag == tag;
-
     /// <summary>Removes the object and its children from the scene.</summary>
     public void Destroy()
     {

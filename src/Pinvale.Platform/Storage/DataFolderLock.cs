@@ -16,7 +16,8 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock on <paramref name="folder"/>, making the folder if need be. Null when another
-    /// process holds it, or when the folder cannot hold a lock file (then saving fails too, and says so).
+    /// process holds it, or when no lock can be had for any other reason (<see cref="Outcome.Unavailable"/>):
+    /// then nothing proves this run is the only writer, so it must not write.
     /// </summary>
     public static DataFolderLock? TryTake(string folder, out Outcome outcome, out string? problem)
     {
@@ -24,6 +25,13 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            // A folder, pipe or device in the lock's place locks nothing (and a pipe could block the open).
+            if (SafeFile.NotARegularFile(path) is { } why)
+            {
+                outcome = Outcome.Unavailable;
+                problem = $"cannot lock the data folder {folder} (its lock file {path}: {why})";
+                return null;
+            }
             // FileShare.None is an exclusive lock the system keeps per open file, also against this process.
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
             outcome = Outcome.Held;

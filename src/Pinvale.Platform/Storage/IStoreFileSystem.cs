@@ -10,7 +10,7 @@ public interface IStoreFileSystem
 {
     /// <summary>
     /// The whole file, or null when it (or its directory) does not exist. Throws
-    /// <see cref="UnusableStoreFileException"/> for what is no save at all (a folder, a device, a pipe,
+    /// <see cref="UnusableFileException"/> for what is no save at all (a folder, a device, a pipe,
     /// more than <paramref name="maxBytes"/>), and other exceptions when the file cannot be read.
     /// </summary>
     byte[]? Read(string path, int maxBytes);

@@ -12,7 +12,7 @@ public sealed class LineLog
 {
     /// <summary>Lines longer than this are not records of ours; reading stops at this many bytes from the end.</summary>
     public const int MaxLineBytes = 64 * 1024;
-    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const int MaxFileBytes = SafeFile.HistoryLimit;
 
     private readonly string _path;
     private readonly Func<string, bool> _isGood;
@@ -31,18 +31,25 @@ public sealed class LineLog
     /// <summary>Every line of the file, oldest first, damaged ones included (the caller skips them).</summary>
     public List<string> ReadLines()
     {
+        var lines = ReadLines(MaxFileBytes, out _);
+        _goodLines = 0;
+        foreach (var l in lines) if (_isGood(l)) _goodLines++;
+        return lines;
+    }
+
+    /// <summary>The whole lines among the last <paramref name="tailBytes"/> of the file, oldest first; <paramref name="whole"/> when that is all of it.</summary>
+    public List<string> ReadLastLines(int tailBytes, out bool whole)
+    {
+        var lines = ReadLines(Math.Min(tailBytes, MaxFileBytes), out bool truncated);
+        whole = !truncated;
+        return lines;
+    }
+
+    private List<string> ReadLines(int maxBytes, out bool truncated)
+    {
         var lines = new List<string>();
-        byte[] bytes;
-        bool truncated;
-        using (var fs = PlainFile.OpenRead(_path))
-        {
-            if (fs == null)
-            {
-                _goodLines = 0;
-                return lines;
-            }
-            bytes = PlainFile.ReadTail(fs, MaxFileBytes, out truncated);
-        }
+        byte[]? bytes = SafeFile.ReadTail(_path, maxBytes, out truncated);
+        if (bytes == null) return lines;
         int read = bytes.Length;
         int pos = 0;
         // Reading from the middle of the file: the first line is a fragment.
@@ -59,8 +66,6 @@ public sealed class LineLog
             else lines.Add("");
             pos = end + 1;
         }
-        _goodLines = 0;
-        foreach (var l in lines) if (_isGood(l)) _goodLines++;
         return lines;
     }
 
@@ -73,14 +78,10 @@ public sealed class LineLog
         {
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (File.Exists(_path))
+            if (SafeFile.NotARegularFile(_path) is { } why)
             {
-                using var probe = PlainFile.OpenRead(_path);
-                if (probe == null)
-                {
-                    error = $"\"{_path}\" is not a plain file";
-                    return false;
-                }
+                error = why;
+                return false;
             }
             if (_goodLines < 0) ReadLines();
             using (var fs = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))

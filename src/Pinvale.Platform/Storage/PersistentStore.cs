@@ -15,7 +15,7 @@ public sealed class PersistentStore : IKeyValueStore
     public const string DefaultFileName = "prefs.json";
 
     /// <summary>The largest file read as a save: far above any real one, small enough to read at once.</summary>
-    public const int MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = SafeFile.SaveLimit;
 
     // Room for a game's keys from the start, so the first write of a key in play does not grow the table.
     private readonly Dictionary<string, StoreValue> _values = new(128, StringComparer.Ordinal);
@@ -241,7 +241,7 @@ public sealed class PersistentStore : IKeyValueStore
             data = _fs.Read(_path, MaxFileBytes);
             if (data == null) return;
         }
-        catch (UnusableStoreFileException e)
+        catch (UnusableFileException e)
         {
             MoveAside(e.Message, now);
             return;
@@ -269,15 +269,19 @@ public sealed class PersistentStore : IKeyValueStore
                 _noSaving = $"{_path} belongs to a newer version of the game";
                 break;
             case StoreFileVerdict.Damaged:
-                KeepBeside(data, r.Dropped);
+                KeepBeside(data, r);
                 break;
         }
     }
 
     /// <summary>Keeps a copy of a damaged file beside it (once per content) before any save replaces it.</summary>
-    private void KeepBeside(byte[] data, List<string> dropped)
+    private void KeepBeside(byte[] data, StoreFileReading r)
     {
-        string keys = NameList(dropped);
+        var found = new List<string>();
+        if (r.Dropped.Count > 0) found.Add("values that cannot be used, now back to their defaults: " + NameList(r.Dropped));
+        if (r.Repaired.Count > 0) found.Add("texts holding what no text can (a lone surrogate), now read with U+FFFD in its place: " + NameList(r.Repaired));
+        if (r.Duplicates.Count > 0) found.Add("keys given more than once, the last good one used: " + NameList(r.Duplicates));
+        string what = string.Join("; ", found);
         string copy = _path + ".damaged-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(data), 0, 6).ToLowerInvariant();
         try
         {
@@ -287,14 +291,13 @@ public sealed class PersistentStore : IKeyValueStore
         {
             if (!_fs.Exists(copy))
             {
-                Report($"the saved data \"{_path}\" has values that cannot be used ({keys}) and no copy of it could be kept " +
+                Report($"the saved data \"{_path}\" has {what} and no copy of it could be kept " +
                        $"({e.Message}); playing with the rest and their defaults, and not saving this session, so the file stays as it is");
                 _noSaving = $"{_path} is damaged and no copy of it could be kept";
                 return;
             }
         }
-        Report($"the saved data \"{_path}\" had values that cannot be used, now back to their defaults: {keys}; " +
-               $"everything else is kept, and the file as it was is kept as \"{copy}\"");
+        Report($"the saved data \"{_path}\" had {what}; everything else is kept, and the file as it was is kept as \"{copy}\"");
     }
 
     private static string NameList(List<string> names)
@@ -315,7 +318,7 @@ public sealed class PersistentStore : IKeyValueStore
     {
         _values.Clear();
         _unknown.Clear();
-        string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = now().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string baseName = _path + ".corrupt-" + stamp;
         string? lastError = null;
         for (int n = 1; n <= 100; n++)

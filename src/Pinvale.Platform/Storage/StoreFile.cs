@@ -49,6 +49,10 @@ internal sealed class StoreFileReading
     public string Reason = "";
     /// <summary>Keys (or whole sections, in brackets) that could not be read, in file order.</summary>
     public readonly List<string> Dropped = new();
+    /// <summary>Keys given more than once in their section; the last good copy is the one read.</summary>
+    public readonly List<string> Duplicates = new();
+    /// <summary>Texts read with what no text can hold (a lone surrogate) replaced by U+FFFD.</summary>
+    public readonly List<string> Repaired = new();
     /// <summary>Members this version does not know, as their JSON text, written back as they were.</summary>
     public readonly List<KeyValuePair<string, string>> Unknown = new();
     public int Version = StoreFile.FormatVersion;
@@ -128,8 +132,8 @@ internal static partial class StoreFile
         try { doc = JsonDocument.Parse(data.ToArray(), new JsonDocumentOptions { MaxDepth = 32 }); }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            // A save of this game cut short (a disk fault, a copy broken off) still holds what came before the cut.
-            if (ReadUpToTheCut(data, into, r)) return r;
+            // A save of this game with a fault in it (cut short, a value no JSON can hold) still holds every value around the fault.
+            if (Salvage(data, into, r)) return r;
             return NotOurs(r, into, "it is not valid JSON (" + e.Message + ")");
         }
         using (doc)
@@ -161,10 +165,16 @@ internal static partial class StoreFile
                     r.Dropped.Add("(" + member.Name + " section)");
                     continue;
                 }
+                var seenHere = new HashSet<string>(StringComparer.Ordinal);
                 foreach (JsonProperty p in member.Value.EnumerateObject())
                 {
+                    if (!seenHere.Add(p.Name)) r.Duplicates.Add(p.Name);
                     // As in any JSON reader, the last copy of a key is the one that counts.
-                    if (TryReadValue(kind, p.Value, out StoreValue value)) into[p.Name] = value;
+                    if (TryReadValue(kind, p.Value, out StoreValue value, out bool repaired))
+                    {
+                        into[p.Name] = value;
+                        if (repaired) r.Repaired.Add(p.Name);
+                    }
                     else
                     {
                         into.Remove(p.Name); // a later bad copy of a key does not leave an earlier one standing
@@ -173,14 +183,21 @@ internal static partial class StoreFile
                 }
             }
         }
+        return Conclude(r, into);
+    }
+
+    /// <summary>The verdict once every value is read; each key named once in each list.</summary>
+    private static StoreFileReading Conclude(StoreFileReading r, Dictionary<string, StoreValue> into)
+    {
         // A key read well in a later copy counts as read.
-        if (r.Dropped.Count > 0)
-        {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            r.Dropped.RemoveAll(k => into.ContainsKey(k) || !seen.Add(k));
-        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        r.Dropped.RemoveAll(k => into.ContainsKey(k) || !seen.Add(k));
+        seen.Clear();
+        r.Duplicates.RemoveAll(k => !seen.Add(k));
+        seen.Clear();
+        r.Repaired.RemoveAll(k => !into.ContainsKey(k) || !seen.Add(k));
         r.Verdict = r.Version > FormatVersion ? StoreFileVerdict.Newer
-            : r.Dropped.Count > 0 ? StoreFileVerdict.Damaged
+            : r.Dropped.Count > 0 || r.Duplicates.Count > 0 || r.Repaired.Count > 0 ? StoreFileVerdict.Damaged
             : StoreFileVerdict.Whole;
         if (r.Verdict == StoreFileVerdict.Newer) r.Reason = "format version " + r.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return r;
@@ -190,6 +207,8 @@ internal static partial class StoreFile
     {
         into.Clear();
         r.Dropped.Clear();
+        r.Duplicates.Clear();
+        r.Repaired.Clear();
         r.Unknown.Clear();
         r.Verdict = StoreFileVerdict.NotOurs;
         r.Reason = reason;
@@ -228,9 +247,10 @@ internal static partial class StoreFile
 
     private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
-    private static bool TryReadValue(StoreKind kind, JsonElement e, out StoreValue v)
+    private static bool TryReadValue(StoreKind kind, JsonElement e, out StoreValue v, out bool repaired)
     {
         v = default;
+        repaired = false;
         switch (kind)
         {
             case StoreKind.Int:
@@ -258,7 +278,7 @@ internal static partial class StoreFile
                 v = StoreValue.OfFloat(f);
                 return true;
             default:
-                if (e.ValueKind != JsonValueKind.String || ReadText(e) is not { } text) return false;
+                if (e.ValueKind != JsonValueKind.String || ReadText(e, out repaired) is not { } text) return false;
                 v = StoreValue.OfString(text);
                 return true;
         }
@@ -268,12 +288,17 @@ internal static partial class StoreFile
     /// The text of a JSON string; an escaped lone surrogate, which no UTF-8 text can hold, becomes
     /// U+FFFD. Null when the bytes are not UTF-8 at all.
     /// </summary>
-    private static string? ReadText(JsonElement e)
+    private static string? ReadText(JsonElement e, out bool repaired)
     {
+        repaired = false;
         try { return e.GetString()!; }
         catch (InvalidOperationException) { }
-        try { return Unescape(e.GetRawText()); }
-        catch (InvalidOperationException) { return null; }
+        try
+        {
+            repaired = true;
+            return Unescape(e.GetRawText());
+        }
+        catch (Exception x) when (x is InvalidOperationException or FormatException or ArgumentException or IndexOutOfRangeException) { return null; }
     }
 
     /// <summary>A JSON string's text from its quoted source, keeping what UTF-16 cannot pair as U+FFFD.</summary>

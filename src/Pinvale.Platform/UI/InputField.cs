@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Pinvale.Platform;
 
 /// <summary>
@@ -72,7 +74,7 @@ public sealed class InputField : Selectable
     private void SetText(string? value, bool notify)
     {
         value = TextElements.WithoutControls(value ?? "");
-        if (_limit > 0) value = TextElements.Cut(value, _limit);
+        if (_limit > 0) value = TextElements.Limit(value, _limit);
         if (value == _text) return;
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
@@ -146,8 +148,9 @@ public sealed class InputField : Selectable
         if (_limit > 0)
         {
             // A mark typed after a letter joins it, so the room is measured on the whole result.
-            s = TextElements.Cut(s, _limit);
-            while (s.Length > 0 && TextElements.Count(_text.Insert(_caret, s)) > _limit)
+            s = TextElements.Cut(TextElements.LimitMarks(s, TextElements.MarksBefore(_text, _caret)), _limit);
+            while (s.Length > 0 && _text.Insert(_caret, s) is var next
+                   && (TextElements.Count(next) > _limit || Encoding.UTF8.GetByteCount(next) > _limit * TextElements.MaxBytesPerElement))
                 s = TextElements.Cut(s, TextElements.Count(s) - 1);
             if (s.Length == 0) return;
         }

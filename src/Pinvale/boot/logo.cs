@@ -8,7 +8,7 @@ namespace Pinvale;
 /// </summary>
 // The scene names this component by its lower-case name.
 #pragma warning disable CS8981
-public class logo : Component
+public class logo : SceneLoader
 #pragma warning restore CS8981
 {
     public const string NEXT_SCENE = "splash";
@@ -17,11 +17,7 @@ public class logo : Component
     /// <summary>Degrees per second, clockwise on screen.</summary>
     public const float LOADING_ROUND_SPEED = 350f;
 
-    public bool loading;
     public Transform? loadingRoundObjTransform;
-    public UIImage? loadingProgressImageComponenet;
-    public SceneLoad? asyncLoading;
-    public float loadingSmoothValue, loadingSmoothVel;
     public RectTransform? logoRectTransform;
     public CanvasGroup? blackFadeCanvasGroupComp;
     public float logoAnimValue, logoAnimVel;
@@ -31,6 +27,8 @@ public class logo : Component
     public float logoScaleExtraVal;
 
     private GameObject? loadingGroupObj;
+
+    protected override string NextScene => NEXT_SCENE;
 
     protected internal override void Start()
     {
@@ -43,18 +41,6 @@ public class logo : Component
         logoRectTransform = scene.Find("Canvas/Parent/Logo/")!.GetComponent<RectTransform>();
         blackFadeCanvasGroupComp = scene.Find("Canvas/Parent/BlackFade")!.GetComponent<CanvasGroup>();
         Invoke(nameof(startLoading), START_LOADING_DELAY);
-    }
-
-    public void startLoading()
-    {
-        loading = true;
-        loadLevelActivate();
-    }
-
-    public void loadLevelActivate()
-    {
-        asyncLoading = LoadingBar.Begin(NEXT_SCENE);
-        InvokeRepeating(nameof(loadLevelInvoke), LoadingBar.FIRST_CHECK_DELAY, LoadingBar.CHECK_INTERVAL);
     }
 
     protected internal override void Update()
@@ -74,10 +60,10 @@ public class logo : Component
         var e = loadingRoundObjTransform!.EulerAngles;
         loadingRoundObjTransform.EulerAngles = new System.Numerics.Vector3(e.X, e.Y, e.Z - LOADING_ROUND_SPEED * dt);
 
-        if (loading) LoadingBar.Step(ref loadingSmoothValue, ref loadingSmoothVel, asyncLoading, loadingProgressImageComponenet);
+        stepLoadingBar();
     }
 
-    public void loadLevelInvoke()
+    public override void loadLevelInvoke()
     {
         if (!LoadingBar.IsFull(loadingSmoothValue)) return;
         // Back to black quickly, with the logo's size frozen where it is.
@@ -88,11 +74,6 @@ public class logo : Component
         loadingGroupObj?.SetActive(false);
         CancelInvoke(nameof(loadLevelInvoke));
         Invoke(nameof(activateLoadedScene), ACTIVATE_DELAY);
-    }
-
-    public void activateLoadedScene()
-    {
-        if (asyncLoading != null) asyncLoading.AllowSceneActivation = true;
     }
 
     private static void SetScaleXY(Transform t, float s)

@@ -8,17 +8,16 @@ namespace Pinvale;
 /// </summary>
 // The scene names this component by its lower-case name.
 #pragma warning disable CS8981
-public class splash : Component
+public class splash : SceneLoader
 #pragma warning restore CS8981
 {
     public const string NEXT_SCENE = "1";
 
-    public bool loading = true;
-    public UIImage? loadingProgressImageComponenet;
-    public SceneLoad? asyncLoading;
-    public float loadingSmoothValue, loadingSmoothVel;
-
     private GameObject? loadingBackObj, loadingProgressObj, loadingTextObj;
+
+    public splash() => loading = true;
+
+    protected override string NextScene => NEXT_SCENE;
 
     protected internal override void Start()
     {
@@ -31,27 +30,14 @@ public class splash : Component
         loadLevelActivate();
     }
 
-    /// <summary>The same load again; free for the scene to use, the code never calls it.</summary>
-    public void startLoading()
-    {
-        loading = true;
-        loadLevelActivate();
-    }
-
-    public void loadLevelActivate()
-    {
-        asyncLoading = LoadingBar.Begin(NEXT_SCENE);
-        InvokeRepeating(nameof(loadLevelInvoke), LoadingBar.FIRST_CHECK_DELAY, LoadingBar.CHECK_INTERVAL);
-    }
-
     protected internal override void Update()
     {
-        if (loading) LoadingBar.Step(ref loadingSmoothValue, ref loadingSmoothVel, asyncLoading, loadingProgressImageComponenet);
+        if (loading) stepLoadingBar();
         // A tap, or Enter, Space or the pad's A.
         else if (Input.GetMouseButtonUp(0) || Input.GetAnyKeyUp(Key.Enter, Key.Space) || Input.GetKeyUp(Key.PadA)) activateLoadedScene();
     }
 
-    public void loadLevelInvoke()
+    public override void loadLevelInvoke()
     {
         if (!LoadingBar.IsFull(loadingSmoothValue)) return;
         loading = false;
@@ -59,10 +45,5 @@ public class splash : Component
         loadingProgressObj?.SetActive(false);
         loadingTextObj?.SetActive(false);
         CancelInvoke(nameof(loadLevelInvoke));
-    }
-
-    public void activateLoadedScene()
-    {
-        if (asyncLoading != null) asyncLoading.AllowSceneActivation = true;
     }
 }

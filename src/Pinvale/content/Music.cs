@@ -221,25 +221,6 @@ public static partial class Music
         // A chunk shorter than a note's tail would cut the note off: fail loudly instead.
         private InvalidOperationException Outside(int frame, int length) =>
             new($"frames {frame}..{frame + length} lie outside the track's {Start}..{Start + Frames}");
-
-        /// <summary>Adds this track's frames that fall in frames [from, to) of the piece, wrapping at its end.</summary>
-        public void MixInto(float[] piece, int frames, int from, int to)
-        {
-            // The track covers piece frames Start.. and, past the end, 0.. again.
-            Span(piece, Start, frames, from, to);
-            if (Start + Frames > frames) Span(piece, Start - frames, frames, from, to);
-        }
-
-        private void Span(float[] piece, int origin, int frames, int from, int to)
-        {
-            int a = Math.Max(from, origin), b = Math.Min(Math.Min(to, frames), origin + Frames);
-            for (int g = a; g < b; g++)
-            {
-                int j = g - origin;
-                piece[2 * g] += Buf[2 * j];
-                piece[2 * g + 1] += Buf[2 * j + 1];
-            }
-        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

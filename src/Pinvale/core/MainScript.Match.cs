@@ -305,9 +305,6 @@ public partial class mainScript
 
     void showGameOverBtnsInvoke() => gameOverButtonsParent?.SetActive(true);
 
-    /// <summary>Advert hook; this edition shows no adverts.</summary>
-    void ShowInterstitialInvoke() { }
-
     static void SetText(UIText? t, string s)
     {
         if (t != null) t.Text = s;

@@ -19,7 +19,7 @@ public partial class mainScript
     /// <summary>Frame step: shows the notice when a save problem begins, hides it when its time is up.</summary>
     void saveNoticeUpdate()
     {
-        string? problem = Prefs.SaveProblem;
+        string? problem = Prefs.SaveProblem ?? historyFailure;
         if (problem != null && !saveProblemKnown) showSaveNotice(problem);
         saveProblemKnown = problem != null;
         if (saveNoticeObj != null && saveNoticeObj.ActiveSelf && Time.RealtimeSinceStartup - saveNoticeShownAt > saveNoticeSeconds)

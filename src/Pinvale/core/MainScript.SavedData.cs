@@ -55,6 +55,7 @@ public partial class mainScript
         selectedMask = readIndex("selectedMask", maskTextureArray.Length);
 
         repairHighScores();
+        catchUpWithHistory();
         readHighScores();
         if (outOfRange.Count > 0)
             Engine.Warn("saved counts below zero, now 0: " + string.Join(", ", outOfRange));
@@ -76,8 +77,11 @@ public partial class mainScript
     /// <summary>A stored name as it can be shown: one line, at most the name limit.</summary>
     static string readName(string key, string defaultValue) => cleanName(Prefs.GetString(key, defaultValue));
 
-    /// <summary>Without control characters (they break the line) and cut to the limit in whole characters.</summary>
-    internal static string cleanName(string name) => TextElements.Cut(TextElements.WithoutControls(name), NAME_LENGTH_LIMIT);
+    /// <summary>
+    /// Without control characters (they break the line), cut to the limit in whole characters, with a few
+    /// marks at most on each and a bounded size in bytes, as the name field holds it.
+    /// </summary>
+    internal static string cleanName(string name) => TextElements.Limit(TextElements.WithoutControls(name), NAME_LENGTH_LIMIT);
 
     /// <summary>A stored ball, kept within the sixteen balls (the game only writes 0-15).</summary>
     static int readBallIndex(string key, int defaultValue) => Math.Clamp(Prefs.GetInt(key, defaultValue), 0, 15);

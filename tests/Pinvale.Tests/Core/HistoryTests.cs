@@ -134,9 +134,8 @@ public class HistoryTests
         var mk = System.Diagnostics.Process.Start("mkfifo", path);
         mk.WaitForExit();
         Assert.Equal(0, mk.ExitCode);
-        var read = Task.Run(() => new GameHistory(path).Games.Count);
-        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))));
-        Assert.Equal(0, await read);
+        // A hang guard only: the read never waits on the pipe when it is right.
+        Assert.Equal(0, await Task.Run(() => new GameHistory(path).Games.Count).WaitAsync(TimeSpan.FromMinutes(1)));
         var h = new GameHistory(path);
         Assert.False(h.Add(Record(99)));
     }

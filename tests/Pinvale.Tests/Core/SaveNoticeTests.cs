@@ -56,4 +56,30 @@ public class SaveNoticeTests
         Assert.True(host.Find("Canvas/SaveNotice").ActiveSelf);
         Assert.Contains("another PINVALE", host.Get<UIText>("Canvas/SaveNotice/Text").Text);
     }
+
+    [Fact]
+    public void AGameTheHistoryCouldNotKeepIsToldOnScreenAndFailsTheRun()
+    {
+        using var dir = new TempDir();
+        string history = dir.File(GameHistory.FileName);
+        Directory.CreateDirectory(history);
+        mainScript.historyPath = history;
+        try
+        {
+            using (var g = new SheetGame())
+            {
+                g.Play([Enumerable.Repeat(4, 20).ToArray()]);
+                Assert.Contains(history, mainScript.historyFailure); // what the host ends the run with code 1 for
+            }
+            using var host = new HeadlessHost(ContractScene.Register(), 720, 1280, new MemoryStore(), seed: 7);
+            host.Step(2);
+            Assert.True(host.Find("Canvas/SaveNotice").ActiveSelf);
+            Assert.Contains(history, host.Get<UIText>("Canvas/SaveNotice/Text").Text);
+        }
+        finally
+        {
+            mainScript.historyPath = null;
+            mainScript.historyFailure = null;
+        }
+    }
 }

@@ -105,6 +105,9 @@ public class SavedDataRepairTests
         { "👩‍👩‍👧‍👦 family ok", "👩‍👩‍👧‍👦 family ok" },
         { "Line\nbreak\tand\u2028sep", "Linebreakand" },
         { "\u0007Bell\u001b[31m", "Bell[31m" },
+        { "Ann" + new string('\u0301', 150), "Ann\u0301\u0301\u0301\u0301" }, // a few marks a letter, not a hundred
+        // One emoji sequence joined without end is one character, held to a size in bytes, cut between whole characters.
+        { "Al" + string.Concat(Enumerable.Repeat("👨\u200D", 200)) + "👨", "Al" },
     };
 
     [Theory, MemberData(nameof(StoredNames))]
@@ -118,6 +121,7 @@ public class SavedDataRepairTests
         Assert.Equal(read, g.Ms.highscoresNamesArray[0]);
         Assert.Equal(5, HighScoreRows.Of(g.Ms).Split('\n').Length); // no name pushes the table over its lines
         Assert.True(TextElements.Count(read) <= 12);
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(read) <= 12 * TextElements.MaxBytesPerElement);
         Assert.Equal(stored, store.GetString("playerName0")); // reading changes nothing stored
     }
 }

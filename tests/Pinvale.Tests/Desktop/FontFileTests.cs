@@ -38,6 +38,25 @@ public sealed class FontFileTests
         finally { File.Delete(path); }
     }
 
+    [Theory]
+    [InlineData("fifo", "a named pipe")]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("folder", "a folder")]
+    [InlineData("missing", "does not exist")]
+    public async Task A_path_that_is_no_font_file_is_refused_at_once_without_reading_it(string kind, string said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new Pinvale.Tests.Storage.TempDir();
+        string path = kind == "/dev/zero" ? kind : dir.File("font.ttf");
+        if (kind == "fifo") Pinvale.Tests.Storage.HostileFileTests.MakeFifo(path);
+        if (kind == "folder") Directory.CreateDirectory(path);
+        // A pipe would block the open for ever, so the open runs aside and must come back.
+        // A hang guard only: the open never waits on anything when it is right.
+        var (face, error) = await Task.Run(() => (TrueTypeFace.Open(path, out string? e), e)).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Null(face);
+        Assert.Contains(said, error);
+    }
+
     [Fact]
     public void The_fallback_finds_a_font_for_a_character_and_says_so_when_none_has_it()
     {
@@ -67,14 +86,20 @@ public sealed class FontFileTests
         finally { File.Delete(junk); }
     }
 
-    [DisplayFact]
-    public void PINVALE_FONT_naming_a_file_that_is_not_a_font_says_so_once()
+    [DisplayTheory]
+    [InlineData("text", "not a font")]
+    [InlineData("fifo", "a named pipe")]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("folder", "a folder")]
+    public void PINVALE_FONT_naming_a_file_that_is_not_a_font_says_so_once(string kind, string why)
     {
         using var display = new TestDisplay();
         string dir = Path.Combine(Path.GetTempPath(), "pinvale-badfont-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        string notFont = Path.Combine(dir, "font.ttf");
-        File.WriteAllText(notFont, "<html>this is not a font</html>");
+        string notFont = kind == "/dev/zero" ? kind : Path.Combine(dir, "font.ttf");
+        if (kind == "text") File.WriteAllText(notFont, "<html>this is not a font</html>");
+        if (kind == "fifo") Pinvale.Tests.Storage.HostileFileTests.MakeFifo(notFont);
+        if (kind == "folder") Directory.CreateDirectory(notFont);
         try
         {
             var run = PinvaleProcess.Run(["--skip-intro", "--mute", "--screenshot", Path.Combine(dir, "s.png"), "--screenshot-after", "2", "--data-dir", dir],
@@ -82,7 +107,7 @@ public sealed class FontFileTests
             Assert.True(run.ExitCode == 0, run.StdErr);
             var said = run.StdErr.Split('\n').Where(l => l.Contains("PINVALE_FONT")).ToArray();
             Assert.Single(said);
-            Assert.Contains("not a font", said[0]);
+            Assert.Contains(why, said[0]);
         }
         finally { Directory.Delete(dir, true); }
     }

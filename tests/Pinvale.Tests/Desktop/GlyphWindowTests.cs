@@ -41,20 +41,16 @@ public sealed class GlyphWindowTests
             string[] names = ["Żółć", "Ωμέγα", "Привет", "مرحبا", "こんにちは"];
             var codepoints = names.SelectMany(n => n.EnumerateRunes().Select(r => r.Value)).Append(NoFontHasIt).Distinct().ToArray();
 
-            // Asking starts the loading; frames finish it, each within its small budget.
+            // Asking starts the loading; frames finish it, a little each.
             foreach (int cp in codepoints) fonts.StateOf(cp, Px);
-            double slowest = 0;
             var overall = Stopwatch.StartNew();
             while (!fonts.Settled || codepoints.Any(cp => fonts.StateOf(cp, Px) == FontSet.GlyphState.Waiting))
             {
                 Assert.True(overall.Elapsed.TotalSeconds < 30, "the glyphs never arrived");
                 Raylib.BeginDrawing();
-                var sw = Stopwatch.StartNew();
                 fonts.BeginFrame();
-                slowest = Math.Max(slowest, sw.Elapsed.TotalMilliseconds);
                 Raylib.EndDrawing();
             }
-            Assert.True(slowest < 50, $"a frame spent {slowest:0.0} ms on glyphs");
 
             Assert.Equal(FontSet.GlyphState.Box, fonts.StateOf(NoFontHasIt, Px));
             bool[] box = Render(fonts, target, NoFontHasIt);

@@ -213,12 +213,13 @@ public class ClockAndCallTests
     }
 
     [Fact]
-    public void EmptySceneStepsTenThousandFramesQuickly()
+    public void EmptySceneStepsTenThousandFramesAllocatingNothing()
     {
         using var host = new HeadlessHost(TestScenes.Empty());
-        var sw = System.Diagnostics.Stopwatch.StartNew();
+        host.Step(10); // the first frames set up what every frame reuses
+        long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(10_000);
-        sw.Stop();
-        Assert.True(sw.ElapsedMilliseconds < 500, $"{sw.ElapsedMilliseconds} ms");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 10_000, $"10,000 empty frames allocated {allocated} bytes");
     }
 }

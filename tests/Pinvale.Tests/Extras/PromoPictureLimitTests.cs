@@ -84,13 +84,14 @@ public sealed class PromoPictureLimitTests
     public void A_big_allowed_picture_is_decoded_off_the_calling_thread()
     {
         byte[] png = Bomb(2048, 2048, realData: true);
-        var sw = Stopwatch.StartNew();
+        // The pixels are allocated by whichever thread decodes: here, not the caller.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.NotNull(PngDecoder.Decode(png, out _));
-        double inline = sw.Elapsed.TotalMilliseconds;
-        sw.Restart();
+        long inline = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
         var d = PictureDecode.Start(png, 2048, 16L * 1024 * 1024);
-        double started = sw.Elapsed.TotalMilliseconds;
-        Assert.True(started < inline / 4, $"starting took {started:0.0} ms against {inline:0.0} ms for a decode in line");
+        long started = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(started < inline / 16, $"starting allocated {started} bytes on the calling thread against {inline} for a decode in line");
         Assert.True(SpinWait.SpinUntil(() => d.IsDone, 20_000));
         Assert.Null(d.Error);
         Assert.Equal((2048, 2048), (d.Texture!.Width, d.Texture.Height));

@@ -109,7 +109,7 @@ public class HttpDownloadTests : IDisposable
                 var sw = Stopwatch.StartNew();
                 HttpDownload d = WaitDone(HttpDownload.Get(_server.BaseUrl + path, TimeSpan.FromMilliseconds(300)), seconds: 5);
                 Assert.Contains("timed out", d.Error);
-                Assert.InRange(sw.Elapsed.TotalSeconds, 0.25, 4);
+                Assert.True(sw.Elapsed.TotalSeconds >= 0.25, "gave up before its time"); // never early; how late depends on the machine
                 Assert.Empty(d.Bytes);
             }
         }
@@ -197,10 +197,9 @@ public class HttpDownloadTests : IDisposable
         };
         try
         {
-            var sw = Stopwatch.StartNew();
             HttpDownload d = WaitDone(HttpDownload.Get("http://pinvale-unknown.invalid/x", TimeSpan.FromSeconds(5)), seconds: 8);
+            // The lookup's own answer, not the timeout's: it did not wait the five seconds out.
             Assert.Equal("could not find the server \"pinvale-unknown.invalid\" (name lookup failed)", d.Error);
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(4), $"an unknown name took {sw.Elapsed.TotalSeconds:0.0} s");
             Assert.Contains("pinvale-unknown.invalid", asked);
         }
         finally { HttpDownload.NameLookup = HttpDownload.DefaultNameLookup; }

@@ -28,7 +28,7 @@ public class StoreFailureTests
 
         var store = PersistentStore.Open(path, null, log, () => new DateTime(2026, 12, 23, 8, 15, 0));
 
-        string aside = path + ".corrupt-20261223-081500";
+        string aside = path + ".corrupt-20261223-081500-000";
         string line = Assert.Single(LogLines.Of(log));
         Assert.Contains(aside, line);
         Assert.Equal(content, File.ReadAllBytes(aside));
@@ -53,8 +53,8 @@ public class StoreFailureTests
         var log = new StringWriter();
         PersistentStore.Open(path, null, log, () => sameSecond);
 
-        Assert.Equal("first bad", File.ReadAllText(path + ".corrupt-20261223-081500"));
-        string second = Directory.GetFiles(dir.Path, "prefs.json.corrupt-*").Single(f => !f.EndsWith("081500"));
+        Assert.Equal("first bad", File.ReadAllText(path + ".corrupt-20261223-081500-000"));
+        string second = Directory.GetFiles(dir.Path, "prefs.json.corrupt-*").Single(f => !f.EndsWith("081500-000"));
         Assert.Equal("second bad", File.ReadAllText(second));
         Assert.Contains(second, Assert.Single(LogLines.Of(log)));
     }

@@ -73,9 +73,9 @@ public class StoreProcessTests
         var run = PinvaleProcess.Run(["--headless", "--skip-intro", "--quit-after", "0.5", "--data-dir", Path.Combine(dir.File("blocker"), "data")]);
         Assert.Equal(1, run.ExitCode);
         var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.Contains("could not save"));
+        Assert.Contains("cannot lock the data folder", lines[0]);
         Assert.Contains("could not be saved", lines[^1]);
-        Assert.True(lines.Length <= 3, run.StdErr); // the lock, the first failure and the last word; not one per frame
+        Assert.Equal(2, lines.Length); // why nothing is saved, and the last word; not one per frame
     }
 
     [Fact]
@@ -126,9 +126,12 @@ public class StoreProcessTests
         File.SetUnixFileMode(data, open);
         File.SetUnixFileMode(prefs, UnixFileMode.None);
 
+        // "nobody" may not be able to reach the build where the checkout is (a clone in a private folder,
+        // root's home): it runs a copy of it beside the data.
+        string assembly = root ? CopyOpenToAll(AppContext.BaseDirectory, Path.Combine(dir.Path, "build"), open) : PinvaleProcess.Assembly;
         var psi = new ProcessStartInfo(root ? "/usr/bin/setpriv" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (root) foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { PinvaleProcess.Assembly, "--headless", "--skip-intro", "--quit-after", "0.3", "--data-dir", data }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { assembly, "--headless", "--skip-intro", "--quit-after", "0.3", "--data-dir", data }) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = dir.Path;
         psi.Environment["DOTNET_CLI_HOME"] = dir.Path;
         using var game = Process.Start(psi)!;
@@ -146,5 +149,20 @@ public class StoreProcessTests
         string said = stderr.ToString();
         Assert.Contains("cannot read the saved data", said);
         Assert.Contains("not saving", said);
+    }
+
+    /// <summary>A copy of the build that every user may read and run; the path of its game assembly.</summary>
+    private static string CopyOpenToAll(string from, string to, UnixFileMode open)
+    {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
+        foreach (string folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories).Prepend(from))
+            File.SetUnixFileMode(Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder))).FullName, open);
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            File.Copy(file, copy);
+            File.SetUnixFileMode(copy, open & ~(UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
+        }
+        return Path.Combine(to, Path.GetFileName(PinvaleProcess.Assembly));
     }
 }

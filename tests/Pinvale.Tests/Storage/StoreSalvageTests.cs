@@ -49,6 +49,12 @@ public class StoreSalvageTests
         { "a section that is no object", "\"float\": {\n    \"musicVol\": 0.4\n  }", "\"float\": [0.4]", "musicVol" },
         { "two bad values", "\"totalGamesPlayed\": 2,\n    \"totalScore\": 337", "\"totalGamesPlayed\": -1.5,\n    \"totalScore\": true", "totalGamesPlayed,totalScore" },
         { "a bad copy of a key after a good one", "\"totalScore\": 337", "\"totalScore\": 337, \"totalScore\": \"x\"", "totalScore" },
+        // No JSON reader takes these: the values before and after them are read all the same.
+        { "NaN as a bare word", "\"musicVol\": 0.4", "\"musicVol\": NaN", "musicVol" },
+        { "a bare word among the integers", "\"startupCounter\": 3", "\"startupCounter\": three", "startupCounter" },
+        { "an array nested 5,000 deep", "\"highscoresVal1\": 150", "\"highscoresVal1\": " + new string('[', 5000) + new string(']', 5000), "highscoresVal1" },
+        { "a key with no value", "\"totalStrikesVal\": 9", "\"totalStrikesVal\": ", "totalStrikesVal" },
+        { "a name left unquoted", "\"highscoresName1\": \"Bo\"", "\"highscoresName1\": Bo", "highscoresName1" },
     };
 
     [Theory]
@@ -90,6 +96,34 @@ public class StoreSalvageTests
         Assert.Null(again.SaveProblem);
     }
 
+    /// <summary>Read, but not as written: said, with the file kept beside as it was.</summary>
+    public static TheoryData<string, string, string, string, string> ReadButMended => new()
+    {
+        { "an escaped lone surrogate in a name", "\"playerName0\": \"Ann\"", "\"playerName0\": \"An\\ud800n\"", "playerName0", "An\uFFFDn" },
+        { "a name given twice", "\"playerName1\": \"Bo\"", "\"playerName1\": \"Bob\", \"playerName1\": \"Bo\"", "playerName1", "Bo" },
+        { "a name given twice where NaN spoils the file", "\"playerName1\": \"Bo\"", "\"playerName1\": \"Bob\", \"playerName1\": \"Bo\"", "playerName1", "Bo" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadButMended))]
+    public void AValueReadOtherwiseThanWrittenIsSaidAndTheFileKeptBeside(string what, string find, string replace, string key, string read)
+    {
+        string damaged = GoodSave.Replace(find, replace);
+        if (what.Contains("NaN")) damaged = damaged.Replace("\"musicVol\": 0.4", "\"musicVol\": NaN");
+        using var dir = new TempDir();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, damaged);
+        var log = new StringWriter();
+        var store = PersistentStore.Open(path, errorLog: log);
+        Assert.Equal(read, store.GetString(key, "dflt"));
+        Assert.Equal(337, store.GetInt("totalScore", 0));
+        string line = Assert.Single(LogLines.Of(log));
+        Assert.Contains("\"" + key + "\"", line);
+        Assert.Contains(what.Contains("twice") ? "more than once" : "U+FFFD", line);
+        string copy = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(copy));
+    }
+
     [Fact]
     public void ADamagedFileIsKeptBesideOnlyOnceHoweverOftenItIsOpened()
     {
@@ -124,7 +158,6 @@ public class StoreSalvageTests
     public static TheoryData<string, byte[], string, string> ReadableOddities => new()
     {
         { "a byte-order mark in front", Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(GoodSave)).ToArray(), "playerName0", "Ann" },
-        { "an escaped lone surrogate in a name", Encoding.UTF8.GetBytes(GoodSave.Replace("\"playerName0\": \"Ann\"", "\"playerName0\": \"An\\ud800n\"")), "playerName0", "An\uFFFDn" },
         { "an escaped emoji in a name", Encoding.UTF8.GetBytes(GoodSave.Replace("\"playerName0\": \"Ann\"", "\"playerName0\": \"\\ud83c\\udfb3 Ann\"")), "playerName0", "🎳 Ann" },
         { "a hand-written file without the format tag", Encoding.UTF8.GetBytes("{\"string\": {\"playerName0\": \"Ann\"}}"), "playerName0", "Ann" },
     };

@@ -140,6 +140,8 @@ public class InputFieldTests
         { "Abcdefghijke\u0301\u0302", "Abcdefghijke\u0301\u0302", "Abcdefghijk" },
         { "Zoe\u0308 A\u030Angstro\u0308mer", "Zoe\u0308 A\u030Angstro\u0308m", "Zoe\u0308 A\u030Angstro\u0308" },
         { "👩‍👩‍👧‍👦👩‍👩‍👧‍👦", "👩‍👩‍👧‍👦👩‍👩‍👧‍👦", "👩‍👩‍👧‍👦" },
+        { "Ann" + new string('\u0301', 150), "Ann\u0301\u0301\u0301\u0301", "An" },
+        { "1\uFE0F\u20E3 keycap", "1\uFE0F\u20E3 keycap", "1\uFE0F\u20E3 keyca" },
     };
 
     [Theory, MemberData(nameof(WholeCharacters))]

@@ -63,13 +63,16 @@ public class TextFitTests
     {
         string huge = new string('B', 100_000);
         var t = MakeText(400, 48, huge);
-        var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(1, t.LineCount);
-        double first = sw.Elapsed.TotalMilliseconds;
+        long layout = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(t.GetLine(0).Length < 100, $"the drawn line has {t.GetLine(0).Length} characters");
-        sw.Restart();
+        // Laying the text out again would build its lines again: reading what was laid out allocates nothing.
+        before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) _ = t.Lines[0].Width + t.DrawnFontSize + t.PreferredWidth;
-        Assert.True(sw.Elapsed.TotalMilliseconds < first + 20, $"1000 reads took {sw.Elapsed.TotalMilliseconds:0.0} ms");
+        long reads = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(layout > 0, "the first read laid nothing out");
+        Assert.True(reads == 0, $"1000 reads allocated {reads} bytes (the layout took {layout})");
     }
 
     [Fact]
