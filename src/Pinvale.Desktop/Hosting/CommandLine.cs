@@ -96,13 +96,14 @@ internal static class CommandLine
             HelpName = "URL",
             CustomParser = ParsePromoUrl,
         };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Print the window and sound libraries' own log, and each screen as it comes to rest, on standard error." };
         public readonly Option<string?> PrintScene = new("--print-scene") { Description = "Print every object of a scene (path, tab, components), then exit.", HelpName = "NAME" };
 
         public Definition()
         {
             Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits })
+                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits, Verbose })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -144,6 +145,7 @@ internal static class CommandLine
             Press = r.GetValue(Press),
             BotKeys = r.GetValue(InputMode) == "keys",
             SpeedUnits = r.GetValue(SpeedUnits),
+            Verbose = r.GetValue(Verbose),
         };
     }
 

@@ -29,6 +29,8 @@ internal sealed class DesktopHost
 
     public int Run()
     {
+        // The libraries' own log is for whoever asks for it: the game says in its own words what failed.
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
         var store = GameBoot.OpenStore(_options.DataDir);
         if (_options.Seed is int seed) Rng.Seed(seed);
         Engine? engine = null;
@@ -58,6 +60,7 @@ internal sealed class DesktopHost
             });
             if (_display?.GetAwaiter().GetResult() is { } missing) throw new NoWindowException(missing);
             OpenWindow();
+            WindowEvents.Install();
             StartupTimeline.Mark(StartupTimeline.Window);
             renderer = new RaylibRenderer();
             renderer.Init();
@@ -67,7 +70,7 @@ internal sealed class DesktopHost
             StartupTimeline.Mark(StartupTimeline.Renderer);
             if (!_options.Mute)
             {
-                var device = RaylibAudio.TryOpen();
+                var device = RaylibAudio.TryOpen(_options.Verbose);
                 if (device != null) engine.Audio = device;
                 else Engine.Warn("no audio device could be opened; playing silently");
             }
@@ -94,7 +97,6 @@ internal sealed class DesktopHost
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | Multisampling.WindowFlag();
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var requested = _options.Screen;
         Raylib.InitWindow(requested?.Width ?? 540, requested?.Height ?? 960, GameInfo.Title);
@@ -152,7 +154,6 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             long frameStart = Stopwatch.GetTimestamp();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (clock.Elapsed.TotalSeconds >= resizeAt && _options.Resize is { } to)
             {
                 Raylib.SetWindowSize(to.Width, to.Height);
@@ -170,6 +171,8 @@ internal sealed class DesktopHost
             long stepStart = Stopwatch.GetTimestamp();
             engine.Frame(realDelta);
             long stepTicks = Stopwatch.GetTimestamp() - stepStart - renderer.DrawTicks;
+            if (Platform.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (_options.Verbose) ReportScreen();
             if (!renderer.DrewThisFrame) renderer.RenderEmpty();
 
             bool shoot = now >= screenshotAt;
@@ -201,6 +204,17 @@ internal sealed class DesktopHost
         ui.Dispose();
         if (stats != null) Console.WriteLine(stats.ToJson());
         return exitCode;
+    }
+
+    private string? _screenReported;
+
+    /// <summary>Names each screen once it has come to rest (its switch animation over), for whoever drives the window from outside.</summary>
+    private void ReportScreen()
+    {
+        string? now = mainScript.curScreen;
+        if (now == _screenReported || mainScript.btnAnimValue != 0f || string.IsNullOrEmpty(now)) return;
+        _screenReported = now;
+        Console.Error.WriteLine("pinvale: screen " + now);
     }
 
     /// <summary>Waits out the rest of the frame's share of a second at the target rate.</summary>

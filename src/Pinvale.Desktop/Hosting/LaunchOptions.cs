@@ -33,4 +33,6 @@ internal sealed record LaunchOptions
     /// <summary>The bot plays with keys only.</summary>
     public bool BotKeys { get; init; }
     public string? SpeedUnits { get; init; }
+    /// <summary>The libraries' own log and the screens reached go to standard error.</summary>
+    public bool Verbose { get; init; }
 }
