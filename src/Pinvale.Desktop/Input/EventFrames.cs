@@ -117,9 +117,9 @@ internal sealed class EventFrames
         {
             if (press == _backButtonHeld) return true;
             int back = (int)Key.Back;
+            if (_held[back] > 0) { _backButtonHeld = press; return true; }
             if (f.KeyReleased[back] || (press && f.KeyPressed[back])) return false;
             _backButtonHeld = press;
-            if (_held[back] > 0) return true;
             if (press) f.KeyPressed[back] = true;
             else f.KeyReleased[back] = true;
         }
@@ -141,18 +141,27 @@ internal sealed class EventFrames
         switch (e.Action)
         {
             case WindowEvents.ActionPress:
+            {
                 if (_physicalDown[e.Code]) return true;
-                if (f.KeyPressed[mapped] || f.KeyReleased[mapped] || (editing && f.Typed.Length > 0)) return false;
+                // Only a press that makes an edge (no other source of the key is down) can collide.
+                bool edge = _held[mapped] == 0 && !(mapped == (int)Key.Back && _backButtonHeld);
+                if (edge && (f.KeyPressed[mapped] || f.KeyReleased[mapped] || (editing && f.Typed.Length > 0))) return false;
                 _physicalDown[e.Code] = true;
-                if (_held[mapped]++ == 0 && !(mapped == (int)Key.Back && _backButtonHeld)) f.KeyPressed[mapped] = true;
+                _held[mapped]++;
+                if (edge) f.KeyPressed[mapped] = true;
                 _editedThisFrame |= editing;
                 return true;
+            }
             case WindowEvents.ActionRelease:
+            {
                 if (!_physicalDown[e.Code]) return true;
-                if (f.KeyReleased[mapped]) return false;
+                bool edge = _held[mapped] == 1 && !(mapped == (int)Key.Back && _backButtonHeld);
+                if (edge && f.KeyReleased[mapped]) return false;
                 _physicalDown[e.Code] = false;
-                if (--_held[mapped] == 0 && !(mapped == (int)Key.Back && _backButtonHeld)) f.KeyReleased[mapped] = true;
+                _held[mapped]--;
+                if (edge) f.KeyReleased[mapped] = true;
                 return true;
+            }
             default:
                 if (!_repeats[mapped] || !_physicalDown[e.Code]) return true;
                 if (f.KeyPressed[mapped] || f.KeyReleased[mapped] || (editing && f.Typed.Length > 0)) return true;
