@@ -13,7 +13,7 @@ namespace Pinvale.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopHost
 {
-    private const int MinWidth = 270, MinHeight = 480;
+    private const int MinWidth = 270, MinHeight = 270;
     private readonly LaunchOptions _options;
     private readonly string _scene;
 
@@ -120,17 +120,19 @@ internal sealed class DesktopHost
 
     private sealed class NoWindowException(string message) : Exception(message);
 
-    /// <summary>Portrait 9:16 at about 85% of the monitor's height, never wider than the monitor.</summary>
+    /// <summary>
+    /// Landscape 16:9 in about 70% of the monitor each way, as a desktop game opens; portrait is a
+    /// drag or <c>--screen</c> away.
+    /// </summary>
     internal static (int Width, int Height) DefaultWindowSize(int monitorWidth, int monitorHeight)
     {
-        int h = (int)MathF.Round(monitorHeight * 0.85f);
-        int w = (int)MathF.Round(h * 9f / 16f);
-        if (monitorWidth > 0 && w > monitorWidth * 0.95f)
+        float w = monitorWidth * 0.7f, h = w * 9f / 16f;
+        if (monitorHeight > 0 && h > monitorHeight * 0.7f)
         {
-            w = (int)(monitorWidth * 0.95f);
-            h = (int)MathF.Round(w * 16f / 9f);
+            h = monitorHeight * 0.7f;
+            w = h * 16f / 9f;
         }
-        return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
+        return (Math.Max(MinWidth, (int)MathF.Round(w)), Math.Max(MinHeight, (int)MathF.Round(h)));
     }
 
     private int Loop(Engine engine, RaylibRenderer renderer, UIPainter ui)
