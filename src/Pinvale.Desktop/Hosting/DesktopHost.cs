@@ -59,7 +59,7 @@ internal sealed class DesktopHost
                 return built;
             });
             if (_display?.GetAwaiter().GetResult() is { } missing) throw new NoWindowException(missing);
-            OpenWindow();
+            OpenWindow(store);
             WindowEvents.Install();
             StartupTimeline.Mark(StartupTimeline.Window);
             renderer = new RaylibRenderer();
@@ -76,7 +76,9 @@ internal sealed class DesktopHost
             }
             engine.Renderer = renderer;
             engine.StartScene(build.GetAwaiter().GetResult());
-            return Loop(engine, renderer, ui);
+            int code = Loop(engine, renderer, ui);
+            SavePlacement(store);
+            return code;
         }
         catch (NoWindowException e)
         {
@@ -93,29 +95,78 @@ internal sealed class DesktopHost
         }
     }
 
-    private void OpenWindow()
+    private void OpenWindow(IKeyValueStore store)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | Multisampling.WindowFlag();
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var requested = _options.Screen;
-        Raylib.InitWindow(requested?.Width ?? 540, requested?.Height ?? 960, GameInfo.Title);
+        // The size asked for on the command line wins over the one remembered.
+        var saved = requested == null ? WindowPlacement.Load(store) : null;
+        Raylib.InitWindow(requested?.Width ?? saved?.Rect.Width ?? 960, requested?.Height ?? saved?.Rect.Height ?? 540, GameInfo.Title);
         if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened: check DISPLAY and the OpenGL driver, or use --headless");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (requested == null && mh > 0)
+        var monitors = Monitors();
+        if (requested == null && monitors.Count > 0)
         {
-            var (w, h) = DefaultWindowSize(mw, mh);
-            Raylib.SetWindowSize(w, h);
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+            DesktopRect place;
+            if (saved != null) place = WindowPlacement.Fit(saved.Rect, monitors, MinWidth, MinHeight);
+            else
+            {
+                int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1);
+                var m = monitors[current];
+                var (w, h) = DefaultWindowSize(m.Width, m.Height);
+                place = new DesktopRect(m.X + (m.Width - w) / 2, m.Y + (m.Height - h) / 2, w, h);
+            }
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+            _windowed = place;
         }
+        else _windowed = CurrentRect();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (saved?.Maximized == true) Raylib.MaximizeWindow();
+        if (_options.Fullscreen || saved?.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private static List<DesktopRect> Monitors()
+    {
+        var list = new List<DesktopRect>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new DesktopRect((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    // The window's place and size the last time it was neither maximised nor full screen: what it
+    // goes back to, and what is remembered.
+    private DesktopRect _windowed;
+
+    private static bool Windowed() =>
+        !Raylib.IsWindowMaximized() && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static DesktopRect CurrentRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new DesktopRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void TrackWindowed()
+    {
+        if (Windowed()) _windowed = CurrentRect();
+    }
+
+    private void SavePlacement(IKeyValueStore store)
+    {
+        TrackWindowed();
+        bool fullscreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_windowed.Width > 0 && _windowed.Height > 0)
+            new WindowPlacement(_windowed, Raylib.IsWindowMaximized(), fullscreen).Save(store);
     }
 
     private sealed class NoWindowException(string message) : Exception(message);
@@ -173,7 +224,13 @@ internal sealed class DesktopHost
             long stepStart = Stopwatch.GetTimestamp();
             engine.Frame(realDelta);
             long stepTicks = Stopwatch.GetTimestamp() - stepStart - renderer.DrawTicks;
-            if (Platform.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            // The place is read now and then (each read asks the window system), and always before it changes.
+            if (Raylib.IsWindowResized() || frameCount % 30 == 0) TrackWindowed();
+            if (Platform.Input.GetKeyDown(Key.F11))
+            {
+                TrackWindowed();
+                Raylib.ToggleBorderlessWindowed();
+            }
             if (_options.Verbose) ReportScreen();
             if (!renderer.DrewThisFrame) renderer.RenderEmpty();
 
