@@ -232,6 +232,7 @@ internal sealed class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
             if (_options.Verbose) ReportScreen();
+            MuteWhileMinimized(engine);
             if (!renderer.DrewThisFrame) renderer.RenderEmpty();
 
             bool shoot = now >= screenshotAt;
@@ -263,6 +264,16 @@ internal sealed class DesktopHost
         ui.Dispose();
         if (stats != null) Console.WriteLine(stats.ToJson());
         return exitCode;
+    }
+
+    private bool _mutedMinimized;
+
+    private void MuteWhileMinimized(Engine engine)
+    {
+        bool mute = mainScript.muteWhenMinimized && Raylib.IsWindowMinimized();
+        if (mute == _mutedMinimized || engine.Audio is not RaylibAudio) return;
+        _mutedMinimized = mute;
+        Raylib.SetMasterVolume(mute ? 0f : 1f);
     }
 
     private string? _screenReported;

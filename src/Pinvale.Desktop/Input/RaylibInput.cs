@@ -65,6 +65,7 @@ internal sealed partial class RaylibInput : IInputSource
             PollEvents(frame, sx, sy, fbH);
         }
         else PollState(frame, sx, sy, fbH);
+        frame.WindowFocused = Raylib.IsWindowFocused();
         PollPad(frame);
     }
 
