@@ -14,7 +14,7 @@ public class FocusOrderTests
 
     public static TheoryData<string, string[]> Orders => new()
     {
-        { "MainMenu", ["OnePlayerBtn", "VsCpuBtn", "PassNPlayBtn", "ChangeAlleyBtn", "StatsBtn", "HighScoresBtn", "SettingsBtn", "AboutBtn", "MoreGamesBtn"] },
+        { "MainMenu", ["OnePlayerBtn", "VsCpuBtn", "PassNPlayBtn", "ChangeAlleyBtn", "StatsBtn", "HighScoresBtn", "SettingsBtn", "AboutBtn", "QuitBtn", "MoreGamesBtn"] },
         { "ModeSelect", ["Players2Btn", "Players3Btn", "Players4Btn", "BackBtn"] },
         { "EnterName1", ["NamePlayer1", "StartBtn", "BackBtn"] },
         { "EnterName3", ["NamePlayer1", "NamePlayer2", "NamePlayer3", "StartBtn", "BackBtn"] },

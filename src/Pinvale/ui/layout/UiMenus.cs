@@ -46,12 +46,12 @@ internal static class UiMenus
             ("PassNPlayBtn", "PASS & PLAY", [Op(Controller.gameNameOut), Op(Controller.switchScreen, "ModeSelect")], UiStyle.Primary),
             ("ChangeAlleyBtn", "CHANGE ALLEY", [Op(Controller.onClickChangeAlley)], UiStyle.Secondary),
         };
-        float y = 150f;
+        float y = 180f;
         foreach (var (name, caption, ops, color) in big)
         {
             var b = Button(name, s, Centre, new Vector2(0f, y), caption, ops, color, new Vector2(540f, 104f), 42f);
             Animate(b.GameObject, scaleX: true, scaleY: true);
-            y -= 124f;
+            y -= 118f;
         }
 
         // The records and options in a two-by-two grid under them.
@@ -62,11 +62,15 @@ internal static class UiMenus
         };
         for (int i = 0; i < small.Length; i++)
         {
-            var pos = new Vector2(i % 2 == 0 ? -137f : 137f, -350f - (i / 2) * 96f);
+            var pos = new Vector2(i % 2 == 0 ? -137f : 137f, -300f - (i / 2) * 92f);
             var b = Button(small[i].name, s, Centre, pos, small[i].caption, [Op(Controller.gameNameOut), Op(Controller.switchScreen, small[i].screen)],
                 UiStyle.Quiet, new Vector2(264f, 86f), UiStyle.SmallSize);
             Animate(b.GameObject, scaleX: true, scaleY: true);
         }
+        // Leaving the game asks first, as the back key does here.
+        var quit = Button("QuitBtn", s, Centre, new Vector2(0f, -484f), "QUIT", [Op(Controller.askCloseGame)], UiStyle.Quiet,
+            new Vector2(264f, 80f), UiStyle.SmallSize);
+        Animate(quit.GameObject, scaleX: true, scaleY: true);
         var more = Button("MoreGamesBtn", s, Bottom, new Vector2(0f, 50f), "MORE GAMES", [], UiStyle.Secondary, new Vector2(340f, 74f), UiStyle.SmallSize);
         BindOn<newGamePromo>(more, "Canvas/MoreGames", nameof(newGamePromo.onClickGMGBtn), t => t.onClickGMGBtn());
         Animate(more.GameObject, y: true);
