@@ -235,6 +235,7 @@ internal sealed class DesktopHost
             MuteWhileMinimized(engine);
             if (!renderer.DrewThisFrame) renderer.RenderEmpty();
 
+            if (Platform.Input.GetKeyDown(Key.F12)) TakePlayersScreenshot();
             bool shoot = now >= screenshotAt;
             if (shoot)
             {
@@ -301,6 +302,24 @@ internal sealed class DesktopHost
             if (ms > 2.0) Thread.Sleep((int)(ms - 1.5));
             else Thread.Yield();
         }
+    }
+
+    /// <summary>The screenshot key: the frame just drawn, into the pictures folder, and a note on screen saying where.</summary>
+    private static void TakePlayersScreenshot()
+    {
+        string folder = PicturesFolder.Resolve();
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Warn($"could not make the pictures folder \"{folder}\": {e.Message}");
+            mainScript.postShortNote("COULD NOT SAVE THE SCREENSHOT");
+            return;
+        }
+        string path = PicturesFolder.NewFile(folder, DateTime.Now);
+        mainScript.postShortNote(SaveScreenshot(path) ? "SCREENSHOT SAVED TO\n" + path : "COULD NOT SAVE THE SCREENSHOT");
     }
 
     private static bool SaveScreenshot(string path)

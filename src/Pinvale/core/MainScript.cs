@@ -310,6 +310,7 @@ public partial class mainScript : Component
         ballShadowUpdate();
         if (shotStarted) fieldOfViewUpdate();
         saveNoticeUpdate();
+        shortNoteUpdate();
     }
 
     protected internal override void FixedUpdate()

@@ -68,6 +68,19 @@ internal sealed class LiveWindow : IDisposable
         throw new Xunit.Sdk.XunitException($"the game never printed {what}; it printed:\n{StdErr}");
     }
 
+    /// <summary>Waits for something the game does outside its output (a file it writes).</summary>
+    public void WaitUntil(Func<bool> condition, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < Patience && !_p.HasExited)
+        {
+            if (condition()) return;
+            Thread.Sleep(100);
+        }
+        if (condition()) return;
+        throw new Xunit.Sdk.XunitException($"the game never {what}; it printed:\n{StdErr}");
+    }
+
     public const string ScreenLine = "pinvale: screen ";
 
     public void WaitForScreen(string screen) => WaitFor(ScreenLine + screen);
@@ -92,6 +105,13 @@ internal sealed class LiveWindow : IDisposable
         int sx = g.X + (int)MathF.Round(x), sy = g.Y + g.H - (int)MathF.Round(y);
         Xdo("mousemove", "--sync", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", "0.001", "mouseup", "1");
+    }
+
+    /// <summary>Gives the window the keyboard focus (a test display has no window manager to do it on a click).</summary>
+    public void Focus()
+    {
+        string id = Xdo("search", "--sync", "--onlyvisible", "--pid", _p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        Xdo("windowfocus", "--sync", id);
     }
 
     public void Key(params string[] keys) => Xdo(["key", "--clearmodifiers", .. keys]);
