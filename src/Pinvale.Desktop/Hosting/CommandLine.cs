@@ -92,7 +92,7 @@ internal static class CommandLine
         };
         public readonly Option<string?> PromoUrl = new("--promo-url")
         {
-            Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL, else the maker's).",
+            Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL; with neither, MORE GAMES is not shown).",
             HelpName = "URL",
             CustomParser = ParsePromoUrl,
         };
@@ -217,12 +217,24 @@ internal static class CommandLine
         return true;
     }
 
+    /// <summary>
+    /// The About screen's addresses from the links.json of the install folder, then the one beside the
+    /// saved data (its addresses win); each problem is one line on standard error, and costs only its link.
+    /// </summary>
+    internal static void ApplyLinks(string? dataDir)
+    {
+        string data = dataDir ?? Pinvale.Platform.PersistentStore.DefaultDataDirectory();
+        var problems = new List<string>();
+        Pinvale.OnlineLinks.Load([Path.Combine(AppContext.BaseDirectory, Pinvale.OnlineLinks.FileName), Path.Combine(data, Pinvale.OnlineLinks.FileName)], problems);
+        foreach (var p in problems) Console.Error.WriteLine("pinvale: " + Quote(p, 300));
+    }
+
     private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
 
     // The value goes back to the terminal: no control characters, and not all of a pasted page.
-    private static string Quote(string text)
+    private static string Quote(string text, int most = 60)
     {
-        if (text.Length > 60) text = text[..60] + "...";
+        if (text.Length > most) text = text[..most] + "...";
         var chars = text.ToCharArray();
         for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
         return new string(chars);

@@ -14,7 +14,7 @@ public class FocusOrderTests
 
     public static TheoryData<string, string[]> Orders => new()
     {
-        { "MainMenu", ["OnePlayerBtn", "VsCpuBtn", "PassNPlayBtn", "ChangeAlleyBtn", "StatsBtn", "HighScoresBtn", "SettingsBtn", "AboutBtn", "QuitBtn", "MoreGamesBtn"] },
+        { "MainMenu", ["OnePlayerBtn", "VsCpuBtn", "PassNPlayBtn", "ChangeAlleyBtn", "StatsBtn", "HighScoresBtn", "SettingsBtn", "AboutBtn", "QuitBtn"] },
         { "ModeSelect", ["Players2Btn", "Players3Btn", "Players4Btn", "BackBtn"] },
         { "EnterName1", ["NamePlayer1", "StartBtn", "BackBtn"] },
         { "EnterName3", ["NamePlayer1", "NamePlayer2", "NamePlayer3", "StartBtn", "BackBtn"] },
@@ -23,7 +23,7 @@ public class FocusOrderTests
         { "Stats", ["ChartsTab", "ResetBtn", "HistoryBtn", "BackBtn"] },
         // The leaderboard and the ad-free offer are hidden in this edition.
         { "HighScores", ["BackBtn"] },
-        { "About", ["WebsiteBtn", "TwitterBtn", "FacebookBtn", "YouTubeBtn", "BackBtn"] },
+        { "About", ["BackBtn"] },
         { "MessageBoxYes", ["Btn1", "Btn2"] },
         { "MessageBoxOk", ["OkBtn"] },
         { "Pause", ["ResumeBtn", "RestartBtn", "SettingsBtn", "HelpBtn", "QuitBtn"] },
