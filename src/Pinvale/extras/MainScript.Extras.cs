@@ -43,6 +43,9 @@ public partial class mainScript
         foreach (var (name, address) in links) scene.Find("Canvas/About/Panel/" + name)?.SetActive(address != null);
         scene.Find("Canvas/About/Panel/LinksCaption")?.SetActive(OnlineLinks.Any);
         scene.Find("Canvas/About/Panel/Divider")?.SetActive(OnlineLinks.Any);
+        // Without links the panel closes up under its text.
+        if (!OnlineLinks.Any && scene.Find("Canvas/About/Panel")?.GetComponent<RectTransform>() is { } panel)
+            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, 500f);
         scene.Find("Canvas/MainMenu/MoreGamesBtn")?.SetActive(newGamePromo.serviceUrl != null);
     }
     public void onClickBuyAdFreeGame() => openLink(URL_PAID_GAME);
