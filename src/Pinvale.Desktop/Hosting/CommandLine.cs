@@ -127,6 +127,7 @@ internal static class CommandLine
             QuitAfter = r.GetValue(QuitAfter),
             Fullscreen = r.GetValue(Fullscreen),
             VSync = r.GetValue(VSync) != "off",
+            VSyncGiven = r.GetResult(VSync) is { Implicit: false },
             Quality = GraphicsQualities.TryParse(r.GetValue(Quality), out var q) ? q : null,
             Mute = r.GetValue(Mute),
             Stats = r.GetValue(Stats),

@@ -233,6 +233,7 @@ internal sealed class DesktopHost
             }
             if (_options.Verbose) ReportScreen();
             MuteWhileMinimized(engine);
+            FollowVsync();
             if (!renderer.DrewThisFrame) renderer.RenderEmpty();
 
             if (Platform.Input.GetKeyDown(Key.F12)) TakePlayersScreenshot();
@@ -265,6 +266,19 @@ internal sealed class DesktopHost
         ui.Dispose();
         if (stats != null) Console.WriteLine(stats.ToJson());
         return exitCode;
+    }
+
+    private bool? _vsyncOn;
+
+    /// <summary>Vsync as the settings choose it, unless the command line said.</summary>
+    private void FollowVsync()
+    {
+        _vsyncOn ??= _options.VSync;
+        bool want = _options.VSyncGiven ? _options.VSync : mainScript.vsyncEnabled;
+        if (want == _vsyncOn) return;
+        if (want) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _vsyncOn = want;
     }
 
     private bool _mutedMinimized;

@@ -12,6 +12,8 @@ internal sealed record LaunchOptions
     public float? QuitAfter { get; init; }
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>--vsync was given: it holds for the session over the settings' choice.</summary>
+    public bool VSyncGiven { get; init; }
     /// <summary>Null: the settings' choice.</summary>
     public Pinvale.Desktop.Rendering.GraphicsQuality? Quality { get; init; }
     public bool Mute { get; init; }

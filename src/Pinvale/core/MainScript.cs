@@ -280,7 +280,7 @@ public partial class mainScript : Component
     {
         followScreenSize();
         updateMenuSystem();
-        awayUpdate();
+        desktopHabitsUpdate();
         // A replay owns the view and the input while it plays; the game's clock stands still.
         if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
         if (Input.BackReleased) backButtonFunctions();

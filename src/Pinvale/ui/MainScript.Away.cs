@@ -9,22 +9,33 @@ public partial class mainScript
     public static bool pauseWhenAway = true;
     public static bool muteWhenMinimized = true;
 
-    internal void loadAwaySettings()
+    internal void loadDesktopSettings()
     {
+        loadDisplaySettings();
         pauseWhenAway = Prefs.GetInt("pauseWhenAway", 1) != 0;
         muteWhenMinimized = Prefs.GetInt("muteWhenMinimized", 1) != 0;
     }
 
+    // Only a change is written (see the vsync switch).
     public void onPauseWhenAwayToggle(bool on)
     {
+        if (on == pauseWhenAway) return;
         pauseWhenAway = on;
         Prefs.SetInt("pauseWhenAway", on ? 1 : 0);
     }
 
     public void onMuteWhenMinimizedToggle(bool on)
     {
+        if (on == muteWhenMinimized) return;
         muteWhenMinimized = on;
         Prefs.SetInt("muteWhenMinimized", on ? 1 : 0);
+    }
+
+    /// <summary>Frame step of the desktop's habits: the pause when away and the interface's size.</summary>
+    void desktopHabitsUpdate()
+    {
+        awayUpdate();
+        interfaceSizeUpdate();
     }
 
     /// <summary>

@@ -67,7 +67,7 @@ public sealed class CommandLineTests
         var o = cli.Read(r);
         Assert.Equal(new LaunchOptions
         {
-            Headless = true, Seed = 7, Screen = (300, 500), VSync = false, QuitAfter = 2.5f, Mute = true, Stats = true,
+            Headless = true, Seed = 7, Screen = (300, 500), VSync = false, VSyncGiven = true, QuitAfter = 2.5f, Mute = true, Stats = true,
             Scene = "preview", DataDir = "/tmp/x", Fullscreen = true, Quality = Pinvale.Desktop.Rendering.GraphicsQuality.Medium,
         }, o);
         var defaults = cli.Read(cli.Root.Parse([]));
