@@ -102,7 +102,7 @@ public partial class mainScript
     }
 
     /// <summary>The least room, in interface units, every screen needs to be seen whole.</summary>
-    public const float MIN_CANVAS_WIDTH = 700f, MIN_CANVAS_HEIGHT = 1140f;
+    public const float MIN_CANVAS_WIDTH = 700f, MIN_CANVAS_HEIGHT = 1220f;
 
     /// <summary>
     /// The interface's scale (1 is normal) for a chosen size in a window: smaller always, larger only

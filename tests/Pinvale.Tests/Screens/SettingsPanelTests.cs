@@ -148,10 +148,10 @@ public sealed class SettingsPanelTests
     [Theory]
     // Smaller always; larger only as far as every screen is still seen whole.
     [InlineData(1280, 720, 90, 0.9f)]
-    [InlineData(1280, 720, 150, 1.1228f)]
+    [InlineData(1280, 720, 150, 1.0492f)]
     [InlineData(540, 960, 110, 1.0286f)]
     [InlineData(720, 1600, 125, 1.0286f)]
-    [InlineData(2000, 1400, 150, 1.1228f)]
+    [InlineData(2000, 1400, 150, 1.0492f)]
     [InlineData(1000, 2400, 150, 1.0286f)]
     [InlineData(1280, 720, 100, 1f)]
     public void TheInterfaceGrowsOnlyAsFarAsTheWindowShowsEveryScreenWhole(int w, int h, int chosen, float expected)
