@@ -96,7 +96,7 @@ internal static class CommandLine
             HelpName = "URL",
             CustomParser = ParsePromoUrl,
         };
-        public readonly Option<bool> Verbose = new("--verbose") { Description = "Print the window and sound libraries' own log, and each screen as it comes to rest, on standard error." };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Print the window and sound libraries' own log (the window library's goes to standard output), and each screen as it comes to rest on standard error." };
         public readonly Option<string?> PrintScene = new("--print-scene") { Description = "Print every object of a scene (path, tab, components), then exit.", HelpName = "NAME" };
 
         public Definition()
