@@ -30,24 +30,36 @@ public partial class mainScript
 
     void showShortNote(string text)
     {
-        if (shortNoteObj == null)
-        {
-            // Made only when needed, as the canvas's last child so it lies over every screen.
-            var canvas = GameObject.Scene?.Find("Canvas");
-            if (canvas == null) return;
-            var rt = Ui.Rect("ShortNote", canvas, Ui.Bottom, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(690f, 90f));
-            var panel = Ui.Image(rt.GameObject, UiStyle.ModalPanel, UiStyle.Radius, UiStyle.PanelBorderWidth, UiStyle.PanelBorder);
-            panel.RaycastTarget = false;
-            var textRt = Ui.Rect("Text", rt.GameObject, Ui.Centre, Vector2.Zero, new Vector2(650f, 70f));
-            shortNoteText = Ui.Text(textRt.GameObject, "", UiStyle.TinySize, UiStyle.Text);
-            shortNoteText.WordWrap = true;
-            shortNoteObj = rt.GameObject;
-        }
-        shortNoteText!.Text = text;
-        float h = shortNoteText.PreferredHeight;
-        shortNoteText.GetComponent<RectTransform>()!.SizeDelta = new Vector2(650f, h);
-        shortNoteObj.GetComponent<RectTransform>()!.SizeDelta = new Vector2(690f, h + 24f);
-        shortNoteObj.SetActive(true);
+        shortNoteObj ??= makeNotice("ShortNote", Ui.Bottom, new Vector2(0.5f, 0f), new Vector2(0f, 16f), UiStyle.ModalPanel, UiStyle.PanelBorder, UiStyle.TinySize, out shortNoteText);
+        if (shortNoteObj == null) return;
+        showNotice(shortNoteObj, shortNoteText!, text);
         shortNoteShownAt = Time.RealtimeSinceStartup;
+    }
+
+    /// <summary>
+    /// A notice panel over every screen (made as the canvas's last child) that never takes a touch;
+    /// null while there is no canvas.
+    /// </summary>
+    GameObject? makeNotice(string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Color fill, Color border, float textSize, out UIText? text)
+    {
+        text = null;
+        var canvas = GameObject.Scene?.Find("Canvas");
+        if (canvas == null) return null;
+        var rt = Ui.Rect(name, canvas, anchor, pivot, pos, new Vector2(690f, 90f));
+        Ui.Image(rt.GameObject, fill, UiStyle.Radius, UiStyle.PanelBorderWidth, border).RaycastTarget = false;
+        var textRt = Ui.Rect("Text", rt.GameObject, Ui.Centre, Vector2.Zero, new Vector2(650f, 70f));
+        text = Ui.Text(textRt.GameObject, "", textSize, UiStyle.Text);
+        text.WordWrap = true;
+        return rt.GameObject;
+    }
+
+    /// <summary>Shows a notice with its text, the panel grown to fit it (a long path takes a line or two more).</summary>
+    static void showNotice(GameObject notice, UIText label, string text)
+    {
+        label.Text = text;
+        float h = label.PreferredHeight;
+        label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(650f, h);
+        notice.GetComponent<RectTransform>()!.SizeDelta = new Vector2(690f, h + 28f);
+        notice.SetActive(true);
     }
 }
