@@ -114,6 +114,17 @@ internal sealed class LiveWindow : IDisposable
         Xdo("windowfocus", "--sync", id);
     }
 
+    /// <summary>Takes the keyboard focus away from the window, as switching to another program does.</summary>
+    public void FocusElsewhere()
+    {
+        string root = Xdo("search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
+        Xdo("windowfocus", root);
+    }
+
+    /// <summary>Holds a key down for the given seconds.</summary>
+    public void Hold(string key, double seconds) =>
+        Xdo("keydown", key, "sleep", seconds.ToString(CultureInfo.InvariantCulture), "keyup", key);
+
     public void Key(params string[] keys) => Xdo(["key", "--clearmodifiers", .. keys]);
 
     /// <summary>Types the text with the given milliseconds between characters.</summary>
