@@ -37,7 +37,7 @@ internal sealed class DesktopHost
         RaylibRenderer? renderer = null;
         try
         {
-            IInputSource input = new RaylibInput();
+            IInputSource input = new RaylibInput { ReportFocus = _options.ScreenshotPath == null };
             if (_options.Press is { } script)
             {
                 var scripted = ScriptedKeys.TryCreate(input, script, Raylib.GetTime, out string? error);

@@ -41,6 +41,12 @@ internal sealed partial class RaylibInput : IInputSource
     private Vector2 _lastPosition;
     private EventFrames? _events;
 
+    /// <summary>
+    /// Whether the game hears of the window losing the focus. A capture run (<c>--screenshot</c>) shows
+    /// what it was asked to whichever window has the focus, so it is told the window always has it.
+    /// </summary>
+    public bool ReportFocus { get; init; } = true;
+
     /// <summary>The keys read from the window's events: the table above, with Escape as the back key and the second Enter and Shift.</summary>
     internal static IEnumerable<(KeyboardKey, Key, bool)> EventKeyMap()
     {
@@ -65,7 +71,7 @@ internal sealed partial class RaylibInput : IInputSource
             PollEvents(frame, sx, sy, fbH);
         }
         else PollState(frame, sx, sy, fbH);
-        frame.WindowFocused = Raylib.IsWindowFocused();
+        frame.WindowFocused = !ReportFocus || Raylib.IsWindowFocused();
         PollPad(frame);
     }
 

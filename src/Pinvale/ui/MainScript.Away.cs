@@ -38,15 +38,29 @@ public partial class mainScript
         interfaceSizeUpdate();
     }
 
+    // A window that never had the focus (opened behind another program) has lost nothing: only a
+    // loss of the focus asks for the pause, which waits for the moment it costs nothing.
+    bool hadFocus, awayPausePending;
+
     /// <summary>
-    /// While the window is out of focus, pauses at the first moment the game could be paused by the
+    /// After the window lost the focus, pauses at the first moment the game could be paused by the
     /// player without losing anything: on the lane, the ball back at the line, no replay playing.
+    /// Coming back first calls it off.
     /// </summary>
     void awayUpdate()
     {
-        if (Input.WindowFocused || !pauseWhenAway) return;
+        if (Input.WindowFocused)
+        {
+            hadFocus = true;
+            awayPausePending = false;
+            return;
+        }
+        if (hadFocus) awayPausePending = true;
+        hadFocus = false;
+        if (!awayPausePending || !pauseWhenAway) return;
         if (curScreen != "InGame" || bGamePaused || bGameComplete || aiPlaying || bBallSelectionActive || shotStarted) return;
         if (btnAnimValue != 0f || (instantReplayComponent != null && instantReplayComponent.holdsInput)) return;
+        awayPausePending = false;
         pauseGameFunction();
     }
 }
