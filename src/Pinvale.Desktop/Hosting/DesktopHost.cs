@@ -61,6 +61,7 @@ internal sealed class DesktopHost
             if (_display?.GetAwaiter().GetResult() is { } missing) throw new NoWindowException(missing);
             OpenWindow(store);
             WindowEvents.Install();
+            if (_options.Verbose && WindowEvents.Unavailable is { } why) Console.Error.WriteLine("pinvale: input read once a frame: " + why);
             StartupTimeline.Mark(StartupTimeline.Window);
             renderer = new RaylibRenderer();
             renderer.Init();
