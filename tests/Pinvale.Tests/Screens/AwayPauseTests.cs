@@ -44,4 +44,26 @@ public sealed class AwayPauseTests
         Assert.Equal("Pause", mainScript.curScreen);
         Assert.Equal(0f, Time.TimeScale);
     }
+
+    [Fact]
+    public void AWindowThatNeverHadTheFocusPlaysOn()
+    {
+        Pinvale.Scenes.GameScene.Register();
+        using var host = new HeadlessHost(Pinvale.Scenes.GameScene.Name, 1280, 720, new MemoryStore(), seed: 11);
+        host.Input.Focused = false;
+        host.StepSeconds(1.5f);
+        var ms = host.Get<mainScript>("ball");
+        ms.setGameMode(0);
+        ms.setPlayerCount(1);
+        ms.showHelpScreen = false;
+        ms.onClickStartGameBtn();
+        host.StepSeconds(3f);
+        Assert.Equal("InGame", mainScript.curScreen);
+        Assert.False(ms.bGamePaused);
+        // Given the focus and then losing it, it pauses.
+        host.Input.Focused = true;
+        host.Step(2);
+        host.Input.Focused = false;
+        Assert.True(host.StepUntil(() => ms.bGamePaused, 5f));
+    }
 }
