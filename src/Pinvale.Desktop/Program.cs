@@ -47,6 +47,7 @@ public static class Program
             Console.Error.WriteLine($"pinvale: {promoError}");
             return Hosting.CommandLine.UsageError;
         }
+        Hosting.CommandLine.ApplyLinks(options.DataDir);
         // Asking the display for an OpenGL context takes a while: it runs alongside the scene registry and the content.
         Task<string?>? display = options.Headless || options.PrintScene != null ? null : Task.Run(DisplayProbe.Check);
         GameBoot.RegisterScenes();

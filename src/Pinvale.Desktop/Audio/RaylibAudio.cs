@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Pinvale.Platform;
 using Raylib_cs;
 
@@ -38,13 +40,30 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     private RaylibAudio() { }
 
     /// <summary>Opens the audio device; null when there is none to open.</summary>
-    public static RaylibAudio? TryOpen()
+    /// <param name="verbose">Let the system's sound library print its own complaints (a machine with no sound card gets dozens of lines).</param>
+    public static RaylibAudio? TryOpen(bool verbose = false)
     {
+        if (!verbose) QuietAlsa();
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) return null;
         return new RaylibAudio { _open = true };
     }
+
+    /// <summary>
+    /// ALSA prints every failed look-up of its configuration to standard error; its error handler is
+    /// given one that says nothing. The library is the one the sound device will open, loaded once.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out nint alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    // The handler is variadic in C; the arguments after these are ignored.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint format) { }
 
     private ClipSound SoundOf(AudioClip clip)
     {

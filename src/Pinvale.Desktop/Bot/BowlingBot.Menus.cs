@@ -77,6 +77,8 @@ public sealed partial class BowlingBot
     {
         foreach (var f in WaitFor(() => MenusIdle, MenuTimeoutSeconds)) yield return f;
         if (mainScript.curScreen != "MainMenu" || OverlayShown) yield break;
+        // Without a promotion service the button is not there to tap.
+        if (!Control("MainMenu", "MoreGamesBtn").GameObject.ActiveInHierarchy) yield break;
         foreach (var f in Think(0.2f, 0.8f)) yield return f;
         foreach (var f in Click("MainMenu", "MoreGamesBtn")) yield return f;
         foreach (var f in WaitFor(() => OverlayShown, 1f)) yield return f;

@@ -92,17 +92,18 @@ internal static class CommandLine
         };
         public readonly Option<string?> PromoUrl = new("--promo-url")
         {
-            Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL, else the maker's).",
+            Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL; with neither, MORE GAMES is not shown).",
             HelpName = "URL",
             CustomParser = ParsePromoUrl,
         };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Print the window and sound libraries' own log (the window library's goes to standard output), and each screen as it comes to rest on standard error." };
         public readonly Option<string?> PrintScene = new("--print-scene") { Description = "Print every object of a scene (path, tab, components), then exit.", HelpName = "NAME" };
 
         public Definition()
         {
             Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits })
+                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits, Verbose })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -126,6 +127,7 @@ internal static class CommandLine
             QuitAfter = r.GetValue(QuitAfter),
             Fullscreen = r.GetValue(Fullscreen),
             VSync = r.GetValue(VSync) != "off",
+            VSyncGiven = r.GetResult(VSync) is { Implicit: false },
             Quality = GraphicsQualities.TryParse(r.GetValue(Quality), out var q) ? q : null,
             Mute = r.GetValue(Mute),
             Stats = r.GetValue(Stats),
@@ -144,6 +146,7 @@ internal static class CommandLine
             Press = r.GetValue(Press),
             BotKeys = r.GetValue(InputMode) == "keys",
             SpeedUnits = r.GetValue(SpeedUnits),
+            Verbose = r.GetValue(Verbose),
         };
     }
 
@@ -215,12 +218,24 @@ internal static class CommandLine
         return true;
     }
 
+    /// <summary>
+    /// The About screen's addresses from the links.json of the install folder, then the one beside the
+    /// saved data (its addresses win); each problem is one line on standard error, and costs only its link.
+    /// </summary>
+    internal static void ApplyLinks(string? dataDir)
+    {
+        string data = dataDir ?? Pinvale.Platform.PersistentStore.DefaultDataDirectory();
+        var problems = new List<string>();
+        Pinvale.OnlineLinks.Load([Path.Combine(AppContext.BaseDirectory, Pinvale.OnlineLinks.FileName), Path.Combine(data, Pinvale.OnlineLinks.FileName)], problems);
+        foreach (var p in problems) Console.Error.WriteLine("pinvale: " + Quote(p, 300));
+    }
+
     private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
 
     // The value goes back to the terminal: no control characters, and not all of a pasted page.
-    private static string Quote(string text)
+    private static string Quote(string text, int most = 60)
     {
-        if (text.Length > 60) text = text[..60] + "...";
+        if (text.Length > most) text = text[..most] + "...";
         var chars = text.ToCharArray();
         for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
         return new string(chars);

@@ -13,7 +13,7 @@ namespace Pinvale.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopHost
 {
-    private const int MinWidth = 270, MinHeight = 480;
+    private const int MinWidth = 270, MinHeight = 270;
     private readonly LaunchOptions _options;
     private readonly string _scene;
 
@@ -29,13 +29,15 @@ internal sealed class DesktopHost
 
     public int Run()
     {
+        // The libraries' own log is for whoever asks for it: the game says in its own words what failed.
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
         var store = GameBoot.OpenStore(_options.DataDir);
         if (_options.Seed is int seed) Rng.Seed(seed);
         Engine? engine = null;
         RaylibRenderer? renderer = null;
         try
         {
-            IInputSource input = new RaylibInput();
+            IInputSource input = new RaylibInput { ReportFocus = _options.ScreenshotPath == null };
             if (_options.Press is { } script)
             {
                 var scripted = ScriptedKeys.TryCreate(input, script, Raylib.GetTime, out string? error);
@@ -57,7 +59,9 @@ internal sealed class DesktopHost
                 return built;
             });
             if (_display?.GetAwaiter().GetResult() is { } missing) throw new NoWindowException(missing);
-            OpenWindow();
+            OpenWindow(store);
+            WindowEvents.Install();
+            if (_options.Verbose && WindowEvents.Unavailable is { } why) Console.Error.WriteLine("pinvale: input read once a frame: " + why);
             StartupTimeline.Mark(StartupTimeline.Window);
             renderer = new RaylibRenderer();
             renderer.Init();
@@ -67,13 +71,15 @@ internal sealed class DesktopHost
             StartupTimeline.Mark(StartupTimeline.Renderer);
             if (!_options.Mute)
             {
-                var device = RaylibAudio.TryOpen();
+                var device = RaylibAudio.TryOpen(_options.Verbose);
                 if (device != null) engine.Audio = device;
                 else Engine.Warn("no audio device could be opened; playing silently");
             }
             engine.Renderer = renderer;
             engine.StartScene(build.GetAwaiter().GetResult());
-            return Loop(engine, renderer, ui);
+            int code = Loop(engine, renderer, ui);
+            SavePlacement(store);
+            return code;
         }
         catch (NoWindowException e)
         {
@@ -90,47 +96,97 @@ internal sealed class DesktopHost
         }
     }
 
-    private void OpenWindow()
+    private void OpenWindow(IKeyValueStore store)
     {
         WindowIcon.Begin();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | Multisampling.WindowFlag();
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var requested = _options.Screen;
-        Raylib.InitWindow(requested?.Width ?? 540, requested?.Height ?? 960, GameInfo.Title);
+        // The size asked for on the command line wins over the one remembered.
+        var saved = requested == null ? WindowPlacement.Load(store) : null;
+        Raylib.InitWindow(requested?.Width ?? saved?.Rect.Width ?? 960, requested?.Height ?? saved?.Rect.Height ?? 540, GameInfo.Title);
         if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened: check DISPLAY and the OpenGL driver, or use --headless");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Set();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (requested == null && mh > 0)
+        var monitors = Monitors();
+        if (requested == null && monitors.Count > 0)
         {
-            var (w, h) = DefaultWindowSize(mw, mh);
-            Raylib.SetWindowSize(w, h);
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+            DesktopRect place;
+            if (saved != null) place = WindowPlacement.Fit(saved.Rect, monitors, MinWidth, MinHeight);
+            else
+            {
+                int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1);
+                var m = monitors[current];
+                var (w, h) = DefaultWindowSize(m.Width, m.Height);
+                place = new DesktopRect(m.X + (m.Width - w) / 2, m.Y + (m.Height - h) / 2, w, h);
+            }
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+            _windowed = place;
         }
+        else _windowed = CurrentRect();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (saved?.Maximized == true) Raylib.MaximizeWindow();
+        if (_options.Fullscreen || saved?.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private static List<DesktopRect> Monitors()
+    {
+        var list = new List<DesktopRect>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new DesktopRect((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    // The window's place and size the last time it was neither maximised nor full screen: what it
+    // goes back to, and what is remembered.
+    private DesktopRect _windowed;
+
+    private static bool Windowed() =>
+        !Raylib.IsWindowMaximized() && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static DesktopRect CurrentRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new DesktopRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void TrackWindowed()
+    {
+        if (Windowed()) _windowed = CurrentRect();
+    }
+
+    private void SavePlacement(IKeyValueStore store)
+    {
+        TrackWindowed();
+        bool fullscreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_windowed.Width > 0 && _windowed.Height > 0)
+            new WindowPlacement(_windowed, Raylib.IsWindowMaximized(), fullscreen).Save(store);
     }
 
     private sealed class NoWindowException(string message) : Exception(message);
 
-    /// <summary>Portrait 9:16 at about 85% of the monitor's height, never wider than the monitor.</summary>
+    /// <summary>
+    /// Landscape 16:9 in about 70% of the monitor each way, as a desktop game opens; portrait is a
+    /// drag or <c>--screen</c> away.
+    /// </summary>
     internal static (int Width, int Height) DefaultWindowSize(int monitorWidth, int monitorHeight)
     {
-        int h = (int)MathF.Round(monitorHeight * 0.85f);
-        int w = (int)MathF.Round(h * 9f / 16f);
-        if (monitorWidth > 0 && w > monitorWidth * 0.95f)
+        float w = monitorWidth * 0.7f, h = w * 9f / 16f;
+        if (monitorHeight > 0 && h > monitorHeight * 0.7f)
         {
-            w = (int)(monitorWidth * 0.95f);
-            h = (int)MathF.Round(w * 16f / 9f);
+            h = monitorHeight * 0.7f;
+            w = h * 16f / 9f;
         }
-        return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
+        return (Math.Max(MinWidth, (int)MathF.Round(w)), Math.Max(MinHeight, (int)MathF.Round(h)));
     }
 
     private int Loop(Engine engine, RaylibRenderer renderer, UIPainter ui)
@@ -154,7 +210,6 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             long frameStart = Stopwatch.GetTimestamp();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (clock.Elapsed.TotalSeconds >= resizeAt && _options.Resize is { } to)
             {
                 Raylib.SetWindowSize(to.Width, to.Height);
@@ -172,8 +227,19 @@ internal sealed class DesktopHost
             long stepStart = Stopwatch.GetTimestamp();
             engine.Frame(realDelta);
             long stepTicks = Stopwatch.GetTimestamp() - stepStart - renderer.DrawTicks;
+            // The place is read now and then (each read asks the window system), and always before it changes.
+            if (Raylib.IsWindowResized() || frameCount % 30 == 0) TrackWindowed();
+            if (Platform.Input.GetKeyDown(Key.F11))
+            {
+                TrackWindowed();
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (_options.Verbose) ReportScreen();
+            MuteWhileMinimized(engine);
+            FollowVsync();
             if (!renderer.DrewThisFrame) renderer.RenderEmpty();
 
+            if (Platform.Input.GetKeyDown(Key.F12)) TakePlayersScreenshot();
             bool shoot = now >= screenshotAt;
             if (shoot)
             {
@@ -205,6 +271,40 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    private bool? _vsyncOn;
+
+    /// <summary>Vsync as the settings choose it, unless the command line said.</summary>
+    private void FollowVsync()
+    {
+        _vsyncOn ??= _options.VSync;
+        bool want = _options.VSyncGiven ? _options.VSync : mainScript.vsyncEnabled;
+        if (want == _vsyncOn) return;
+        if (want) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _vsyncOn = want;
+    }
+
+    private bool _mutedMinimized;
+
+    private void MuteWhileMinimized(Engine engine)
+    {
+        bool mute = mainScript.muteWhenMinimized && Raylib.IsWindowMinimized();
+        if (mute == _mutedMinimized || engine.Audio is not RaylibAudio) return;
+        _mutedMinimized = mute;
+        Raylib.SetMasterVolume(mute ? 0f : 1f);
+    }
+
+    private string? _screenReported;
+
+    /// <summary>Names each screen once it has come to rest (its switch animation over), for whoever drives the window from outside.</summary>
+    private void ReportScreen()
+    {
+        string? now = mainScript.curScreen;
+        if (now == _screenReported || mainScript.btnAnimValue != 0f || string.IsNullOrEmpty(now)) return;
+        _screenReported = now;
+        Console.Error.WriteLine("pinvale: screen " + now);
+    }
+
     /// <summary>Waits out the rest of the frame's share of a second at the target rate.</summary>
     private static void Pace(long frameStart, int targetFps)
     {
@@ -219,6 +319,24 @@ internal sealed class DesktopHost
             if (ms > 2.0) Thread.Sleep((int)(ms - 1.5));
             else Thread.Yield();
         }
+    }
+
+    /// <summary>The screenshot key: the frame just drawn, into the pictures folder, and a note on screen saying where.</summary>
+    private static void TakePlayersScreenshot()
+    {
+        string folder = PicturesFolder.Resolve();
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Warn($"could not make the pictures folder \"{folder}\": {e.Message}");
+            mainScript.postShortNote("COULD NOT SAVE THE SCREENSHOT");
+            return;
+        }
+        string path = PicturesFolder.NewFile(folder, DateTime.Now);
+        mainScript.postShortNote(SaveScreenshot(path) ? "SCREENSHOT SAVED TO\n" + path : "COULD NOT SAVE THE SCREENSHOT");
     }
 
     private static bool SaveScreenshot(string path)

@@ -12,6 +12,8 @@ internal sealed record LaunchOptions
     public float? QuitAfter { get; init; }
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>--vsync was given: it holds for the session over the settings' choice.</summary>
+    public bool VSyncGiven { get; init; }
     /// <summary>Null: the settings' choice.</summary>
     public Pinvale.Desktop.Rendering.GraphicsQuality? Quality { get; init; }
     public bool Mute { get; init; }
@@ -33,4 +35,6 @@ internal sealed record LaunchOptions
     /// <summary>The bot plays with keys only.</summary>
     public bool BotKeys { get; init; }
     public string? SpeedUnits { get; init; }
+    /// <summary>The libraries' own log and the screens reached go to standard error.</summary>
+    public bool Verbose { get; init; }
 }

@@ -39,6 +39,24 @@ internal sealed partial class RaylibInput : IInputSource
 
     private bool _touchWasDown;
     private Vector2 _lastPosition;
+    private EventFrames? _events;
+
+    /// <summary>
+    /// Whether the game hears of the window losing the focus. A capture run (<c>--screenshot</c>) shows
+    /// what it was asked to whichever window has the focus, so it is told the window always has it.
+    /// </summary>
+    public bool ReportFocus { get; init; } = true;
+
+    /// <summary>The keys read from the window's events: the table above, with Escape as the back key and the second Enter and Shift.</summary>
+    internal static IEnumerable<(KeyboardKey, Key, bool)> EventKeyMap()
+    {
+        foreach (var (key, rk, repeats) in KeyMap) yield return (rk, key, repeats);
+        yield return (KeyboardKey.Escape, Key.Back, false);
+        yield return (KeyboardKey.KpEnter, Key.Enter, false);
+        yield return (KeyboardKey.LeftShift, Key.Shift, false);
+        yield return (KeyboardKey.RightShift, Key.Shift, false);
+        yield return (KeyboardKey.F12, Key.F12, false);
+    }
 
     public void Poll(InputFrame frame)
     {
@@ -47,6 +65,34 @@ internal sealed partial class RaylibInput : IInputSource
         // Window coordinates to framebuffer pixels; they differ on scaled displays.
         float sx = (float)fbW / winW, sy = (float)fbH / winH;
 
+        if (WindowEvents.Active)
+        {
+            _events ??= new EventFrames(EventKeyMap(), Raylib.GetClipboardText_);
+            PollEvents(frame, sx, sy, fbH);
+        }
+        else PollState(frame, sx, sy, fbH);
+        frame.WindowFocused = !ReportFocus || Raylib.IsWindowFocused();
+        PollPad(frame);
+    }
+
+    private void PollEvents(InputFrame frame, float sx, float sy, int fbH)
+    {
+        var events = _events!;
+        events.Begin(sx, sy, fbH);
+        while (WindowEvents.Count > 0 && events.TryApply(WindowEvents.Peek(), frame)) WindowEvents.Drop();
+        events.End(frame);
+        if (events.PointerPlace(out var at)) _lastPosition = at;
+        else
+        {
+            Vector2 pos = Raylib.GetMousePosition();
+            if (float.IsFinite(pos.X) && float.IsFinite(pos.Y)) _lastPosition = new Vector2(pos.X * sx, fbH - pos.Y * sy);
+        }
+        frame.PointerPosition = _lastPosition;
+    }
+
+    /// <summary>The window library's state as of its last poll, where its events cannot be had.</summary>
+    private void PollState(InputFrame frame, float sx, float sy, int fbH)
+    {
         bool touchDown = Raylib.GetTouchPointCount() > 0;
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         Vector2 pos = touchDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -58,7 +104,6 @@ internal sealed partial class RaylibInput : IInputSource
         _touchWasDown = touchDown;
         frame.PointerPosition = _lastPosition;
         frame.PointerHeld = mouseDown || touchDown;
-        // A click shorter than a frame still shows both edges.
         frame.PointerPressed = pressed;
         frame.PointerReleased = released;
         float wheel = Raylib.GetMouseWheelMove();
@@ -77,17 +122,15 @@ internal sealed partial class RaylibInput : IInputSource
             bool release = Raylib.IsKeyReleased(rk) || (key == Key.Enter && Raylib.IsKeyReleased(KeyboardKey.KpEnter));
             Set(frame, key, press, release, down);
         }
+        Set(frame, Key.F12, Raylib.IsKeyPressed(KeyboardKey.F12), Raylib.IsKeyReleased(KeyboardKey.F12), Raylib.IsKeyDown(KeyboardKey.F12));
 
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         Set(frame, Key.Shift, Raylib.IsKeyPressed(KeyboardKey.LeftShift) || Raylib.IsKeyPressed(KeyboardKey.RightShift),
             Raylib.IsKeyReleased(KeyboardKey.LeftShift) || Raylib.IsKeyReleased(KeyboardKey.RightShift), shift);
-        PollPad(frame);
 
         ReadTyped(frame.Typed);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shiftInsert = (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
-                           && Raylib.IsKeyPressed(KeyboardKey.Insert);
-        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || shiftInsert)
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
         {
             string? text = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(text)) frame.Pasted = text;

@@ -9,7 +9,7 @@ namespace Pinvale.Platform;
 /// </summary>
 public enum Key
 {
-    Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11, Up, Down, PageUp, PageDown,
+    Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11, F12, Up, Down, PageUp, PageDown,
     Space, Shift, A, B, D, E, P, Q,
     PadA, PadB, PadX, PadY, PadUp, PadDown, PadLeft, PadRight, PadLeftShoulder, PadRightShoulder,
     PadLeftTrigger, PadRightTrigger, PadStart, PadSelect,
@@ -31,6 +31,8 @@ public sealed class InputFrame
     /// <summary>Text pasted this frame, if any.</summary>
     public string? Pasted;
     public bool PadConnected;
+    /// <summary>The window has the keyboard focus (a host without windows always has).</summary>
+    public bool WindowFocused = true;
 
     public void ClearEdges()
     {
@@ -100,6 +102,9 @@ public static class Input
         }
     }
 
+    /// <summary>The game's window has the focus: the player is with it.</summary>
+    public static bool WindowFocused => Frame.WindowFocused;
+
     /// <summary>A game pad is connected this frame.</summary>
     public static bool PadConnected => Frame.PadConnected;
 
@@ -113,6 +118,7 @@ public static class Input
         Frame.ClearEdges();
         Frame.PointerHeld = false;
         Frame.PointerPosition = default;
+        Frame.WindowFocused = true;
         Array.Clear(Frame.KeyHeld);
     }
 }

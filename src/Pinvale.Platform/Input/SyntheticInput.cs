@@ -16,6 +16,8 @@ public sealed class SyntheticInput : IInputSource
     private bool _held;
 
     public bool IsHeld => _held;
+    /// <summary>Whether the (imagined) window has the focus, as of the next frame.</summary>
+    public bool Focused { get; set; } = true;
     public Vector2 Position => _pos;
 
     public void Press(float x, float y) => _queue.Enqueue(new Ev(Kind.Press, new Vector2(x, y), default, null));
@@ -73,5 +75,6 @@ public sealed class SyntheticInput : IInputSource
         }
         f.PointerHeld = _held;
         f.PointerPosition = _pos;
+        f.WindowFocused = Focused;
     }
 }

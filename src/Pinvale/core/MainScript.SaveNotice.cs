@@ -28,25 +28,9 @@ public partial class mainScript
 
     void showSaveNotice(string problem)
     {
-        if (saveNoticeObj == null)
-        {
-            // Made only when needed, as the canvas's last child so it lies over every screen.
-            var canvas = GameObject.Scene?.Find("Canvas");
-            if (canvas == null) return;
-            var rt = Ui.Rect("SaveNotice", canvas, Ui.Top, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(690f, 120f));
-            var panel = Ui.Image(rt.GameObject, UiStyle.Panel, UiStyle.Radius, UiStyle.PanelBorderWidth, UiStyle.Primary);
-            panel.RaycastTarget = false;
-            var textRt = Ui.Rect("Text", rt.GameObject, Ui.Centre, Vector2.Zero, new Vector2(650f, 100f));
-            saveNoticeText = Ui.Text(textRt.GameObject, "", UiStyle.SmallSize, UiStyle.Text);
-            saveNoticeText.WordWrap = true;
-            saveNoticeObj = rt.GameObject;
-        }
-        saveNoticeText!.Text = SAVE_NOTICE_TITLE + "\n" + problem;
-        // The panel grows with the text: a long path takes a line or two more.
-        float h = saveNoticeText.PreferredHeight;
-        saveNoticeText.GetComponent<RectTransform>()!.SizeDelta = new Vector2(650f, h);
-        saveNoticeObj.GetComponent<RectTransform>()!.SizeDelta = new Vector2(690f, h + 28f);
-        saveNoticeObj.SetActive(true);
+        saveNoticeObj ??= makeNotice("SaveNotice", Ui.Top, new Vector2(0.5f, 1f), new Vector2(0f, -16f), UiStyle.Panel, UiStyle.Primary, UiStyle.SmallSize, out saveNoticeText);
+        if (saveNoticeObj == null) return;
+        showNotice(saveNoticeObj, saveNoticeText!, SAVE_NOTICE_TITLE + "\n" + problem);
         saveNoticeShownAt = Time.RealtimeSinceStartup;
     }
 }

@@ -36,6 +36,7 @@ public partial class mainScript
         // (The engine has no immediate-mode UI pass to switch off.)
         takeScreenSize();
         gameCenterInit();
+        onlineLinksInit();
         loadSavedData();
         var scene = GameObject.Scene!;
         scene.Find("Canvas/About/BuyAdFreeGame")!.SetActive(false);

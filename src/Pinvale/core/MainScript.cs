@@ -280,6 +280,7 @@ public partial class mainScript : Component
     {
         followScreenSize();
         updateMenuSystem();
+        desktopHabitsUpdate();
         // A replay owns the view and the input while it plays; the game's clock stands still.
         if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
         if (Input.BackReleased) backButtonFunctions();
@@ -309,6 +310,7 @@ public partial class mainScript : Component
         ballShadowUpdate();
         if (shotStarted) fieldOfViewUpdate();
         saveNoticeUpdate();
+        shortNoteUpdate();
     }
 
     protected internal override void FixedUpdate()

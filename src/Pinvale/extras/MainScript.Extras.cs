@@ -18,10 +18,36 @@ public partial class mainScript
 
     // ---- Links ------------------------------------------------------------------------------------
 
-    public void goToTovikGamesSite() => openLink(URL_TG_WEBSITE);
-    public void goToFacebook() => openLink(FACEBOOK_PAGE_LINK);
-    public void goToTwitter() => openLink(URL_TWITTER);
-    public void goToYouTube() => openLink(URL_YOUTUBE);
+    // The maker's addresses above are what an edition's links file names; a link with none configured
+    // has no button, and its operation does nothing.
+    public void goToTovikGamesSite() => openConfigured(OnlineLinks.Website);
+    public void goToFacebook() => openConfigured(OnlineLinks.Facebook);
+    public void goToTwitter() => openConfigured(OnlineLinks.Twitter);
+    public void goToYouTube() => openConfigured(OnlineLinks.YouTube);
+
+    void openConfigured(string? url)
+    {
+        if (url != null) openLink(url);
+    }
+
+    /// <summary>
+    /// At start-up: the About screen's links show only where an address is configured (its "find us"
+    /// part only when one is), and MORE GAMES only with a promotion service to ask.
+    /// </summary>
+    void onlineLinksInit()
+    {
+        var scene = GameObject.Scene;
+        if (scene == null) return;
+        (string name, string? address)[] links =
+            [("WebsiteBtn", OnlineLinks.Website), ("TwitterBtn", OnlineLinks.Twitter), ("FacebookBtn", OnlineLinks.Facebook), ("YouTubeBtn", OnlineLinks.YouTube)];
+        foreach (var (name, address) in links) scene.Find("Canvas/About/Panel/" + name)?.SetActive(address != null);
+        scene.Find("Canvas/About/Panel/LinksCaption")?.SetActive(OnlineLinks.Any);
+        scene.Find("Canvas/About/Panel/Divider")?.SetActive(OnlineLinks.Any);
+        // Without links the panel closes up under its text.
+        if (!OnlineLinks.Any && scene.Find("Canvas/About/Panel")?.GetComponent<RectTransform>() is { } panel)
+            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, 700f);
+        scene.Find("Canvas/MainMenu/MoreGamesBtn")?.SetActive(newGamePromo.serviceUrl != null);
+    }
     public void onClickBuyAdFreeGame() => openLink(URL_PAID_GAME);
 
     static readonly string[] linkFailedCaptions = { "OK", "COPY" };

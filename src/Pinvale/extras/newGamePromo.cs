@@ -12,8 +12,9 @@ public class newGamePromo : Component
     /// <summary>The promotion service; the game's number goes after the trailing "id=".</summary>
     public const string MORE_GAMES_SERVICE_URL = "https://promo.pinvale.example/moregames?id=";
 
-    // The command line and tests point this at another server; tests also shorten the wait.
-    internal static string serviceUrl = MORE_GAMES_SERVICE_URL;
+    // None unless the command line (or the environment) names one: then the more-games button shows.
+    // Tests point this at a server of their own and shorten the wait.
+    internal static string? serviceUrl;
     internal static TimeSpan requestTimeout = TimeSpan.FromSeconds(15);
 
     // The answer is one short line of text; anything bigger is not an answer.

@@ -21,6 +21,9 @@ public partial class mainScript
 
     public void onAutoReplayToggle(bool on)
     {
+        // The switch calls this as it is first shown, before the saved data is read: only a change is
+        // written, or the default would replace the player's choice at every start.
+        if (on == autoReplayEnabled) return;
         autoReplayEnabled = on;
         Prefs.SetInt("autoReplay", on ? 1 : 0);
     }

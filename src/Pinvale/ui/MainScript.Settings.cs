@@ -2,7 +2,8 @@ using Pinvale.Platform;
 
 namespace Pinvale;
 
-// Settings and audio: sound effects on or off, the music volume, the spin mode, and the button click.
+// Settings and audio: sound effects on or off, the music volume, the spin mode, speed units, the
+// display's rows (graphics, vsync, frame cap, interface size), and the button click.
 public partial class mainScript
 {
     /// <summary>The spin tooltips of the settings screen, found the first time the back key folds them.</summary>
@@ -37,6 +38,118 @@ public partial class mainScript
         if (spinToggleComponent2 != null) spinToggleComponent2.IsOn = !spinAfterThrow;
     }
 
+    /// <summary>
+    /// A half of the spin choice changed: lit, it is the choice; put out (a press on the lit half, or
+    /// the other half taking over) the halves show the choice as it stands, so one is always lit.
+    /// </summary>
+    public void onSpinSegment(bool steer, bool isOn) => setSpinToggleOption(isOn ? steer : spinAfterThrow);
+
+    // ---- Speed units ----------------------------------------------------------------------------------
+
+    static readonly string[] speedUnitChoices = ["", "kmh", "mph"];
+    static readonly string[] speedUnitNames = ["AUTOMATIC", "KM/H", "MPH"];
+
+    public void cycleSpeedUnits()
+    {
+        int k = Array.IndexOf(speedUnitChoices, Prefs.GetString(SpeedUnits.PREF_KEY));
+        Prefs.SetString(SpeedUnits.PREF_KEY, speedUnitChoices[(Math.Max(0, k) + 1) % speedUnitChoices.Length]);
+        GameObject.Scene?.Find("Canvas/InGame")?.GetComponent<keyPlayHud>()?.unitsChanged();
+        showSettingsValues();
+    }
+
+    // ---- Display ------------------------------------------------------------------------------------------
+
+    /// <summary>Wait for the display's refresh; the window host follows it (unless the command line said).</summary>
+    public static bool vsyncEnabled = true;
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+    /// <summary>The frames a second the game draws at most; 0 for no limit.</summary>
+    public static int frameCap = 60;
+    public static readonly int[] InterfaceSizes = [90, 100, 110, 125, 150];
+    /// <summary>The interface's size in percent of its normal size, within what the window shows whole.</summary>
+    public static int interfaceSize = 100;
+
+    internal void loadDisplaySettings()
+    {
+        vsyncEnabled = Prefs.GetInt("vsync", 1) != 0;
+        frameCap = Array.IndexOf(FrameCaps, Prefs.GetInt("frameCap", 60)) >= 0 ? Prefs.GetInt("frameCap", 60) : 60;
+        interfaceSize = Array.IndexOf(InterfaceSizes, Prefs.GetInt("interfaceSize", 100)) >= 0 ? Prefs.GetInt("interfaceSize", 100) : 100;
+        App.TargetFrameRate = frameCap;
+        showSettingsValues();
+    }
+
+    // A switch shown sets itself to the flag and calls its handler; only a change is written, so a
+    // switch shown before the saved data is read never writes the default over the player's choice.
+    public void onVsyncToggle(bool on)
+    {
+        if (on == vsyncEnabled) return;
+        vsyncEnabled = on;
+        Prefs.SetInt("vsync", on ? 1 : 0);
+    }
+
+    public void cycleFrameCap()
+    {
+        frameCap = FrameCaps[(Math.Max(0, Array.IndexOf(FrameCaps, frameCap)) + 1) % FrameCaps.Length];
+        Prefs.SetInt("frameCap", frameCap);
+        App.TargetFrameRate = frameCap;
+        showSettingsValues();
+    }
+
+    public void cycleInterfaceSize()
+    {
+        interfaceSize = InterfaceSizes[(Math.Max(0, Array.IndexOf(InterfaceSizes, interfaceSize)) + 1) % InterfaceSizes.Length];
+        Prefs.SetInt("interfaceSize", interfaceSize);
+        showSettingsValues();
+    }
+
+    /// <summary>The least room, in interface units, every screen needs to be seen whole.</summary>
+    public const float MIN_CANVAS_WIDTH = 700f, MIN_CANVAS_HEIGHT = 1220f;
+
+    /// <summary>
+    /// The interface's scale (1 is normal) for a chosen size in a window: smaller always, larger only
+    /// as far as the window still shows every screen whole.
+    /// </summary>
+    public static float effectiveInterfaceScale(int width, int height, float chosen)
+    {
+        if (chosen <= 1f) return chosen;
+        float normal = Canvas.ScaleFor(width, height);
+        float fit = MathF.Min(width / (normal * MIN_CANVAS_WIDTH), height / (normal * MIN_CANVAS_HEIGHT));
+        return MathF.Max(1f, MathF.Min(chosen, fit));
+    }
+
+    Canvas? uiCanvas;
+    int sizedForW, sizedForH, sizedFor;
+
+    /// <summary>Frame step: the canvas follows the chosen size and the window (a few checks; nothing when neither changed).</summary>
+    void interfaceSizeUpdate()
+    {
+        if (Screen.Width == sizedForW && Screen.Height == sizedForH && interfaceSize == sizedFor) return;
+        uiCanvas ??= GameObject.Scene?.Find("Canvas")?.GetComponent<Canvas>();
+        if (uiCanvas == null) return;
+        (sizedForW, sizedForH, sizedFor) = (Screen.Width, Screen.Height, interfaceSize);
+        float scale = effectiveInterfaceScale(Screen.Width, Screen.Height, interfaceSize / 100f);
+        uiCanvas.ReferenceWidth = Canvas.DefaultReferenceWidth / scale;
+        uiCanvas.ReferenceHeight = Canvas.DefaultReferenceHeight / scale;
+        showSettingsValues();
+    }
+
+    void showSettingsValues()
+    {
+        var scene = GameObject.Scene;
+        if (scene == null) return;
+        void Show(string path, string text)
+        {
+            if (scene.Find(path)?.GetComponent<UIText>() is { } t) t.Text = text;
+        }
+        int units = Math.Max(0, Array.IndexOf(speedUnitChoices, Prefs.GetString(SpeedUnits.PREF_KEY)));
+        Show("Canvas/Settings/SpeedUnitsBtn/Text", speedUnitNames[units]);
+        Show("Canvas/Settings/FrameCapBtn/Text", frameCap == 0 ? "UNLIMITED" : frameCap.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A size the window has no room for says what it came to.
+        int shown = (int)MathF.Round(effectiveInterfaceScale(Screen.Width, Screen.Height, interfaceSize / 100f) * 100f);
+        string size = interfaceSize.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        Show("Canvas/Settings/InterfaceSizeBtn/Text", shown == interfaceSize ? size : $"{size} ({shown.ToString(System.Globalization.CultureInfo.InvariantCulture)}%)");
+        showGraphicsQuality();
+    }
+
     public static readonly string[] GraphicsQualityNames = ["AUTO", "HIGH", "MEDIUM", "LOW"];
     /// <summary>
     /// The graphics quality chosen in the settings, 0 to 3 as <see cref="GraphicsQualityNames"/>, or
@@ -56,7 +169,7 @@ public partial class mainScript
     void showGraphicsQuality()
     {
         qualityCaption ??= GameObject.Scene?.Find("Canvas/Settings/QualityBtn/Text")?.GetComponent<UIText>();
-        if (qualityCaption != null) qualityCaption.Text = "GRAPHICS: " + GraphicsQualityNames[Math.Max(0, graphicsQualityChoice)];
+        if (qualityCaption != null) qualityCaption.Text = GraphicsQualityNames[Math.Max(0, graphicsQualityChoice)];
     }
 
     public void playButtonClickSound()

@@ -2,9 +2,17 @@ using Pinvale.Platform;
 
 namespace Pinvale;
 
-/// <summary>A tooltip that pops open and closed on its own real-time clock, so it works while paused.</summary>
+/// <summary>
+/// A tooltip that pops open and closed on its own real-time clock, so it works while paused. Open, it
+/// closes by itself after a few seconds, on a press anywhere but its own help button (which toggles
+/// it), and on the back key.
+/// </summary>
 public class tooltipScript : Component
 {
+    public const float OpenSeconds = 6f;
+    /// <summary>The help button that opens it, whose presses are its own to handle.</summary>
+    public RectTransform? opener;
+    float openedAt;
     public RectTransform? rectTransform;
     public CanvasGroup? canvasGroupComponent;
     /// <summary>Scene data: also fade, not only scale.</summary>
@@ -28,6 +36,14 @@ public class tooltipScript : Component
         dtTimeAtCurrentFrame = Time.RealtimeSinceStartup;
         deltaTimeCustom = dtTimeAtCurrentFrame - dtTimeAtLastFrame;
         dtTimeAtLastFrame = dtTimeAtCurrentFrame;
+
+        if (animTarget == 1f)
+        {
+            if (openedAt < 0f) openedAt = dtTimeAtCurrentFrame;
+            bool pressElsewhere = Input.PointerPressed && !(opener != null && opener.GetScreenRect().Contains(Input.MousePosition));
+            if (pressElsewhere || Input.BackPressed || dtTimeAtCurrentFrame - openedAt > OpenSeconds) animTarget = 0f;
+        }
+        else openedAt = -1f;
 
         animValue = MathUtil.SmoothDamp(animValue, animTarget, ref animVel, 0.08f, deltaTimeCustom);
         if (animAlpha && canvasGroupComponent != null) canvasGroupComponent.Alpha = animValue;

@@ -82,7 +82,7 @@ public sealed class BadOptionTests
     [Fact]
     public void Without_an_address_the_default_stays_and_a_given_one_is_used()
     {
-        string before = Pinvale.newGamePromo.serviceUrl;
+        string? before = Pinvale.newGamePromo.serviceUrl;
         try
         {
             Assert.True(Pinvale.Desktop.Hosting.CommandLine.ApplyPromoUrl(null, out _));

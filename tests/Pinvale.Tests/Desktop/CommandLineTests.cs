@@ -67,7 +67,7 @@ public sealed class CommandLineTests
         var o = cli.Read(r);
         Assert.Equal(new LaunchOptions
         {
-            Headless = true, Seed = 7, Screen = (300, 500), VSync = false, QuitAfter = 2.5f, Mute = true, Stats = true,
+            Headless = true, Seed = 7, Screen = (300, 500), VSync = false, VSyncGiven = true, QuitAfter = 2.5f, Mute = true, Stats = true,
             Scene = "preview", DataDir = "/tmp/x", Fullscreen = true, Quality = Pinvale.Desktop.Rendering.GraphicsQuality.Medium,
         }, o);
         var defaults = cli.Read(cli.Root.Parse([]));
@@ -78,19 +78,17 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(1080, 1920, 516, 918)]
-    [InlineData(2160, 3840, 1033, 1836)]
-    [InlineData(768, 1366, 367, 653)]
-    public void Default_window_is_portrait_at_85_percent_of_the_monitor(int monitorH, int monitorW, int w, int h) =>
+    [InlineData(1080, 1920, 1344, 756)]
+    [InlineData(2160, 3840, 2688, 1512)]
+    [InlineData(768, 1366, 956, 538)]
+    // A wide monitor: the height decides.
+    [InlineData(1080, 3440, 1344, 756)]
+    // A monitor turned on its side still gets a landscape window across 70% of its width.
+    [InlineData(1920, 1080, 756, 425)]
+    // Too small a monitor: never below the window's minimum.
+    [InlineData(300, 200, 270, 270)]
+    public void Default_window_is_landscape_in_70_percent_of_the_monitor(int monitorH, int monitorW, int w, int h) =>
         Assert.Equal((w, h), DesktopHost.DefaultWindowSize(monitorW, monitorH));
-
-    [Fact]
-    public void Default_window_fits_a_narrow_monitor_and_never_goes_below_the_minimum()
-    {
-        var (w, h) = DesktopHost.DefaultWindowSize(400, 1200);
-        Assert.True(w <= 400 * 0.95f + 1 && MathF.Abs(h - w * 16f / 9f) < 2, $"{w}x{h}");
-        Assert.Equal((270, 480), DesktopHost.DefaultWindowSize(200, 300));
-    }
 
     [Fact]
     public void Version_and_help_exit_zero()

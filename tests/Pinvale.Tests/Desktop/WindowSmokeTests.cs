@@ -28,8 +28,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(png), "no screenshot was written; stderr: " + run.StdErr);
         var tex = PngDecoder.Decode(File.ReadAllBytes(png), out string? error);
         Assert.True(tex != null, "the screenshot is not a readable PNG: " + error);
-        // Portrait by default.
-        Assert.True(tex!.Height > tex.Width, $"window {tex.Width}x{tex.Height} is not portrait");
+        // Landscape by default: 16:9 in about 70% of the test display's 1920x1080.
+        Assert.Equal((1344, 756), (tex!.Width, tex.Height));
         var colours = new HashSet<int>();
         foreach (var c in tex.Pixels) colours.Add(c.R | (c.G << 8) | (c.B << 16));
         Assert.True(colours.Count >= 500, $"only {colours.Count} distinct colours: the picture is (nearly) blank");

@@ -18,11 +18,14 @@ internal sealed class ExtrasHost : IDisposable
     public bool LinksOpen = true;
     public readonly List<string> Clipboard = new();
     private readonly Func<string, bool> _oldHandler, _oldClipboard;
-    private readonly string _oldService = newGamePromo.serviceUrl;
+    private readonly string? _oldService = newGamePromo.serviceUrl;
     private readonly TimeSpan _oldTimeout = newGamePromo.requestTimeout;
 
     /// <summary>A test that names <see cref="BuiltInService"/> talks to the game's own service address.</summary>
     public const string BuiltInService = "built-in";
+
+    public static readonly (string Key, string Address)[] MakersLinks =
+        [("website", mainScript.URL_TG_WEBSITE), ("twitter", mainScript.URL_TWITTER), ("facebook", mainScript.FACEBOOK_PAGE_LINK), ("youtube", mainScript.URL_YOUTUBE)];
 
     public ExtrasHost(MemoryStore? store = null, string? serviceUrl = null, TimeSpan? timeout = null)
     {
@@ -35,6 +38,8 @@ internal sealed class ExtrasHost : IDisposable
         newGamePromo.serviceUrl = serviceUrl == BuiltInService ? newGamePromo.MORE_GAMES_SERVICE_URL
             : serviceUrl ?? $"http://127.0.0.1:{LocalHttpServer.FreePort()}/promo?id=";
         if (timeout is { } t) newGamePromo.requestTimeout = t;
+        // An edition with the maker's links configured.
+        foreach (var (key, address) in MakersLinks) Assert.True(OnlineLinks.Set(key, address, out string? why), why);
         GameScene.Register();
         Host = new HeadlessHost(GameScene.Name, 720, 1280, Store, seed: 5);
         Settle();
@@ -89,6 +94,7 @@ internal sealed class ExtrasHost : IDisposable
         App.LinkHandler = _oldHandler;
         App.ClipboardHandler = _oldClipboard;
         newGamePromo.serviceUrl = _oldService;
+        OnlineLinks.Clear();
         newGamePromo.requestTimeout = _oldTimeout;
     }
 }

@@ -14,16 +14,16 @@ public class FocusOrderTests
 
     public static TheoryData<string, string[]> Orders => new()
     {
-        { "MainMenu", ["OnePlayerBtn", "VsCpuBtn", "PassNPlayBtn", "ChangeAlleyBtn", "StatsBtn", "HighScoresBtn", "SettingsBtn", "AboutBtn", "MoreGamesBtn"] },
+        { "MainMenu", ["OnePlayerBtn", "VsCpuBtn", "PassNPlayBtn", "ChangeAlleyBtn", "StatsBtn", "HighScoresBtn", "SettingsBtn", "AboutBtn", "QuitBtn"] },
         { "ModeSelect", ["Players2Btn", "Players3Btn", "Players4Btn", "BackBtn"] },
         { "EnterName1", ["NamePlayer1", "StartBtn", "BackBtn"] },
         { "EnterName3", ["NamePlayer1", "NamePlayer2", "NamePlayer3", "StartBtn", "BackBtn"] },
-        { "Settings", ["SoundToggle", "MusicSlider", "SpinToggle1", "?", "SpinToggle2", "?", "ReplayToggle", "BackBtn", "QualityBtn"] },
+        { "Settings", ["PlayTab", "DisplayTab", "SoundToggle", "MusicSlider", "SpinToggle1", "?", "SpinToggle2", "?", "ReplayToggle", "SpeedUnitsBtn", "BackBtn"] },
         // The developer switch in the corner of the statistics is invisible, so the keys pass it by.
         { "Stats", ["ChartsTab", "ResetBtn", "HistoryBtn", "BackBtn"] },
         // The leaderboard and the ad-free offer are hidden in this edition.
         { "HighScores", ["BackBtn"] },
-        { "About", ["WebsiteBtn", "TwitterBtn", "FacebookBtn", "YouTubeBtn", "BackBtn"] },
+        { "About", ["BackBtn"] },
         { "MessageBoxYes", ["Btn1", "Btn2"] },
         { "MessageBoxOk", ["OkBtn"] },
         { "Pause", ["ResumeBtn", "RestartBtn", "SettingsBtn", "HelpBtn", "QuitBtn"] },

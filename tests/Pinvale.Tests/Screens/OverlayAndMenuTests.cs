@@ -158,7 +158,7 @@ public class OverlayAndMenuTests
     [Fact]
     public void TheMoreGamesErrorShowsOnlyTheErrorAndTheRatePromptDrawsItsStars()
     {
-        string oldService = newGamePromo.serviceUrl;
+        string? oldService = newGamePromo.serviceUrl;
         // Nothing listens on a fresh free port: the request is refused and the error shows.
         newGamePromo.serviceUrl = $"http://127.0.0.1:{Pinvale.Tests.Net.LocalHttpServer.FreePort()}/promo?id=";
         using var s = new ScreenHost();

@@ -32,7 +32,7 @@ public class ScreenButtonTests
         { "Stats", "Canvas/Stats/Panel/BackBtn", "screen MainMenu; title in" },
         { "HighScores", "Canvas/HighScores/Panel/BackBtn", "screen MainMenu" },
         { "Settings", "Canvas/Settings/Panel/BackBtn", "screen MainMenu; title in" },
-        { "Settings", "Canvas/Settings/Panel/SoundToggle", "screen Settings; sound off" },
+        { "Settings", "Canvas/Settings/SoundToggle", "screen Settings; sound off" },
         { "Settings", "Canvas/Settings/SpinToggle2", "screen Settings; spin swipe" },
         { "Settings", "Canvas/Settings/Info1", "screen Settings; tooltip 1" },
         { "Settings", "Canvas/Settings/MusicSlider", "screen Settings; music half" },

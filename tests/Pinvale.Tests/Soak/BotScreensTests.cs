@@ -52,7 +52,7 @@ public sealed class BotScreensTests
         store.SetInt("startupCounter", 2);
         // A port nothing listens on: the panel's request fails at once (the offline switch is process-wide,
         // and the download tests run beside this one).
-        string oldUrl = newGamePromo.serviceUrl;
+        string? oldUrl = newGamePromo.serviceUrl;
         newGamePromo.serviceUrl = "http://127.0.0.1:9/moregames?id=";
         try
         {

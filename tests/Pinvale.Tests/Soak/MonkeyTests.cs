@@ -27,7 +27,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     {
         Pinvale.Scenes.GameScene.Register();
         // The promotion asks a service that is not there; let it fail at once instead of waiting on a name lookup.
-        string oldUrl = newGamePromo.serviceUrl;
+        string? oldUrl = newGamePromo.serviceUrl;
         newGamePromo.serviceUrl = "http://127.0.0.1:9/moregames?id=";
         try
         {

@@ -280,8 +280,8 @@ internal static class Ui
     }
 
     /// <summary>A thin rule across a panel, to separate its parts.</summary>
-    public static void Divider(GameObject parent, Vector2 anchor, Vector2 pos, float width) =>
-        Image(Rect("Divider", parent, anchor, pos, new Vector2(width, 3f)).GameObject, UiStyle.PanelBorder.WithAlpha(0.35f)).RaycastTarget = false;
+    public static void Divider(GameObject parent, Vector2 anchor, Vector2 pos, float width, string name = "Divider") =>
+        Image(Rect(name, parent, anchor, pos, new Vector2(width, 3f)).GameObject, UiStyle.PanelBorder.WithAlpha(0.35f)).RaycastTarget = false;
 
     public static uiAnimator Animate(GameObject go, bool x = false, bool y = false, bool scaleX = false, bool scaleY = false, bool alpha = false)
     {

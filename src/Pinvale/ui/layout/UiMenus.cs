@@ -46,12 +46,12 @@ internal static class UiMenus
             ("PassNPlayBtn", "PASS & PLAY", [Op(Controller.gameNameOut), Op(Controller.switchScreen, "ModeSelect")], UiStyle.Primary),
             ("ChangeAlleyBtn", "CHANGE ALLEY", [Op(Controller.onClickChangeAlley)], UiStyle.Secondary),
         };
-        float y = 150f;
+        float y = 180f;
         foreach (var (name, caption, ops, color) in big)
         {
             var b = Button(name, s, Centre, new Vector2(0f, y), caption, ops, color, new Vector2(540f, 104f), 42f);
             Animate(b.GameObject, scaleX: true, scaleY: true);
-            y -= 124f;
+            y -= 118f;
         }
 
         // The records and options in a two-by-two grid under them.
@@ -62,11 +62,15 @@ internal static class UiMenus
         };
         for (int i = 0; i < small.Length; i++)
         {
-            var pos = new Vector2(i % 2 == 0 ? -137f : 137f, -350f - (i / 2) * 96f);
+            var pos = new Vector2(i % 2 == 0 ? -137f : 137f, -300f - (i / 2) * 92f);
             var b = Button(small[i].name, s, Centre, pos, small[i].caption, [Op(Controller.gameNameOut), Op(Controller.switchScreen, small[i].screen)],
                 UiStyle.Quiet, new Vector2(264f, 86f), UiStyle.SmallSize);
             Animate(b.GameObject, scaleX: true, scaleY: true);
         }
+        // Leaving the game asks first, as the back key does here.
+        var quit = Button("QuitBtn", s, Centre, new Vector2(0f, -484f), "QUIT", [Op(Controller.askCloseGame)], UiStyle.Quiet,
+            new Vector2(264f, 80f), UiStyle.SmallSize);
+        Animate(quit.GameObject, scaleX: true, scaleY: true);
         var more = Button("MoreGamesBtn", s, Bottom, new Vector2(0f, 50f), "MORE GAMES", [], UiStyle.Secondary, new Vector2(340f, 74f), UiStyle.SmallSize);
         BindOn<newGamePromo>(more, "Canvas/MoreGames", nameof(newGamePromo.onClickGMGBtn), t => t.onClickGMGBtn());
         Animate(more.GameObject, y: true);
@@ -140,7 +144,7 @@ internal static class UiMenus
         ShowField(v, controller, nameof(mainScript.version));
         Label("Body", col, Top, new Vector2(0f, -156f), new Vector2(560f, 86f),
             "Ten-pin bowling for one to four players, or you against the computer.", UiStyle.SmallSize);
-        Divider(col, Top, new Vector2(0f, -250f), 520f);
+        Divider(col, Top, new Vector2(0f, -250f), 520f, "CreditsDivider");
         Label("CreditsCaption", col, Top, new Vector2(0f, -262f), new Vector2(540f, 40f), "MADE WITH", UiStyle.SmallSize, UiStyle.Accent);
         for (int i = 0; i < Credits.Length; i++)
         {
@@ -154,14 +158,15 @@ internal static class UiMenus
             "PINVALE is free software under the MIT licence. Every licence in full: THIRD-PARTY-NOTICES.txt",
             UiStyle.TinySize, UiStyle.SoftText);
         Divider(col, Top, new Vector2(0f, -580f), 520f);
+        Label("LinksCaption", col, Top, new Vector2(0f, -590f), new Vector2(540f, 40f), "FIND US ONLINE", UiStyle.SmallSize, UiStyle.Accent);
         (string name, string caption, Action op)[] links =
         {
             ("WebsiteBtn", "WEBSITE", Controller.goToTovikGamesSite), ("TwitterBtn", "TWITTER", Controller.goToTwitter),
             ("FacebookBtn", "FACEBOOK", Controller.goToFacebook), ("YouTubeBtn", "YOUTUBE", Controller.goToYouTube),
         };
         for (int i = 0; i < links.Length; i++)
-            Button(links[i].name, col, Top, new Vector2(i % 2 == 0 ? -135f : 135f, -598f - (i / 2) * 86f), links[i].caption, links[i].op,
-                UiStyle.Secondary, new Vector2(250f, 76f), UiStyle.SmallSize);
+            Button(links[i].name, col, Top, new Vector2(i % 2 == 0 ? -135f : 135f, -640f - (i / 2) * 80f), links[i].caption, links[i].op,
+                UiStyle.Secondary, new Vector2(250f, 72f), UiStyle.SmallSize);
         Back(col, Bottom, new Vector2(0f, 36f));
         // Never offered (the start-up hides it), but the button is there for the edition that sells one.
         var buy = Button("BuyAdFreeGame", s, Bottom, new Vector2(0f, 90f), "GO AD-FREE", Controller.onClickBuyAdFreeGame, UiStyle.Primary, new Vector2(360f, 80f), UiStyle.SmallSize);

@@ -57,73 +57,7 @@ internal static class UiPanels
         UiKeyHelp.Help(s);
     }
 
-    public static void Settings(GameObject canvas, GameObject controller)
-    {
-        var s = Screen("Settings", canvas, true);
-        Heading(s, "SETTINGS");
-        var col = Column("Panel", s, -70f, 640f, 940f);
-        var sound = Toggle("SoundToggle", col, Top, new Vector2(0f, -50f), "SOUND EFFECTS", 540f);
-        sound.OnValueChanged.Add(Controller.onSoundEnabledToggle);
-        ShowFlag(sound, controller, nameof(mainScript.soundEnabled));
-        Divider(col, Top, new Vector2(0f, -160f), 540f);
-        Label("MusicCaption", col, Top, new Vector2(0f, -180f), new Vector2(540f, 48f), "MUSIC VOLUME", UiStyle.BodySize, null, TextAlignment.MiddleLeft);
-        // The controls the controller binds by path sit directly under the screen.
-        var slider = Slider("MusicSlider", s, Centre, new Vector2(0f, 124f), 540f);
-        slider.OnValueChanged.Add(Controller.onMusicSliderValueChange);
-        Animate(slider.GameObject, scaleX: true, scaleY: true);
-        Divider(col, Top, new Vector2(0f, -350f), 540f);
-        Label("SpinCaption", col, Top, new Vector2(0f, -370f), new Vector2(540f, 48f), "SPIN CONTROL", UiStyle.BodySize, UiStyle.Accent, TextAlignment.MiddleLeft);
-        var t1 = Toggle("SpinToggle1", s, Centre, new Vector2(-40f, -82f), "STEER AFTER THROW", 460f);
-        var t2 = Toggle("SpinToggle2", s, Centre, new Vector2(-40f, -192f), "HOOK WHILE SWIPING", 460f);
-        // The two modes exclude each other: either toggle states the mode it stands for.
-        t1.OnValueChanged.Add(Controller.setSpinToggleOption);
-        t2.OnValueChanged.Add(Negated(Controller.setSpinToggleOption));
-        Animate(t1.GameObject, scaleX: true, scaleY: true);
-        Animate(t2.GameObject, scaleX: true, scaleY: true);
-        Divider(s, Centre, new Vector2(0f, -252f), 540f);
-        var replay = Toggle("ReplayToggle", s, Centre, new Vector2(0f, -310f), "REPLAY STRIKES", 540f);
-        replay.OnValueChanged.Add(Controller.onAutoReplayToggle);
-        ShowFlag(replay, controller, nameof(mainScript.autoReplayEnabled));
-        Animate(replay.GameObject, scaleX: true, scaleY: true);
-        // Each row with its help button spans the same width as the rows above. The tips come after the
-        // buttons, so an open tip lies over the other row's "?"; opening one folds the other.
-        var tips = new tooltipScript[2];
-        InfoButton(s, "Info1", new Vector2(236f, -82f), tips, 0);
-        InfoButton(s, "Info2", new Vector2(236f, -192f), tips, 1);
-        tips[0] = Tooltip(s, "SpinTooltip1", new Vector2(0f, 24f), "Throw straight, then slide your finger left or right to steer the rolling ball.",
-            "Throw straight, then move the mouse left or right to steer the rolling ball.");
-        tips[1] = Tooltip(s, "SpinTooltip2", new Vector2(0f, -86f), "Curve your swipe: the hook of your finger's path puts the spin on the ball.",
-            "Curve your swipe: the hook of the pointer's path puts the spin on the ball.");
-        UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
-        // Below the panel, over the hall: steps through the graphics qualities; the controller writes the one chosen on it.
-        Button("QualityBtn", s, Centre, new Vector2(0f, -592f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], Controller.cycleGraphicsQuality,
-            UiStyle.Secondary, new Vector2(460f, 64f), UiStyle.SmallSize);
-    }
-
-    private static void InfoButton(GameObject s, string name, Vector2 pos, tooltipScript[] tips, int index)
-    {
-        var b = Button(name, s, Centre, pos, "?", [], UiStyle.Secondary, new Vector2(68f, 68f), UiStyle.BodySize);
-        Bind(b);
-        b.OnClick.Add(() =>
-        {
-            tips[1 - index].hideTooltip();
-            tips[index].toggleTooltip();
-        });
-        Animate(b.GameObject, scaleX: true, scaleY: true);
-    }
-
-    private static tooltipScript Tooltip(GameObject screen, string name, Vector2 pos, string touchText, string clickText)
-    {
-        var rt = Rect(name, screen, Centre, pos, new Vector2(600f, 120f));
-        Image(rt.GameObject, UiStyle.Cell.WithAlpha(0.97f), 22f, 3f, UiStyle.Primary).RaycastTarget = false;
-        rt.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var tip = rt.GameObject.AddComponent<tooltipScript>();
-        tip.animAlpha = true;
-        var label = Fill("Text", rt.GameObject);
-        label.Stretch(22f, 8f, 22f, 8f);
-        Wording(Text(label.GameObject, "", UiStyle.SmallSize - 2f, UiStyle.DarkText, TextAlignment.MiddleCenter, false), touchText, clickText);
-        return tip;
-    }
+    public static void Settings(GameObject canvas, GameObject controller) => UiSettings.Build(canvas, controller);
 
     /// <summary>A switch on a small plate, for screens where it floats over the 3D scene.</summary>
     private static Toggle PlatedToggle(GameObject s, string caption, Vector2 anchor, float y)
