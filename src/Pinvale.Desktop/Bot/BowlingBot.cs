@@ -319,7 +319,10 @@ public sealed partial class BowlingBot
                 shots.Where(v => v != -1).ToArray(),
                 (_ms.eachShotScoreString[p] ?? new string[21]).Select(s => s ?? "").ToArray(),
                 (int[])(_ms.strikeSpareArray[p] ?? Enumerable.Repeat(-1, 10).ToArray()).Clone(),
-                (int[])(_ms.runningTotalScoreArray[p] ?? Enumerable.Repeat(-1, 10).ToArray()).Clone());
+                (int[])(_ms.runningTotalScoreArray[p] ?? Enumerable.Repeat(-1, 10).ToArray()).Clone())
+            {
+                RollDetails = _ms.rollDetails[p].Take(_ms.rollDetailCount[p]).ToArray(),
+            };
         }
         return sheets;
     }

@@ -112,6 +112,7 @@ public partial class mainScript
         termDisplayObj?.SetActive(false);
 
         sheet.clear();
+        clearRollDetails();
         resetPins();
 
         if (cameraObjTransform != null && camParentObjInGameTransform != null)

@@ -39,6 +39,7 @@ public partial class mainScript
         if (cheatName.Length > 0 && playerNames[0] == cheatName) totalFallenPins = 10;
         bool strike = curShot == 0 && totalFallenPins == 10;
         stopRollingSound();
+        rollDetailRecorded();
 
         switch (sheet.recordBall(totalFallenPins))
         {

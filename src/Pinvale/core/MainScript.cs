@@ -319,6 +319,7 @@ public partial class mainScript : Component
         if (!ballReachedEnd && enteredGutterballTrigger) keepGutterBallLow();
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
         curveStep();
+        rollDetailStep();
         rollGuardStep(speed);
         restSlowBodiesInThePit();
     }

@@ -41,6 +41,7 @@ public partial class mainScript
         float speed = Rng.Range(50, 60);
         if (thisRigidbody != null) thisRigidbody.Velocity = new System.Numerics.Vector3(side, 0f, speed);
         shotStarted = true;
+        rollDetailLaunched();
         hideBottomBlinkingText();
         startRollingSound();
         aiTask = null;

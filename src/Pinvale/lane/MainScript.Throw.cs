@@ -178,7 +178,7 @@ public partial class mainScript
     /// The swipe's hook: out to one side and back. The launch aims at the far point of the hook and the
     /// spin bends the ball back toward where the finger ended.
     /// </summary>
-    void takeSpinFromSwipe(float x)
+    internal void takeSpinFromSwipe(float x)
     {
         spinTouchEndX = x;
         float start = spinTouchStartX, min = spinTouchMinX, max = spinTouchMaxX, end = spinTouchEndX;
@@ -247,6 +247,7 @@ public partial class mainScript
         shootAngle = (tapEndPos.X - tapStartPos.X) / screenWidth;
 
         if (thisRigidbody != null) thisRigidbody.Velocity = new Vector3(shootAngle * MAX_SHOOT_ANGLE, 0f, shootForce);
+        rollDetailLaunched();
         startRollingSound();
     }
 
