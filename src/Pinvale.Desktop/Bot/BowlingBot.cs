@@ -93,7 +93,7 @@ public sealed partial class BowlingBot
             bool complete = false;
             foreach (var f in OneGame(game, ok => complete = ok)) yield return f;
             report(new GameReport(game, _seed, _spec.VsCpu, _spec.PlayerCount, complete, _stuckRolls,
-                _frames - startFrame, wall.ElapsedMilliseconds, ReadSheets()));
+                _frames - startFrame, wall.ElapsedMilliseconds, ReadSheets()) { Lane = mainScript.laneMode, CpuLevel = mainScript.cpuLevel });
             if (game == games) yield break;
             foreach (var f in NextGameFromHere()) yield return f;
         }

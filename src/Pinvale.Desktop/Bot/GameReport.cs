@@ -14,12 +14,18 @@ public sealed record GameReport(
     int Game, int Seed, bool VsCpu, int Players, bool Complete, int StuckRolls, long SimFrames, long WallMs,
     IReadOnlyList<SheetReport> Sheets)
 {
+    public LANE_MODES Lane { get; init; }
+    public CPU_LEVELS CpuLevel { get; init; } = CPU_LEVELS.LEAGUE;
+
     public string ToJson()
     {
         var sb = new StringBuilder(512);
         sb.Append("{\"game\":").Append(Int(Game))
           .Append(",\"seed\":").Append(Int(Seed))
           .Append(",\"mode\":").Append(VsCpu ? "\"vsCpu\"" : "\"normal\"")
+          .Append(",\"lane\":").Append(Lane == LANE_MODES.PRO ? "\"pro\"" : "\"classic\"");
+        if (VsCpu) sb.Append(",\"cpuLevel\":\"").Append(LaneChoices.Name(CpuLevel).ToLowerInvariant()).Append('"');
+        sb
           .Append(",\"players\":").Append(Int(Players))
           .Append(",\"complete\":").Append(Complete ? "true" : "false")
           .Append(",\"stuckRolls\":").Append(Int(StuckRolls))

@@ -33,4 +33,6 @@ internal sealed record LaunchOptions
     /// <summary>The bot plays with keys only.</summary>
     public bool BotKeys { get; init; }
     public string? SpeedUnits { get; init; }
+    public LANE_MODES? Lane { get; init; }
+    public CPU_LEVELS? CpuLevel { get; init; }
 }

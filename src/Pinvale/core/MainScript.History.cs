@@ -35,6 +35,7 @@ public partial class mainScript
         {
             When = GameHistory.Clock(),
             Mode = gameMode,
+            Lane = laneMode,
             Ground = selectedGround,
             Mask = selectedMask,
             Players = players,

@@ -22,7 +22,11 @@ public partial class mainScript
     /// <summary>Whether the last finished game earned the new-best-score marker.</summary>
     internal bool gameOverNewBestShown;
 
-    public void setGameMode(int val) => gameMode = (GAME_MODES)val;
+    public void setGameMode(int val)
+    {
+        gameMode = (GAME_MODES)val;
+        showLaneChoices();
+    }
 
     public void setPlayerCount(int val)
     {
@@ -188,13 +192,13 @@ public partial class mainScript
 
         saveTotalTime();
         totalGamesPlayed = addSaturated(totalGamesPlayed, 1);
-        Prefs.SetInt("totalGamesPlayed", totalGamesPlayed);
+        Prefs.SetInt(statKey("totalGamesPlayed"), totalGamesPlayed);
         totalScore = addSaturated(totalScore, t0);
-        Prefs.SetInt("totalScore", totalScore);
+        Prefs.SetInt(statKey("totalScore"), totalScore);
         if (t0 > bestScore)
         {
             bestScore = t0;
-            Prefs.SetInt("bestScore", bestScore);
+            Prefs.SetInt(statKey("bestScore"), bestScore);
         }
         averageScore = totalScore < 1 ? "- -" : (totalScore / totalGamesPlayed).ToString();
         recordGameInHistory();

@@ -92,6 +92,8 @@ public partial class mainScript : Component
         btnAnimValue = 1f;
         gameNamePos = 1f;
         cheatName = readCheatName();
+        laneMode = LANE_MODES.CLASSIC;
+        cpuLevel = CPU_LEVELS.LEAGUE;
     }
 
     // ---- Instance state set at construction --------------------------------------------------------

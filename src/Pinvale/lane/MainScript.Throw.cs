@@ -236,7 +236,7 @@ public partial class mainScript
         shotStarted = true;
 
         totalThrowsVal = addSaturated(totalThrowsVal, 1);
-        Prefs.SetInt("totalThrowsVal", totalThrowsVal);
+        Prefs.SetInt(statKey("totalThrowsVal"), totalThrowsVal);
 
         shootForce = shootForce / TAP_RECT_HEIGHT * SHOOT_FORCE + 20f;
         // A quick flick is strong, a slow push weak; a swipe of a second or more gives the slowest ball.

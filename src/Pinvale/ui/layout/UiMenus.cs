@@ -107,6 +107,10 @@ internal static class UiMenus
         stack.centreY = 68f;
         stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", Controller.onClickStartGameBtn, UiStyle.Go, new Vector2(460f, 104f), 44f);
         Back(col, Bottom, new Vector2(0f, 52f));
+        // Which lane, and how well the computer bowls: each press moves on to the next choice.
+        var choices = Column("Choices", s, -520f, 620f, 110f, panel: false);
+        Button("LaneModeBtn", choices, Centre, new Vector2(-152f, 0f), "LANE: CLASSIC", Controller.onClickLaneModeBtn, UiStyle.Primary, new Vector2(296f, 84f), 30f);
+        Button("CpuLevelBtn", choices, Centre, new Vector2(152f, 0f), "CPU: LEAGUE", Controller.onClickCpuLevelBtn, UiStyle.Primary, new Vector2(296f, 84f), 30f);
     }
 
     private static void About(GameObject canvas, GameObject controller)
