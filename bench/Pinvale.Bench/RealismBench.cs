@@ -41,6 +41,7 @@ public static class RealismBench
         ms.showHelpScreen = false;
         ms.setGameMode((int)GAME_MODES.NORMAL);
         ms.setPlayerCount(1);
+        ms.setLaneMode(pro ? LANE_MODES.PRO : LANE_MODES.CLASSIC);
 
         var throws = Grid(pro, limit);
         foreach (var t in throws) Bowl(host, ms, t, pro);

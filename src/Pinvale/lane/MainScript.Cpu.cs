@@ -21,7 +21,11 @@ public partial class mainScript
         resetRollFlags();
         yield return aiThinkWait;
 
-        if (cpuLevel != CPU_LEVELS.LEAGUE)
+        if (laneMode == LANE_MODES.PRO)
+        {
+            placeProCpuBall();
+        }
+        else if (cpuLevel != CPU_LEVELS.LEAGUE)
         {
             placeLevelBall();
         }
@@ -41,7 +45,11 @@ public partial class mainScript
         }
         yield return aiAimWait;
 
-        if (cpuLevel != CPU_LEVELS.LEAGUE)
+        if (laneMode == LANE_MODES.PRO)
+        {
+            launchProCpuBall();
+        }
+        else if (cpuLevel != CPU_LEVELS.LEAGUE)
         {
             launchLevelBall();
         }
