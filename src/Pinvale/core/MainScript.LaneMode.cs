@@ -55,6 +55,8 @@ public partial class mainScript
         laneMode = lane == 1 ? LANE_MODES.PRO : LANE_MODES.CLASSIC;
         int level = Prefs.GetInt("cpuLevel", (int)CPU_LEVELS.LEAGUE);
         cpuLevel = level is >= 0 and <= 2 ? (CPU_LEVELS)level : CPU_LEVELS.LEAGUE;
+        int oil = Prefs.GetInt("oilPattern", 0);
+        oilPattern = oil >= 0 && oil < OilPattern.ALL.Length ? OilPattern.ALL[oil] : OilPattern.HOUSE;
         if (LaneChoices.RequestedLane is { } l)
         {
             laneMode = l;
@@ -117,6 +119,27 @@ public partial class mainScript
         averageScore = totalScore <= 0 || totalGamesPlayed <= 0 ? "- -" : (totalScore / totalGamesPlayed).ToString();
     }
 
-    /// <summary>The alley follows the lane mode; CLASSIC's is the one the scene was built with.</summary>
-    partial void laneModeChanged();
+    /// <summary>The oil's film on the lane, shown on the PRO lane, and the caption of the pattern's choice.</summary>
+    public GameObject? oilSheenObj, oilPatternBtnObj;
+    public UIText? oilPatternBtnText;
+
+    /// <summary>The lane's look follows the lane mode: the PRO lane shows its oil.</summary>
+    void laneModeChanged()
+    {
+        bool pro = laneMode == LANE_MODES.PRO;
+        if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
+        oilPatternBtnObj?.SetActive(pro);
+        if (oilPatternBtnText != null) oilPatternBtnText.Text = "OIL: " + oilPattern.name;
+    }
+
+    public void onClickOilPatternBtn() => setOilPattern(oilPattern == OilPattern.HOUSE ? OilPattern.SPORT : OilPattern.HOUSE);
+
+    internal void setOilPattern(OilPattern pattern)
+    {
+        oilPattern = pattern;
+        Prefs.SetInt("oilPattern", Array.IndexOf(OilPattern.ALL, pattern));
+        if (oilSheenObj?.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture is Texture2D tex)
+            Scenes.OilSheenBuilder.Repaint(tex, pattern);
+        laneModeChanged();
+    }
 }

@@ -62,6 +62,11 @@ public partial class mainScript
         cpuLevelBtnObj = scene.Find("Canvas/EnterName/Choices/CpuLevelBtn");
         laneModeBtnRect = scene.Find("Canvas/EnterName/Choices/LaneModeBtn")?.GetComponent<RectTransform>();
         showLaneChoices();
+        oilSheenObj = scene.Find("levelParent/" + Scenes.OilSheenBuilder.Name);
+        oilPatternBtnObj = scene.Find("Canvas/ChangeAlley/OilPatternBtn");
+        oilPatternBtnText = scene.Find("Canvas/ChangeAlley/OilPatternBtn/Text")?.GetComponent<UIText>();
+        if (oilPattern != OilPattern.HOUSE) setOilPattern(oilPattern);
+        laneModeChanged();
 
         musicAudioSource = scene.Find("music")!.GetComponent<AudioSource>();
         thisAudioSource = GetComponent<AudioSource>();

@@ -94,6 +94,7 @@ public partial class mainScript : Component
         cheatName = readCheatName();
         laneMode = LANE_MODES.CLASSIC;
         cpuLevel = CPU_LEVELS.LEAGUE;
+        oilPattern = OilPattern.HOUSE;
     }
 
     // ---- Instance state set at construction --------------------------------------------------------

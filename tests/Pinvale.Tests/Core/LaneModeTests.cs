@@ -112,6 +112,36 @@ public class LaneModeTests
         Assert.Equal(["CPU: PRO", "CPU: BEGINNER", "CPU: LEAGUE"], seen);
     }
 
+    [Fact]
+    public void TheProLaneShowsItsOil_AndThePatternIsChosenWithTheAlley_AndKept()
+    {
+        Pinvale.Scenes.GameScene.Register();
+        var store = new MemoryStore();
+        using (var host = new HeadlessHost(Pinvale.Scenes.GameScene.Name, 720, 1280, store, seed: 3))
+        {
+            host.Step();
+            var ms = host.Get<mainScript>("ball");
+            Assert.False(ms.oilSheenObj!.ActiveSelf);
+            Assert.False(ms.oilPatternBtnObj!.ActiveSelf);
+            ms.setLaneMode(LANE_MODES.PRO);
+            Assert.True(ms.oilSheenObj.ActiveSelf);
+            Assert.True(ms.oilPatternBtnObj.ActiveSelf);
+            var tex = (Texture2D)ms.oilSheenObj.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture!;
+            int version = tex.Version;
+            ms.onClickOilPatternBtn();
+            Assert.Same(OilPattern.SPORT, mainScript.oilPattern);
+            Assert.Equal("OIL: SPORT", ms.oilPatternBtnText!.Text);
+            Assert.NotEqual(version, tex.Version);
+            ms.setLaneMode(LANE_MODES.CLASSIC);
+            Assert.False(ms.oilSheenObj.ActiveSelf);
+        }
+        using (var host = new HeadlessHost(Pinvale.Scenes.GameScene.Name, 720, 1280, store, seed: 3))
+        {
+            host.Step();
+            Assert.Same(OilPattern.SPORT, mainScript.oilPattern);
+        }
+    }
+
     static GameRecord Record(LANE_MODES lane, int final)
     {
         var p = new PlayerRecord { Name = "a", Ball = 0 };
