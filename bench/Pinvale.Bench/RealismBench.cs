@@ -73,7 +73,7 @@ public static class RealismBench
     {
         float[] starts = [-3f, -1.5f, 0f, 1.5f, 3f];
         float[] travels = [0.5f, 0.9f, 1.2f, 1.5f, 2f];
-        float[] seconds = [0.12f, 0.22f, 0.32f, 0.6f];
+        float[] seconds = [0.12f, 0.22f, 0.32f, 0.6f, 1.2f];
         float[] sides = [-0.05f, -0.02f, 0f, 0.02f, 0.05f];
         float[] hooks = [-0.1f, 0f, 0.1f];
         var list = new List<Throw>();

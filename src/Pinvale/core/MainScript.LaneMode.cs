@@ -127,6 +127,7 @@ public partial class mainScript
     void laneModeChanged()
     {
         bool pro = laneMode == LANE_MODES.PRO;
+        takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
         oilPatternBtnObj?.SetActive(pro);
         if (oilPatternBtnText != null) oilPatternBtnText.Text = "OIL: " + oilPattern.name;

@@ -163,6 +163,7 @@ public partial class mainScript
         ballTextureShown = tex;
         var mat = innerMeshObj?.GetComponent<MeshRenderer>()?.SharedMaterial;
         if (mat != null) mat.MainTexture = tex;
+        takeBallSpec(Array.IndexOf(ballsTextures, tex));
     }
 
     /// <summary>The texture last put on the ball (its material is shared, so this is what is seen).</summary>

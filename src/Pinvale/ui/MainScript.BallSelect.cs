@@ -91,6 +91,7 @@ public partial class mainScript
         setBallSelectArrowPos();
         randomBallToggleComponent!.IsOn = randomBallEnabled[t] == 1;
         ballSelectTitleText!.Text = "SELECT BALL\n[ " + playerNameString + " ]";
+        showBallSpec(t);
         switchBallSelectSet(ballSelectionGroup[t]);
         // The swoosh belongs to the screen's motion, so it plays whatever the sound setting.
         uiAudioSource!.PlayOneShot(swooshSound1);
@@ -174,6 +175,7 @@ public partial class mainScript
                     for (i = 0; i < 16; i++) ballSelMoveUpAnimTarget[i] = 0f;
                     ballSelMoveUpAnimTarget[k] = 1f;
                     setBallSelectArrowPos();
+                    showBallSpec(t);
                 }
             }
         }
