@@ -46,7 +46,14 @@ public partial class mainScript
     public RectTransform? laneModeBtnRect;
 
     /// <summary>Where a lane mode's statistic is stored: CLASSIC under the old key, PRO beside it.</summary>
-    internal static string statKey(string key) => laneMode == LANE_MODES.PRO ? "pro." + key : key;
+    internal static string statKey(string key) => laneMode != LANE_MODES.PRO ? key : key switch
+    {
+        // The counters written during play are written without making a new text each time.
+        "totalThrowsVal" => "pro.totalThrowsVal",
+        "totalStrikesVal" => "pro.totalStrikesVal",
+        "totalSparesVal" => "pro.totalSparesVal",
+        _ => "pro." + key,
+    };
 
     /// <summary>The stored choices, or the command line's (which are then kept); anything else is the default.</summary>
     void readLaneChoices()
