@@ -40,7 +40,9 @@ public partial class mainScript
     bool keyAiming;
 
     /// <summary>The launch speed the meter shows now (world units per second).</summary>
-    public float keyMeterSpeed => minForce + (maxForce - minForce) * keyMeterValue;
+    public float keyMeterSpeed => proBallFree
+        ? (PRO_MIN_KMH + (PRO_MAX_KMH - PRO_MIN_KMH) * keyMeterValue) / (SpeedUnits.METRES_PER_UNIT * 3.6f)
+        : minForce + (maxForce - minForce) * keyMeterValue;
 
     /// <summary>The keys of play, run with the throw input (on the lane, no pause, no computer turn, no ball selection).</summary>
     void keyThrowUpdate()

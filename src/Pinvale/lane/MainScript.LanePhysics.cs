@@ -45,20 +45,18 @@ public partial class mainScript
     /// <summary>What the last PRO launch gave the ball: speed in km/h, revolutions a minute, axis rotation in degrees (positive hooks left).</summary>
     public float proLaunchKmh, proLaunchRpm, proLaunchAxis;
 
+    /// <summary>The speed the player's last launch gave the ball (units a second), as the read-out shows it.</summary>
+    public float playerLaunchSpeed => proBallFree
+        ? shootForce
+        : MathF.Sqrt(shootForce * shootForce + MathF.Pow(shootAngle * MAX_SHOOT_ANGLE, 2f));
+
     /// <summary>The swipe's speed, or the meter's in a key throw, as a launch speed in km/h.</summary>
     float proSwipeKmh()
     {
-        float share;
-        if (keyThrowSpeed >= 0f)
-        {
-            share = MathUtil.Clamp01((keyThrowSpeed - minForce) / (maxForce - minForce));
-        }
-        else
-        {
-            float strips = (tapEndPos.Y - tapStartPos.Y) / MathF.Max(1f, TAP_RECT_HEIGHT);
-            float seconds = MathF.Max(tapEndTime - tapStartTime, 1e-3f);
-            share = MathUtil.Clamp01(MathF.Log(MathF.Max(strips / seconds, 1e-3f) / PRO_SLOW_SWIPE) / MathF.Log(PRO_FAST_SWIPE / PRO_SLOW_SWIPE));
-        }
+        if (keyThrowSpeed >= 0f) return MathUtil.Clamp(SpeedUnits.ToKmh(keyThrowSpeed), PRO_MIN_KMH, PRO_MAX_KMH);
+        float strips = (tapEndPos.Y - tapStartPos.Y) / MathF.Max(1f, TAP_RECT_HEIGHT);
+        float seconds = MathF.Max(tapEndTime - tapStartTime, 1e-3f);
+        float share = MathUtil.Clamp01(MathF.Log(MathF.Max(strips / seconds, 1e-3f) / PRO_SLOW_SWIPE) / MathF.Log(PRO_FAST_SWIPE / PRO_SLOW_SWIPE));
         return PRO_MIN_KMH + (PRO_MAX_KMH - PRO_MIN_KMH) * share;
     }
 
