@@ -38,9 +38,9 @@ public partial class mainScript
     public const float PRO_CPU_START_X = 2.4f, PRO_CPU_POCKET_BOARD = 17.5f;
 
     /// <summary>The computer's line for its first balls (degrees), moved after each by what it saw; kept from game to game.</summary>
-    float proCpuLine = float.NaN;
+    internal float proCpuLine = float.NaN;
     /// <summary>Which of the computer's balls was its last first ball, to read where it went.</summary>
-    int proCpuLastFirstBall = -1;
+    internal int proCpuLastFirstBall = -1;
     float proCpuStart;
 
     /// <summary>A normal draw of spread 1 from three uniform ones: close enough, and bounded.</summary>
@@ -108,6 +108,8 @@ public partial class mainScript
     }
 
     /// <summary>Where the last first ball met the pins moves the line for the next, by the level's share of the miss.</summary>
+    internal void readLastFirstBall() => readLastFirstBall(proBowler);
+
     void readLastFirstBall(ProBowler b)
     {
         int n = proCpuLastFirstBall;
