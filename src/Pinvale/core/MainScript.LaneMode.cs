@@ -38,6 +38,8 @@ public static class LaneChoices
 public partial class mainScript
 {
     public static LANE_MODES laneMode;
+    /// <summary>What the statistics and high-score screens say of the lane whose figures they show.</summary>
+    public static string laneCaption = "CLASSIC LANE", highScoresCaption = "ONE-PLAYER GAMES, CLASSIC LANE";
     public static CPU_LEVELS cpuLevel = CPU_LEVELS.LEAGUE;
 
     /// <summary>The captions of the two choices on the set-up screen.</summary>
@@ -105,6 +107,8 @@ public partial class mainScript
     /// <summary>The set-up screen's captions; the computer's level only where the computer plays.</summary>
     internal void showLaneChoices()
     {
+        laneCaption = LaneChoices.Name(laneMode) + " LANE";
+        highScoresCaption = "ONE-PLAYER GAMES, " + laneCaption;
         if (laneModeBtnText != null) laneModeBtnText.Text = "LANE: " + LaneChoices.Name(laneMode);
         if (cpuLevelBtnText != null) cpuLevelBtnText.Text = "CPU: " + LaneChoices.Name(cpuLevel);
         bool vsCpu = gameMode == GAME_MODES.VS_CPU;

@@ -21,7 +21,7 @@ internal static class UiMenus
         UiPanels.Pause(canvas);
         UiPanels.Help(canvas);
         UiPanels.Settings(canvas, controller);
-        HighScores(canvas);
+        HighScores(canvas, controller);
         UiPanels.ChangeAlley(canvas, controller);
     }
 
@@ -146,6 +146,8 @@ internal static class UiMenus
         var col = Column("Panel", s, -20f, 640f, 840f);
         // Two pages share the panel: the lifetime totals and the charts of the kept games.
         var totals = Fill("Totals", col).GameObject;
+        ShowField(Label("Lane", totals, Bottom, new Vector2(0f, 146f), new Vector2(560f, 44f), "CLASSIC LANE", UiStyle.SmallSize, UiStyle.SoftText),
+            controller, nameof(mainScript.laneCaption));
         (string caption, string field)[] rows =
         {
             ("GAMES PLAYED", nameof(mainScript.totalGamesPlayed)), ("BEST SCORE", nameof(mainScript.bestScore)),
@@ -177,12 +179,14 @@ internal static class UiMenus
         UiHistory.HistoryView(s);
     }
 
-    private static void HighScores(GameObject canvas)
+    private static void HighScores(GameObject canvas, GameObject controller)
     {
         var s = Screen("HighScores", canvas, true);
         Heading(s, "HIGH SCORES");
         var col = Column("Panel", s, -20f, 620f, 760f);
-        Label("Caption", col, Top, new Vector2(0f, -64f), new Vector2(560f, 50f), "ONE-PLAYER GAMES", UiStyle.SmallSize, UiStyle.SoftText);
+        // Each lane keeps its own table: the caption says whose this is.
+        ShowField(Label("Caption", col, Top, new Vector2(0f, -64f), new Vector2(560f, 50f), "ONE-PLAYER GAMES", UiStyle.SmallSize, UiStyle.SoftText),
+            controller, nameof(mainScript.highScoresCaption));
         for (int r = 0; r < 5; r++)
         {
             var stripe = Rect("Stripe" + r, col, Top, new Vector2(0f, -150f - r * 90f), new Vector2(560f, 80f));
