@@ -16,8 +16,10 @@ public static class Program
             case "window": return WindowBench.Run(rest);
             case "window-bare": return WindowBench.BareChild();
             case "shots": return ShotsBench.Run(rest);
+            case "realism": return RealismBench.Run(rest);
+            case "proshots": return ProLaneShots.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX");
+                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX | realism [classic|pro] [throws=N] | proshots WxH PREFIX [sport]");
                 return 2;
         }
     }

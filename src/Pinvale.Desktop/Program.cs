@@ -64,6 +64,8 @@ public static class Program
         }
         Pinvale.Scenes.UiStartScreen.Requested = options.StartScreen;
         Pinvale.SpeedUnits.Requested = options.SpeedUnits;
+        Pinvale.LaneChoices.RequestedLane = options.Lane;
+        Pinvale.LaneChoices.RequestedCpuLevel = options.CpuLevel;
         string? scene = GameBoot.ChooseScene(options.SkipIntro ? options.Scene ?? GameBoot.GameScene : options.Scene, out string? error);
         if (scene == null)
         {

@@ -95,7 +95,7 @@ public sealed partial class BowlingBot
             foreach (var f in OneGame(game, ok => complete = ok)) yield return f;
             _reported = true;
             report(new GameReport(game, _seed, _spec.VsCpu, _spec.PlayerCount, complete, _stuckRolls,
-                _frames - startFrame, wall.ElapsedMilliseconds, ReadSheets()));
+                _frames - startFrame, wall.ElapsedMilliseconds, ReadSheets()) { Lane = mainScript.laneMode, CpuLevel = mainScript.cpuLevel });
             if (game == games) yield break;
             foreach (var f in NextGameFromHere()) yield return f;
         }
@@ -326,7 +326,10 @@ public sealed partial class BowlingBot
                 shots.Where(v => v != -1).ToArray(),
                 (_ms.eachShotScoreString[p] ?? new string[21]).Select(s => s ?? "").ToArray(),
                 (int[])(_ms.strikeSpareArray[p] ?? Enumerable.Repeat(-1, 10).ToArray()).Clone(),
-                (int[])(_ms.runningTotalScoreArray[p] ?? Enumerable.Repeat(-1, 10).ToArray()).Clone());
+                (int[])(_ms.runningTotalScoreArray[p] ?? Enumerable.Repeat(-1, 10).ToArray()).Clone())
+            {
+                RollDetails = _ms.rollDetails[p].Take(_ms.rollDetailCount[p]).ToArray(),
+            };
         }
         return sheets;
     }

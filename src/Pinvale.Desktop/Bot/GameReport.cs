@@ -3,20 +3,29 @@ using System.Text;
 
 namespace Pinvale.Desktop.Bot;
 
-/// <summary>One player's score sheet as the bot read it when the game ended.</summary>
-public sealed record SheetReport(string Name, int[] Rolls, string[] Marks, int[] Results, int[] Totals);
+/// <summary>One player's score sheet as the bot read it when the game ended, with each ball's figures beside its count.</summary>
+public sealed record SheetReport(string Name, int[] Rolls, string[] Marks, int[] Results, int[] Totals)
+{
+    public IReadOnlyList<RollDetail> RollDetails { get; init; } = [];
+}
 
 /// <summary>What the bot prints after each game, one JSON line.</summary>
 public sealed record GameReport(
     int Game, int Seed, bool VsCpu, int Players, bool Complete, int StuckRolls, long SimFrames, long WallMs,
     IReadOnlyList<SheetReport> Sheets)
 {
+    public LANE_MODES Lane { get; init; }
+    public CPU_LEVELS CpuLevel { get; init; } = CPU_LEVELS.LEAGUE;
+
     public string ToJson()
     {
         var sb = new StringBuilder(512);
         sb.Append("{\"game\":").Append(Int(Game))
           .Append(",\"seed\":").Append(Int(Seed))
           .Append(",\"mode\":").Append(VsCpu ? "\"vsCpu\"" : "\"normal\"")
+          .Append(",\"lane\":").Append(Lane == LANE_MODES.PRO ? "\"pro\"" : "\"classic\"");
+        if (VsCpu) sb.Append(",\"cpuLevel\":\"").Append(LaneChoices.Name(CpuLevel).ToLowerInvariant()).Append('"');
+        sb
           .Append(",\"players\":").Append(Int(Players))
           .Append(",\"complete\":").Append(Complete ? "true" : "false")
           .Append(",\"stuckRolls\":").Append(Int(StuckRolls))
@@ -31,6 +40,13 @@ public sealed record GameReport(
             Str(sb, s.Name);
             sb.Append(",\"rolls\":");
             Ints(sb, s.Rolls);
+            sb.Append(",\"rollDetails\":[");
+            for (int k = 0; k < s.RollDetails.Count; k++)
+            {
+                if (k > 0) sb.Append(',');
+                Detail(sb, s.RollDetails[k]);
+            }
+            sb.Append(']');
             sb.Append(",\"marks\":[");
             for (int k = 0; k < s.Marks.Length; k++)
             {
@@ -47,6 +63,26 @@ public sealed record GameReport(
     }
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Fixed(float v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
+
+    /// <summary>One ball's figures: launch speed, board and angle at the head pin's line (null if it never got there), the pins left by number.</summary>
+    private static void Detail(StringBuilder sb, RollDetail d)
+    {
+        sb.Append("{\"launchKmh\":").Append(Fixed(d.launchKmh, "0.0"))
+          .Append(",\"boardAtPins\":").Append(d.reachedPins ? Fixed(d.boardAtPins, "0.0") : "null")
+          .Append(",\"entryAngleDeg\":").Append(d.reachedPins ? Fixed(d.entryAngleDeg, "0.00") : "null")
+          .Append(",\"leave\":[");
+        bool first = true;
+        for (int k = 0; k < 10; k++)
+        {
+            if ((d.leaveMask & (1 << k)) == 0) continue;
+            if (!first) sb.Append(',');
+            sb.Append(Int(k + 1));
+            first = false;
+        }
+        sb.Append("]}");
+    }
 
     private static void Ints(StringBuilder sb, int[] values)
     {

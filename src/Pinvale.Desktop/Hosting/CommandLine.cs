@@ -90,6 +90,18 @@ internal static class CommandLine
             HelpName = "auto|kmh|mph",
             CustomParser = r => OneOf(r, "auto, kmh or mph", "auto", "kmh", "mph"),
         };
+        public readonly Option<string?> Lane = new("--lane")
+        {
+            Description = "The lane to play on: classic (the game as it always was) or pro (true size, a rolling and hooking ball); the choice is kept.",
+            HelpName = "classic|pro",
+            CustomParser = r => OneOf(r, "classic or pro", "classic", "pro"),
+        };
+        public readonly Option<string?> CpuLevel = new("--cpu-level")
+        {
+            Description = "How well the computer bowls: beginner, league or pro; the choice is kept.",
+            HelpName = "beginner|league|pro",
+            CustomParser = r => OneOf(r, "beginner, league or pro", "beginner", "league", "pro"),
+        };
         public readonly Option<string?> PromoUrl = new("--promo-url")
         {
             Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL; with neither, MORE GAMES is not shown).",
@@ -103,7 +115,7 @@ internal static class CommandLine
         {
             Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits, Verbose })
+                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits, Verbose, Lane, CpuLevel })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -147,6 +159,14 @@ internal static class CommandLine
             BotKeys = r.GetValue(InputMode) == "keys",
             SpeedUnits = r.GetValue(SpeedUnits),
             Verbose = r.GetValue(Verbose),
+            Lane = r.GetValue(Lane) switch { "pro" => LANE_MODES.PRO, "classic" => LANE_MODES.CLASSIC, _ => null },
+            CpuLevel = r.GetValue(CpuLevel) switch
+            {
+                "beginner" => CPU_LEVELS.BEGINNER,
+                "league" => CPU_LEVELS.LEAGUE,
+                "pro" => CPU_LEVELS.PRO,
+                _ => null,
+            },
         };
     }
 

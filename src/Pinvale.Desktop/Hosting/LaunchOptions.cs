@@ -37,4 +37,6 @@ internal sealed record LaunchOptions
     public string? SpeedUnits { get; init; }
     /// <summary>The libraries' own log and the screens reached go to standard error.</summary>
     public bool Verbose { get; init; }
+    public LANE_MODES? Lane { get; init; }
+    public CPU_LEVELS? CpuLevel { get; init; }
 }

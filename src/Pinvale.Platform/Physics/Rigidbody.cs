@@ -33,8 +33,11 @@ public sealed class Rigidbody : Component
         set
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "a body's mass must be positive");
+            if (value == _mass) return;
             _mass = value;
-            if (Binding != null) World!.MarkRebuild(Binding);
+            // A simulated body takes its new mass where it is, moving as it was: no rebuild of its shapes.
+            if (Binding is { Configured: true } && Body is { } b) b.SetMassInertia(value);
+            else if (Binding != null) World!.MarkRebuild(Binding);
         }
     }
 

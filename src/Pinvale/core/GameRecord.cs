@@ -33,6 +33,8 @@ public sealed class GameRecord
 
     public DateTimeOffset When;
     public GAME_MODES Mode;
+    /// <summary>The lane the game was bowled on; games kept before there were two are CLASSIC.</summary>
+    public LANE_MODES Lane;
     public int Ground, Mask;
     public PlayerRecord[] Players = [];
 
@@ -48,6 +50,7 @@ public sealed class GameRecord
             w.WriteNumber("v", FormatVersion);
             w.WriteString("when", When.ToString("yyyy-MM-dd'T'HH:mm:sszzz", CultureInfo.InvariantCulture));
             w.WriteString("mode", Mode == GAME_MODES.VS_CPU ? "vs-cpu" : "normal");
+            if (Lane == LANE_MODES.PRO) w.WriteString("lane", "pro");
             w.WriteNumber("ground", Ground);
             w.WriteNumber("mask", Mask);
             w.WriteStartArray("players");
@@ -94,6 +97,16 @@ public sealed class GameRecord
             if (!DateTimeOffset.TryParse(Str(root, "when"), CultureInfo.InvariantCulture, DateTimeStyles.None, out r.When)) return null;
             r.Mode = Str(root, "mode") switch { "normal" => GAME_MODES.NORMAL, "vs-cpu" => GAME_MODES.VS_CPU, _ => (GAME_MODES)(-1) };
             if ((int)r.Mode < 0) return null;
+            if (root.TryGetProperty("lane", out var lane))
+            {
+                r.Lane = lane.ValueKind == JsonValueKind.String ? lane.GetString() switch
+                {
+                    "pro" => LANE_MODES.PRO,
+                    "classic" => LANE_MODES.CLASSIC,
+                    _ => (LANE_MODES)(-1),
+                } : (LANE_MODES)(-1);
+                if ((int)r.Lane < 0) return null;
+            }
             r.Ground = Int(root, "ground", 0);
             r.Mask = Int(root, "mask", 0);
             if (!root.TryGetProperty("players", out var ps) || ps.ValueKind != JsonValueKind.Array) return null;

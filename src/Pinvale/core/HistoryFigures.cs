@@ -16,12 +16,12 @@ public sealed class HistoryFigures
     public float SparePercent => SpareChances == 0 ? 0f : 100f * Spares / SpareChances;
     public float FirstBallAverage => FirstBalls == 0 ? 0f : (float)FirstBallPins / FirstBalls;
 
-    /// <summary>The charts' figures over the last one-player games of <paramref name="records"/> (oldest first).</summary>
-    public static HistoryFigures Of(IReadOnlyList<GameRecord> records)
+    /// <summary>The charts' figures over the last one-player games of <paramref name="records"/> (oldest first) on one lane.</summary>
+    public static HistoryFigures Of(IReadOnlyList<GameRecord> records, LANE_MODES lane = LANE_MODES.CLASSIC)
     {
         var games = new List<PlayerRecord>();
         for (int k = records.Count - 1; k >= 0 && games.Count < ChartGames; k--)
-            if (records[k].IsOnePlayer && records[k].Players[0].Final >= 0) games.Add(records[k].Players[0]);
+            if (records[k].IsOnePlayer && records[k].Lane == lane && records[k].Players[0].Final >= 0) games.Add(records[k].Players[0]);
         games.Reverse();
 
         var f = new HistoryFigures { Scores = new int[games.Count], RunningAverage = new float[games.Count] };

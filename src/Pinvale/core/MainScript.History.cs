@@ -38,6 +38,7 @@ public partial class mainScript
         {
             When = GameHistory.Clock(),
             Mode = gameMode,
+            Lane = laneMode,
             Ground = selectedGround,
             Mask = selectedMask,
             Players = players,

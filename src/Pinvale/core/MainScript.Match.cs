@@ -22,7 +22,11 @@ public partial class mainScript
     /// <summary>Whether the last finished game earned the new-best-score marker.</summary>
     internal bool gameOverNewBestShown;
 
-    public void setGameMode(int val) => gameMode = (GAME_MODES)val;
+    public void setGameMode(int val)
+    {
+        gameMode = (GAME_MODES)val;
+        showLaneChoices();
+    }
 
     public void setPlayerCount(int val)
     {
@@ -112,6 +116,7 @@ public partial class mainScript
         termDisplayObj?.SetActive(false);
 
         sheet.clear();
+        clearRollDetails();
         resetPins();
 
         if (cameraObjTransform != null && camParentObjInGameTransform != null)
@@ -158,6 +163,7 @@ public partial class mainScript
         ballTextureShown = tex;
         var mat = innerMeshObj?.GetComponent<MeshRenderer>()?.SharedMaterial;
         if (mat != null) mat.MainTexture = tex;
+        takeBallSpec(Array.IndexOf(ballsTextures, tex));
     }
 
     /// <summary>The texture last put on the ball (its material is shared, so this is what is seen).</summary>
@@ -187,13 +193,13 @@ public partial class mainScript
 
         saveTotalTime();
         totalGamesPlayed = addSaturated(totalGamesPlayed, 1);
-        Prefs.SetInt("totalGamesPlayed", totalGamesPlayed);
+        Prefs.SetInt(statKey("totalGamesPlayed"), totalGamesPlayed);
         totalScore = addSaturated(totalScore, t0);
-        Prefs.SetInt("totalScore", totalScore);
+        Prefs.SetInt(statKey("totalScore"), totalScore);
         if (t0 > bestScore)
         {
             bestScore = t0;
-            Prefs.SetInt("bestScore", bestScore);
+            Prefs.SetInt(statKey("bestScore"), bestScore);
         }
         averageScore = totalScore < 1 ? "- -" : (totalScore / totalGamesPlayed).ToString();
         recordGameInHistory();

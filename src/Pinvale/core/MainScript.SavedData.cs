@@ -25,14 +25,8 @@ public partial class mainScript
         graphicsQualityChoice = quality is >= 0 and < 4 ? quality : -1;
         showGraphicsQuality();
 
-        totalSparesVal = readCounter("totalSparesVal", outOfRange);
-        totalStrikesVal = readCounter("totalStrikesVal", outOfRange);
-        totalThrowsVal = readCounter("totalThrowsVal", outOfRange);
-        totalGamesPlayed = readCounter("totalGamesPlayed", outOfRange);
-        totalScore = readCounter("totalScore", outOfRange);
-        bestScore = readCounter("bestScore", outOfRange);
-        // A damaged store could hold a score with no games; never divide by zero for it.
-        averageScore = totalScore <= 0 || totalGamesPlayed <= 0 ? "- -" : (totalScore / totalGamesPlayed).ToString();
+        readLaneChoices();
+        readModeCounters(outOfRange);
 
         totalTimePlayed = readCounter("totalTimePlayed", outOfRange);
         totalTimeFormated = formatTime(totalTimePlayed);

@@ -39,6 +39,7 @@ public partial class mainScript
         if (cheatName.Length > 0 && playerNames[0] == cheatName) totalFallenPins = 10;
         bool strike = curShot == 0 && totalFallenPins == 10;
         stopRollingSound();
+        rollDetailRecorded();
 
         switch (sheet.recordBall(totalFallenPins))
         {
@@ -78,13 +79,13 @@ public partial class mainScript
     void countSpare()
     {
         totalSparesVal = addSaturated(totalSparesVal, 1);
-        Prefs.SetInt("totalSparesVal", totalSparesVal);
+        Prefs.SetInt(statKey("totalSparesVal"), totalSparesVal);
     }
 
     void countStrike()
     {
         totalStrikesVal = addSaturated(totalStrikesVal, 1);
-        Prefs.SetInt("totalStrikesVal", totalStrikesVal);
+        Prefs.SetInt(statKey("totalStrikesVal"), totalStrikesVal);
     }
 
     /// <summary>A new rack: first the sheet is brought up to date while this rack's count still holds.</summary>

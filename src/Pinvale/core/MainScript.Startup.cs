@@ -58,6 +58,16 @@ public partial class mainScript
         historyViewComponent = scene.Find("Canvas/Stats/HistoryView")?.GetComponent<historyView>();
         statsChartsComponent = scene.Find("Canvas/Stats/Panel/Charts")?.GetComponent<statsCharts>();
         instantReplayComponent = scene.Find("replay")?.GetComponent<instantReplay>();
+        laneModeBtnText = scene.Find("Canvas/EnterName/Choices/LaneModeBtn/Text")?.GetComponent<UIText>();
+        cpuLevelBtnText = scene.Find("Canvas/EnterName/Choices/CpuLevelBtn/Text")?.GetComponent<UIText>();
+        cpuLevelBtnObj = scene.Find("Canvas/EnterName/Choices/CpuLevelBtn");
+        laneModeBtnRect = scene.Find("Canvas/EnterName/Choices/LaneModeBtn")?.GetComponent<RectTransform>();
+        showLaneChoices();
+        oilSheenObj = scene.Find("levelParent/" + Scenes.OilSheenBuilder.Name);
+        oilPatternBtnObj = scene.Find("Canvas/ChangeAlley/OilPatternBtn");
+        oilPatternBtnText = scene.Find("Canvas/ChangeAlley/OilPatternBtn/Text")?.GetComponent<UIText>();
+        if (oilPattern != OilPattern.HOUSE) setOilPattern(oilPattern);
+        laneModeChanged();
 
         musicAudioSource = scene.Find("music")!.GetComponent<AudioSource>();
         thisAudioSource = GetComponent<AudioSource>();

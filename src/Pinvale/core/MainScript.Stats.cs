@@ -50,9 +50,9 @@ public partial class mainScript
         string? date = GameHistory.Clock().ToString(HIGH_SCORE_DATE_FORMAT, System.Globalization.CultureInfo.InvariantCulture);
         for (i = 0; i < 5; i++)
         {
-            string valKey = "highscoresVal" + i;
-            string nameKey = "highscoresName" + i;
-            string dateKey = "highscoresDate" + i;
+            string valKey = statKey("highscoresVal") + i;
+            string nameKey = statKey("highscoresName") + i;
+            string dateKey = statKey("highscoresDate") + i;
             if (Prefs.HasKey(valKey))
             {
                 int stored = Prefs.GetInt(valKey, 0);
@@ -93,9 +93,9 @@ public partial class mainScript
     {
         for (i = 0; i < 5; i++)
         {
-            highscoresNamesArray[i] = readName("highscoresName" + i, "Player");
-            highscoresArray[i] = Prefs.GetInt("highscoresVal" + i, 0);
-            highscoresDatesArray[i] = highScoreDateText(Prefs.GetString("highscoresDate" + i, ""));
+            highscoresNamesArray[i] = readName(statKey("highscoresName") + i, "Player");
+            highscoresArray[i] = Prefs.GetInt(statKey("highscoresVal") + i, 0);
+            highscoresDatesArray[i] = highScoreDateText(Prefs.GetString(statKey("highscoresDate") + i, ""));
         }
     }
 
@@ -116,7 +116,7 @@ public partial class mainScript
         bool damaged = false;
         for (int p = 0; p < 5; p++)
         {
-            string valKey = "highscoresVal" + p;
+            string valKey = statKey("highscoresVal") + p;
             if (!Prefs.HasKey(valKey))
             {
                 if (places.Count < 5 && anyFilledAfter(p)) damaged = true; // a hole before a filled place
@@ -124,10 +124,10 @@ public partial class mainScript
             }
             int score = Prefs.GetInt(valKey, 0);
             if (score <= 0) { damaged = true; continue; }
-            string nameKey = "highscoresName" + p;
+            string nameKey = statKey("highscoresName") + p;
             bool named = Prefs.HasKey(nameKey);
             if (places.Count > 0 && score > places[^1].score) damaged = true;
-            string dateKey = "highscoresDate" + p;
+            string dateKey = statKey("highscoresDate") + p;
             places.Add((score, named ? Prefs.GetString(nameKey, "Player") : null, named, Prefs.HasKey(dateKey) ? Prefs.GetString(dateKey, "") : null));
         }
         if (!damaged) return;
@@ -136,16 +136,16 @@ public partial class mainScript
         {
             if (p < ordered.Count)
             {
-                Prefs.SetInt("highscoresVal" + p, ordered[p].score);
-                if (ordered[p].named) Prefs.SetString("highscoresName" + p, ordered[p].name!);
-                else Prefs.DeleteKey("highscoresName" + p);
-                setHighScoreDate("highscoresDate" + p, ordered[p].date);
+                Prefs.SetInt(statKey("highscoresVal") + p, ordered[p].score);
+                if (ordered[p].named) Prefs.SetString(statKey("highscoresName") + p, ordered[p].name!);
+                else Prefs.DeleteKey(statKey("highscoresName") + p);
+                setHighScoreDate(statKey("highscoresDate") + p, ordered[p].date);
             }
             else
             {
-                Prefs.DeleteKey("highscoresVal" + p);
-                Prefs.DeleteKey("highscoresName" + p);
-                Prefs.DeleteKey("highscoresDate" + p);
+                Prefs.DeleteKey(statKey("highscoresVal") + p);
+                Prefs.DeleteKey(statKey("highscoresName") + p);
+                Prefs.DeleteKey(statKey("highscoresDate") + p);
             }
         }
         Engine.Warn("the saved high-score table was out of order or held empty scores; it is repaired, with every name and day kept beside its score");
@@ -153,7 +153,7 @@ public partial class mainScript
 
     static bool anyFilledAfter(int place)
     {
-        for (int p = place + 1; p < 5; p++) if (Prefs.HasKey("highscoresVal" + p)) return true;
+        for (int p = place + 1; p < 5; p++) if (Prefs.HasKey(statKey("highscoresVal") + p)) return true;
         return false;
     }
 
@@ -192,12 +192,12 @@ public partial class mainScript
         totalSparesVal = totalStrikesVal = totalThrowsVal = totalGamesPlayed = totalScore = bestScore = totalTimePlayed = 0;
         averageScore = "- -";
         totalTimeFormated = "- -";
-        Prefs.SetInt("totalSparesVal", 0);
-        Prefs.SetInt("totalStrikesVal", 0);
-        Prefs.SetInt("totalThrowsVal", 0);
-        Prefs.SetInt("totalGamesPlayed", 0);
-        Prefs.SetInt("totalScore", 0);
-        Prefs.SetInt("bestScore", 0);
+        Prefs.SetInt(statKey("totalSparesVal"), 0);
+        Prefs.SetInt(statKey("totalStrikesVal"), 0);
+        Prefs.SetInt(statKey("totalThrowsVal"), 0);
+        Prefs.SetInt(statKey("totalGamesPlayed"), 0);
+        Prefs.SetInt(statKey("totalScore"), 0);
+        Prefs.SetInt(statKey("bestScore"), 0);
         Prefs.SetInt("totalTimePlayed", 0);
     }
 

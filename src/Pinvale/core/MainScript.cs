@@ -92,6 +92,9 @@ public partial class mainScript : Component
         btnAnimValue = 1f;
         gameNamePos = 1f;
         cheatName = readCheatName();
+        laneMode = LANE_MODES.CLASSIC;
+        cpuLevel = CPU_LEVELS.LEAGUE;
+        oilPattern = OilPattern.HOUSE;
     }
 
     // ---- Instance state set at construction --------------------------------------------------------
@@ -315,12 +318,14 @@ public partial class mainScript : Component
 
     protected internal override void FixedUpdate()
     {
+        laneFrictionStep();
         float speed = ballSpeed();
         if (speed > 0.2f) rollBallMesh();
         if (!ballReachedEnd && Transform.Position.Y > 1f) capBallHeight();
         if (!ballReachedEnd && enteredGutterballTrigger) keepGutterBallLow();
         if (soundEnabled && speed > 0.001f) setRollingSoundVolume(speed);
         curveStep();
+        rollDetailStep();
         rollGuardStep(speed);
         restSlowBodiesInThePit();
     }

@@ -45,7 +45,7 @@ public partial class mainScript
 
         // A ball that meets the rack in the pocket, off centre, scatters the pins a little more.
         float ax = MathF.Abs(Transform.Position.X);
-        if (totalFallenPins == 0 && ax > 0.4f && ax < 1.5f) pocketPush();
+        if (totalFallenPins == 0 && ax > 0.4f && ax < 1.5f && !proBallFree) pocketPush();
     }
 
     /// <summary>The push was a force held for one 50th of a second; as an impulse it is the same at any physics rate.</summary>

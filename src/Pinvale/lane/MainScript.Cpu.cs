@@ -21,7 +21,15 @@ public partial class mainScript
         resetRollFlags();
         yield return aiThinkWait;
 
-        if (curShot == 0)
+        if (laneMode == LANE_MODES.PRO)
+        {
+            placeProCpuBall();
+        }
+        else if (cpuLevel != CPU_LEVELS.LEAGUE)
+        {
+            placeLevelBall();
+        }
+        else if (curShot == 0)
         {
             SetPositionX(Transform, Rng.Range(-1.7f, 1.7f));
         }
@@ -37,10 +45,22 @@ public partial class mainScript
         }
         yield return aiAimWait;
 
-        float side = Rng.Range(-0.6f, 0.6f);
-        float speed = Rng.Range(50, 60);
-        if (thisRigidbody != null) thisRigidbody.Velocity = new System.Numerics.Vector3(side, 0f, speed);
+        if (laneMode == LANE_MODES.PRO)
+        {
+            launchProCpuBall();
+        }
+        else if (cpuLevel != CPU_LEVELS.LEAGUE)
+        {
+            launchLevelBall();
+        }
+        else
+        {
+            float side = Rng.Range(-0.6f, 0.6f);
+            float speed = Rng.Range(50, 60);
+            if (thisRigidbody != null) thisRigidbody.Velocity = new System.Numerics.Vector3(side, 0f, speed);
+        }
         shotStarted = true;
+        rollDetailLaunched();
         hideBottomBlinkingText();
         startRollingSound();
         aiTask = null;

@@ -40,7 +40,9 @@ public partial class mainScript
     bool keyAiming;
 
     /// <summary>The launch speed the meter shows now (world units per second).</summary>
-    public float keyMeterSpeed => minForce + (maxForce - minForce) * keyMeterValue;
+    public float keyMeterSpeed => proBallFree
+        ? (PRO_MIN_KMH + (PRO_MAX_KMH - PRO_MIN_KMH) * keyMeterValue) / (SpeedUnits.METRES_PER_UNIT * 3.6f)
+        : minForce + (maxForce - minForce) * keyMeterValue;
 
     /// <summary>The keys of play, run with the throw input (on the lane, no pause, no computer turn, no ball selection).</summary>
     void keyThrowUpdate()
@@ -76,7 +78,7 @@ public partial class mainScript
         {
             keyMeterActive = keyAiming = false;
             // Steering the rolling ball, as a sideways drag does in the steer-after-throw scheme.
-            if (spinAfterThrow && side != 0) addBallVelocityX(side * KEY_STEER_RATE * dt);
+            if (steersAfterThrow && side != 0) addBallVelocityX(side * KEY_STEER_RATE * dt);
             return;
         }
         // A finger already on the ball has the throw.
@@ -85,7 +87,7 @@ public partial class mainScript
         keyAiming = side != 0;
         if (side != 0) keyAim(side * KEY_AIM_SPEED * dt);
 
-        if (!spinAfterThrow)
+        if (!steersAfterThrow)
         {
             int hook = (Input.GetAnyKey(Key.E, Key.Up, Key.PadRightTrigger) ? 1 : 0) - (Input.GetAnyKey(Key.Q, Key.Down, Key.PadLeftTrigger) ? 1 : 0);
             keyHookHeldTime = hook == 0 ? 0f : keyHookHeldTime + dt;
@@ -146,7 +148,7 @@ public partial class mainScript
         tapStartTime = now;
         tapEndPos = new Vector2(end, TAP_RECT_HEIGHT * 2f);
         tapEndTime = now;
-        if (!spinAfterThrow)
+        if (!steersAfterThrow)
         {
             spinTouchStartX = start;
             spinTouchMinX = MathF.Min(start, MathF.Min(far, end));

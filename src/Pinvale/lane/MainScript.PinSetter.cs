@@ -192,6 +192,7 @@ public partial class mainScript
     void putBallBack()
     {
         zeroBallVelocity();
+        if (proBallFree && thisRigidbody != null) thisRigidbody.AngularVelocity = Vector3.Zero;
         Transform.Position = ballStartPos;
         ballGutterShadowObj?.SetActive(false);
     }

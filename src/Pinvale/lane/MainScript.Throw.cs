@@ -58,6 +58,7 @@ public partial class mainScript
         float x = pointer.X, y = pointer.Y;
         float now = Time.TimeSinceLevelLoad;
         float dt = Time.DeltaTime;
+        bool steersAfterThrow = this.steersAfterThrow;
 
         // 1. A press in the tap strip, outside the pause square, starts a swipe.
         if (pressed)
@@ -69,7 +70,7 @@ public partial class mainScript
                 tapStartPos = new Vector2(x, y);
                 tapStartTime = now;
             }
-            if (!spinAfterThrow) spinTouchStartX = spinTouchMinX = spinTouchMaxX = x;
+            if (!steersAfterThrow) spinTouchStartX = spinTouchMinX = spinTouchMaxX = x;
         }
 
         // 2. Two quick taps on the ball ask for the ball selection.
@@ -87,7 +88,7 @@ public partial class mainScript
         }
 
         // 3. The hook of the swipe is tracked only in the swipe-spin scheme.
-        if (held && !shotStarted && tapStarted && !spinAfterThrow)
+        if (held && !shotStarted && tapStarted && !steersAfterThrow)
         {
             placeTouchTrail(pointer);
             spinTouchMinX = MathF.Min(spinTouchMinX, x);
@@ -101,7 +102,7 @@ public partial class mainScript
             {
                 tapEndPos = new Vector2(x, y);
                 tapEndTime = now;
-                if (!spinAfterThrow) takeSpinFromSwipe(x);
+                if (!steersAfterThrow) takeSpinFromSwipe(x);
                 throwTheBall();
             }
             tapStarted = false;
@@ -128,7 +129,7 @@ public partial class mainScript
                 }
                 SetPositionX(Transform, MathUtil.Clamp(Transform.Position.X, -ballOffsetLimit, ballOffsetLimit));
             }
-            if (spinAfterThrow && y - tapStartPos.Y > TAP_RECT_HEIGHT)
+            if (steersAfterThrow && y - tapStartPos.Y > TAP_RECT_HEIGHT)
             {
                 // The finger crossed the line some time during this frame: launch from where and when it
                 // crossed, so a slow frame does not make a longer, later swipe.
@@ -145,7 +146,7 @@ public partial class mainScript
         // 6. While the ball rolls: steering, or the curve of the hook.
         if (shotStarted)
         {
-            if (spinAfterThrow)
+            if (steersAfterThrow)
             {
                 if (pressed) prevX = x;
                 // The move of the frame the finger lifts was made while it was down.
@@ -169,7 +170,7 @@ public partial class mainScript
     /// <summary>The hook's curve, each physics step of the roll while the player is at the lane.</summary>
     void curveStep()
     {
-        if (!shotStarted || spinAfterThrow || spinValue == 0f) return;
+        if (!shotStarted || spinAfterThrow || spinValue == 0f || proBallFree) return;
         if (curScreen != "InGame" || bGamePaused || bGameComplete || aiPlaying || bBallSelectionActive) return;
         addBallVelocityX(spinValue * Time.FixedDeltaTime);
     }
@@ -178,7 +179,7 @@ public partial class mainScript
     /// The swipe's hook: out to one side and back. The launch aims at the far point of the hook and the
     /// spin bends the ball back toward where the finger ended.
     /// </summary>
-    void takeSpinFromSwipe(float x)
+    internal void takeSpinFromSwipe(float x)
     {
         spinTouchEndX = x;
         float start = spinTouchStartX, min = spinTouchMinX, max = spinTouchMaxX, end = spinTouchEndX;
@@ -236,7 +237,15 @@ public partial class mainScript
         shotStarted = true;
 
         totalThrowsVal = addSaturated(totalThrowsVal, 1);
-        Prefs.SetInt("totalThrowsVal", totalThrowsVal);
+        Prefs.SetInt(statKey("totalThrowsVal"), totalThrowsVal);
+
+        if (proBallFree)
+        {
+            launchProBallFromSwipe();
+            rollDetailLaunched();
+            startRollingSound();
+            return;
+        }
 
         shootForce = shootForce / TAP_RECT_HEIGHT * SHOOT_FORCE + 20f;
         // A quick flick is strong, a slow push weak; a swipe of a second or more gives the slowest ball.
@@ -247,6 +256,7 @@ public partial class mainScript
         shootAngle = (tapEndPos.X - tapStartPos.X) / screenWidth;
 
         if (thisRigidbody != null) thisRigidbody.Velocity = new Vector3(shootAngle * MAX_SHOOT_ANGLE, 0f, shootForce);
+        rollDetailLaunched();
         startRollingSound();
     }
 
@@ -266,7 +276,8 @@ public partial class mainScript
     /// <summary>The outer body never turns; the inner mesh shows the roll.</summary>
     void rollBallMesh()
     {
-        if (innerMeshTransform == null || thisRigidbody == null) return;
+        // On the PRO lane the body itself rolls, and the mesh with it.
+        if (innerMeshTransform == null || thisRigidbody == null || proBallFree) return;
         var v = thisRigidbody.Velocity * (ROLL_DEGREES_PER_UNIT * Time.FixedDeltaTime);
         innerMeshTransform.Rotate(new Vector3(v.Z, 0f, -v.X), true);
     }

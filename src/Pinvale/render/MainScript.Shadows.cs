@@ -17,7 +17,8 @@ public partial class mainScript
         if (ballShadowObjTransform == null) return;
         var t = Transform;
         var pos = t.Position;
-        var up = t.Up;
+        // The PRO ball turns as it rolls; its shadow still falls straight down.
+        var up = proBallFree ? Vector3.UnitY : t.Up;
         if (ballShadowCast && pos == ballShadowCastPos && up == ballShadowCastUp && ballShadowObjTransform.Position == ballShadowLeftAt)
             return;
         if (Physics.Raycast(pos, -up, out rayHit, 100f, layerMaskGround))

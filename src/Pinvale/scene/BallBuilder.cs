@@ -93,6 +93,8 @@ public sealed class keepUpright : Component
     protected internal override void FixedUpdate()
     {
         if (_body == null || _body.IsKinematic) return;
+        // The PRO lane's ball rolls and spins on its own axes.
+        if (mainScript.laneMode == LANE_MODES.PRO) return;
         _body.AngularVelocity = Vector3.Zero;
         if (Transform.Rotation != Quaternion.Identity) Transform.Rotation = Quaternion.Identity;
     }

@@ -21,6 +21,7 @@ public static class GameScene
         var lane = LaneBuilder.Build();
         progress.Report(0.4f);
         MachineBuilder.Build(lane.LevelParent);
+        OilSheenBuilder.Build(lane.LevelParent);
         var pins = PinsBuilder.Build();
         progress.Report(0.55f);
         var controller = BallBuilder.Build();

@@ -118,7 +118,7 @@ internal static class SceneContent
     public static Texture2D[] Terms => GameContent.AllTermPictures();
     public static Texture2D ParticleTexture(ParticleShape s) => GameContent.ParticleTexture(s);
 
-    private static Mesh Quad(float lift)
+    internal static Mesh Quad(float lift)
     {
         var m = new Mesh
         {

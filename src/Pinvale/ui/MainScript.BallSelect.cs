@@ -117,6 +117,7 @@ public partial class mainScript
         setBallSelectArrowPos();
         randomBallToggleComponent!.IsOn = randomBallEnabled[t] == 1;
         ballSelectTitleText!.Text = "SELECT BALL\n[ " + playerNameString + " ]";
+        showBallSpec(t);
         switchBallSelectSet(ballSelectionGroup[t]);
         // The swoosh belongs to the screen's motion, so it plays whatever the sound setting.
         uiAudioSource!.PlayOneShot(swooshSound1);
@@ -206,6 +207,7 @@ public partial class mainScript
                     for (i = 0; i < 16; i++) ballSelMoveUpAnimTarget[i] = 0f;
                     ballSelMoveUpAnimTarget[k] = 1f;
                     setBallSelectArrowPos();
+                    showBallSpec(t);
                 }
             }
         }

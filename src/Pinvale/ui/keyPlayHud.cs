@@ -74,7 +74,7 @@ public class keyPlayHud : Component
         {
             // The player's launch is known exactly; the computer's is read off the ball.
             float v = !ms.aiPlaying
-                ? MathF.Sqrt(ms.shootForce * ms.shootForce + MathF.Pow(ms.shootAngle * mainScript.MAX_SHOOT_ANGLE, 2f))
+                ? ms.playerLaunchSpeed
                 : ms.thisRigidbody?.Velocity.Length() ?? 0f;
             lastLaunchSpeed = v;
             if (speedText != null) speedText.Text = speedString(v);

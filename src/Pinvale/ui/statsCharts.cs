@@ -45,7 +45,7 @@ public sealed class statsCharts : Component
     private void redraw()
     {
         _controller ??= GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
-        var f = HistoryFigures.Of(_controller?.history.Games ?? []);
+        var f = HistoryFigures.Of(_controller?.history.Games ?? [], mainScript.laneMode);
         Figures = f;
         emptyText?.SetActive(f.IsEmpty);
         chartBody?.SetActive(!f.IsEmpty);

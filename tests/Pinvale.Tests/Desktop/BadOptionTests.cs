@@ -22,6 +22,8 @@ public sealed class BadOptionTests
     [InlineData("--players x", "--players expects a whole number from 1 to 4", "\"x\"")]
     [InlineData("--players 5", "--players", "1 to 4")]
     [InlineData("--vsync maybe", "--vsync expects on or off", "\"maybe\"")]
+    [InlineData("--lane long", "--lane expects classic or pro", "\"long\"")]
+    [InlineData("--cpu-level expert", "--cpu-level expects beginner, league or pro", "\"expert\"")]
     [InlineData("--start-screen Bogus", "--start-screen expects a screen name", "MainMenu, ModeSelect, EnterName")]
     [InlineData("--start-screen mainmenu", "--start-screen expects a screen name", "GameOver4")]
     [InlineData("--start-screen", "--start-screen needs a value", "NAME")]

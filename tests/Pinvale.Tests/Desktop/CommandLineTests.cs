@@ -62,13 +62,14 @@ public sealed class CommandLineTests
     {
         var cli = new Pinvale.Desktop.Hosting.CommandLine.Definition();
         var r = cli.Root.Parse(["--headless", "--seed", "7", "--screen", "300x500", "--vsync", "off", "--quit-after", "2.5",
-            "--mute", "--stats", "--scene", "preview", "--data-dir", "/tmp/x", "--fullscreen", "--quality", "medium"]);
+            "--mute", "--stats", "--scene", "preview", "--data-dir", "/tmp/x", "--fullscreen", "--quality", "medium", "--lane", "pro", "--cpu-level", "beginner"]);
         Assert.Empty(r.Errors);
         var o = cli.Read(r);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Seed = 7, Screen = (300, 500), VSync = false, VSyncGiven = true, QuitAfter = 2.5f, Mute = true, Stats = true,
             Scene = "preview", DataDir = "/tmp/x", Fullscreen = true, Quality = Pinvale.Desktop.Rendering.GraphicsQuality.Medium,
+            Lane = LANE_MODES.PRO, CpuLevel = CPU_LEVELS.BEGINNER,
         }, o);
         var defaults = cli.Read(cli.Root.Parse([]));
         Assert.Equal(new LaunchOptions(), defaults);

@@ -13,7 +13,7 @@ namespace Pinvale.Tests.Lane;
 public class FrameAllocationTests
 {
     /// <summary>A game in play after one warm-up throw, so what runs once per process is done.</summary>
-    static HeadlessHost GameInPlay(out mainScript ms)
+    static HeadlessHost GameInPlay(out mainScript ms, LANE_MODES lane = LANE_MODES.CLASSIC)
     {
         GameScene.Register();
         var host = new HeadlessHost(GameScene.Name, 720, 1280, new MemoryStore(), seed: 11);
@@ -23,6 +23,7 @@ public class FrameAllocationTests
             ms = host.Get<mainScript>("ball");
             ms.showHelpScreen = false;
             ms.spinAfterThrow = true;
+            ms.setLaneMode(lane);
             ms.onClickStartGameBtn();
             var m = ms;
             Assert.True(host.StepUntil(() => m.pinsUpDownAnimValue == 0f && mainScript.curScreen == "InGame" && mainScript.btnAnimValue == 0f, 5f));
@@ -53,7 +54,7 @@ public class FrameAllocationTests
     /// the line and the setter has finished with the rack, each with the bytes the frame allocated
     /// outside the physics simulation.
     /// </summary>
-    static List<(int frame, long bytes, string phase)> GutterBall(HeadlessHost host, mainScript ms)
+    static List<(int frame, long bytes, string phase)> GutterBall(HeadlessHost host, mainScript ms, bool withPhysics = false)
     {
         var frames = new List<(int, long, string)>();
         var engine = host.Engine;
@@ -62,7 +63,7 @@ public class FrameAllocationTests
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread(), p0 = engine.PhysicsAllocatedBytes;
             host.Step();
-            return GC.GetAllocatedBytesForCurrentThread() - a0 - (engine.PhysicsAllocatedBytes - p0);
+            return GC.GetAllocatedBytesForCurrentThread() - a0 - (withPhysics ? 0 : engine.PhysicsAllocatedBytes - p0);
         }
 
         host.Input.Press(360f, 150f);
@@ -72,8 +73,16 @@ public class FrameAllocationTests
             host.Input.MoveTo(360f, 150f + 40f * k);
             frames.Add((frames.Count, Measure(), "swipe"));
         }
+        bool released = false;
+        if (!ms.shotStarted)
+        {
+            // Where the swipe's hook gives the spin (the PRO lane), the ball leaves as the finger lifts.
+            host.Input.Release(360f, 950f);
+            frames.Add((frames.Count, Measure(), "swipe"));
+            released = true;
+        }
         Assert.True(ms.shotStarted, "the swipe launched the ball");
-        host.Input.Release(360f, 950f);
+        if (!released) host.Input.Release(360f, 950f);
         ms.thisRigidbody!.Velocity = new Vector3(-9f, 0f, 25f);
         for (int f = 0; f < 1500; f++)
         {
@@ -86,14 +95,19 @@ public class FrameAllocationTests
         return frames;
     }
 
-    [Fact]
-    public void AGutterBallAndThePinSetterCycle_AllocateNothingInAnyFrame()
+    [Theory]
+    // On the PRO lane the lane's friction runs in every physics step of the roll: the steps count too.
+    [InlineData(LANE_MODES.CLASSIC, false)]
+    [InlineData(LANE_MODES.CLASSIC, true)]
+    [InlineData(LANE_MODES.PRO, true)]
+    [InlineData(LANE_MODES.PRO, false)]
+    public void AGutterBallAndThePinSetterCycle_AllocateNothingInAnyFrame(LANE_MODES lane, bool withPhysics)
     {
-        using var host = GameInPlay(out var ms);
+        using var host = GameInPlay(out var ms, lane);
         // The first ball warms up what a process does once; the second ends the frame with a new rack.
-        GutterBall(host, ms);
+        GutterBall(host, ms, withPhysics);
         Assert.Equal(1, ms.curShot);
-        var frames = GutterBall(host, ms);
+        var frames = GutterBall(host, ms, withPhysics);
         Assert.Equal(0, ms.curShot);
 
         Assert.True(frames.Count > 300, $"only {frames.Count} frames were measured");

@@ -28,6 +28,33 @@ public class BodyTests
     }
 
     [Fact]
+    public void AMassChangedInFlight_KeepsTheBodysMotion_AndMeetsOthersWithTheNewWeight_AllocatingNothing()
+    {
+        Rigidbody a = null!, b = null!;
+        using var s = new PhysicsScene(() =>
+        {
+            a = PhysicsScene.Ball("a", new Vector3(0f, 0f, 0f), gravity: false).rb;
+            b = PhysicsScene.Ball("b", new Vector3(5f, 0f, 0f), gravity: false).rb;
+        });
+        s.World.Step(Dt);
+        a.Velocity = new Vector3(10f, 0f, 0f);
+        s.World.Step(Dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        a.Mass = 4f * b.Mass;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(0, bytes);
+        Assert.Equal(10f, a.Velocity.X, 4);
+        float x = a.Transform.Position.X;
+        s.World.Step(Dt);
+        Assert.Equal(x + 10f * Dt, a.Transform.Position.X, 4);
+        // They meet without bounce and go on together at the speed the new mass gives: 4/5 of 10 (at
+        // the old mass it would be half).
+        s.StepFor(1f);
+        Assert.InRange(a.Velocity.X, 7.8f, 8.2f);
+        Assert.InRange(b.Velocity.X, 7.8f, 8.2f);
+    }
+
+    [Fact]
     public void KinematicBodiesFollowTheirTransformAndSwitchingNeverKicks()
     {
         Rigidbody rb = null!;

@@ -16,8 +16,10 @@ public class FocusOrderTests
     {
         { "MainMenu", ["OnePlayerBtn", "VsCpuBtn", "PassNPlayBtn", "ChangeAlleyBtn", "StatsBtn", "HighScoresBtn", "SettingsBtn", "AboutBtn", "QuitBtn"] },
         { "ModeSelect", ["Players2Btn", "Players3Btn", "Players4Btn", "BackBtn"] },
-        { "EnterName1", ["NamePlayer1", "StartBtn", "BackBtn"] },
-        { "EnterName3", ["NamePlayer1", "NamePlayer2", "NamePlayer3", "StartBtn", "BackBtn"] },
+        { "EnterName1", ["NamePlayer1", "StartBtn", "BackBtn", "LaneModeBtn"] },
+        { "EnterName3", ["NamePlayer1", "NamePlayer2", "NamePlayer3", "StartBtn", "BackBtn", "LaneModeBtn"] },
+        // Against the computer its level is chosen beside the lane.
+        { "EnterNameCpu", ["NamePlayer1", "StartBtn", "BackBtn", "LaneModeBtn", "CpuLevelBtn"] },
         { "Settings", ["PlayTab", "DisplayTab", "SoundToggle", "MusicSlider", "SpinToggle1", "?", "SpinToggle2", "?", "ReplayToggle", "SpeedUnitsBtn", "BackBtn"] },
         // The developer switch in the corner of the statistics is invisible, so the keys pass it by.
         { "Stats", ["ChartsTab", "ResetBtn", "HistoryBtn", "BackBtn"] },
@@ -137,7 +139,7 @@ public class FocusOrderTests
     {
         "MainMenu" => "OnePlayerBtn",
         "ModeSelect" => "Players2Btn",
-        "EnterName1" or "EnterName3" => "StartBtn",
+        "EnterName1" or "EnterName3" or "EnterNameCpu" => "StartBtn",
         "Settings" or "Stats" or "HighScores" or "About" => "BackBtn",
         "MessageBoxYes" => "Btn1",
         "MessageBoxOk" => "OkBtn",
@@ -167,9 +169,9 @@ public class FocusOrderTests
         switch (screen)
         {
             case "MainMenu": break;
-            case "EnterName1" or "EnterName3":
-                ms.setGameMode(0);
-                ms.setPlayerCount(screen == "EnterName1" ? 1 : 3);
+            case "EnterName1" or "EnterName3" or "EnterNameCpu":
+                ms.setGameMode(screen == "EnterNameCpu" ? 1 : 0);
+                ms.setPlayerCount(screen switch { "EnterName1" => 1, "EnterNameCpu" => 2, _ => 3 });
                 ms.gameNameOut();
                 ms.switchScreen(name = "EnterName");
                 break;

@@ -21,7 +21,7 @@ internal static class UiMenus
         UiPanels.Pause(canvas);
         UiPanels.Help(canvas);
         UiPanels.Settings(canvas, controller);
-        HighScores(canvas);
+        HighScores(canvas, controller);
         UiPanels.ChangeAlley(canvas, controller);
     }
 
@@ -112,6 +112,10 @@ internal static class UiMenus
         stack.centreY = 68f;
         stack.startButton = Button("StartBtn", col, Bottom, new Vector2(0f, 160f), "START", Controller.onClickStartGameBtn, UiStyle.Go, new Vector2(460f, 104f), 44f);
         Back(col, Bottom, new Vector2(0f, 52f));
+        // Which lane, and how well the computer bowls: each press moves on to the next choice.
+        var choices = Column("Choices", s, -520f, 620f, 110f, panel: false);
+        Button("LaneModeBtn", choices, Centre, new Vector2(-152f, 0f), "LANE: CLASSIC", Controller.onClickLaneModeBtn, UiStyle.Primary, new Vector2(296f, 84f), 30f);
+        Button("CpuLevelBtn", choices, Centre, new Vector2(152f, 0f), "CPU: LEAGUE", Controller.onClickCpuLevelBtn, UiStyle.Primary, new Vector2(296f, 84f), 30f);
     }
 
     /// <summary>The name's limit in the field's right end ("7 / 12"); the typing stops short of it.</summary>
@@ -180,6 +184,8 @@ internal static class UiMenus
         var col = Column("Panel", s, -20f, 640f, 840f);
         // Two pages share the panel: the lifetime totals and the charts of the kept games.
         var totals = Fill("Totals", col).GameObject;
+        ShowField(Label("Lane", totals, Bottom, new Vector2(0f, 146f), new Vector2(560f, 44f), "CLASSIC LANE", UiStyle.SmallSize, UiStyle.SoftText),
+            controller, nameof(mainScript.laneCaption));
         (string caption, string field)[] rows =
         {
             ("GAMES PLAYED", nameof(mainScript.totalGamesPlayed)), ("BEST SCORE", nameof(mainScript.bestScore)),
@@ -221,12 +227,14 @@ internal static class UiMenus
         Animate(rt.GameObject, scaleX: true, scaleY: true);
     }
 
-    private static void HighScores(GameObject canvas)
+    private static void HighScores(GameObject canvas, GameObject controller)
     {
         var s = Screen("HighScores", canvas, true);
         Heading(s, "HIGH SCORES");
         var col = Column("Panel", s, -20f, 620f, 760f);
-        Label("Caption", col, Top, new Vector2(0f, -64f), new Vector2(560f, 50f), "ONE-PLAYER GAMES", UiStyle.SmallSize, UiStyle.SoftText);
+        // Each lane keeps its own table: the caption says whose this is.
+        ShowField(Label("Caption", col, Top, new Vector2(0f, -64f), new Vector2(560f, 50f), "ONE-PLAYER GAMES", UiStyle.SmallSize, UiStyle.SoftText),
+            controller, nameof(mainScript.highScoresCaption));
         for (int r = 0; r < 5; r++)
         {
             var stripe = Rect("Stripe" + r, col, Top, new Vector2(0f, -150f - r * 90f), new Vector2(560f, 80f));
