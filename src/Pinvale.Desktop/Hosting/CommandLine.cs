@@ -92,7 +92,7 @@ internal static class CommandLine
         };
         public readonly Option<string?> Lane = new("--lane")
         {
-            Description = "The lane to play on: classic (the game as it always was) or pro (true size, a rolling and hooking ball); the choice is kept.",
+            Description = "The lane to play on: classic (the game as it always was) or pro (a ball that skids, hooks and rolls on an oil pattern); the choice is kept.",
             HelpName = "classic|pro",
             CustomParser = r => OneOf(r, "classic or pro", "classic", "pro"),
         };
