@@ -372,16 +372,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public long SimulatedSteps { get; private set; }
 
     /// <summary>
-    /// With every body asleep and nothing asked to wake or move one, a step of the simulation changes
-    /// nothing, yet costs its fixed passes over the broad phase: skip it.
+    /// With every body asleep or held still and nothing asked to wake or move one, a step of the
+    /// simulation changes nothing, yet costs its fixed passes over the broad phase: skip it. A
+    /// kinematic body is awake for as long as it exists, but one without velocity (lifted pins waiting
+    /// in the setter, the sweep parked) moves only when its transform does, and that asks for a step.
     /// </summary>
     private bool MustSimulate()
     {
         if (_stepRequested) return true;
         for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Binding!.Body.IsActive) return true;
+        {
+            var body = _bodies[i].Binding!.Body;
+            if (!body.IsActive) continue;
+            if (body.MotionType != MotionType.Kinematic) return true;
+            if (!IsZero(body.Velocity) || !IsZero(body.AngularVelocity)) return true;
+        }
         return false;
     }
+
+    private static bool IsZero(in Jitter2.LinearMath.JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 
     internal void MarkRebuild(BodyBinding b)
     {
