@@ -116,14 +116,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _ = EqualityComparer<BodyBinding>.Default;
     }
 
-    /// <summary>Contacts and bodies the simulation's tables are sized for at the start (more grow them once).</summary>
+    /// <summary>Contacts and bodies this world's own pair and event tables are sized for at the start (more grow them once).</summary>
     public const int ReservedContacts = 512, ReservedBodies = 128;
 
     /// <summary>
-    /// The library grows its contact and island pools, contact table and step lists the first time
-    /// they are needed, which would be in the middle of the first throw. Clusters of touching spheres
-    /// far below everything, stepped a few times and removed, leave them grown: the pools are the
-    /// library's own (shared by every world), the rest stays with this one.
+    /// The library grows its pools of contacts and islands, its contact table and its step lists the
+    /// first time they are needed, which would be in the middle of the first throw. Clusters of
+    /// touching spheres far below everything, stepped a few times and removed, leave them grown.
     /// </summary>
     private void WarmPools()
     {
@@ -463,7 +462,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
         foreach (var b in _bindings)
             if (b.NeedsRebuild) Rebuild(b);
-        WarmContactSets();
     }
 
     /// <summary>Contacts a body may hold at once (and other bodies it touches) without its sets growing.</summary>
@@ -474,10 +472,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>
     /// A body's sets of contacts and of bodies it touches (and its island's set of bodies) start empty
     /// and grow as contacts come: in the first throws, in the middle of a step. Each new body that can
-    /// touch anything is given, for its first step, as many contacts as it may ever hold, with bodies
-    /// made for this alone (far from everything, without shapes, so the contacts have no points and
-    /// push nothing); the step files them, and the bodies leave with their contacts after it. The sets
-    /// keep their room.
+    /// touch anything is given, for its first step awake, as many contacts as it may ever hold, with
+    /// bodies made for this alone (far from everything, without shapes, so the contacts have no points
+    /// and push nothing); the step files them, and the bodies leave with their contacts after it. The
+    /// sets keep their room. Made just before the step, so nothing can remove a body in between; a
+    /// body asleep waits for its first step awake, as filing a contact wakes it.
     /// </summary>
     private void WarmContactSets()
     {
@@ -504,7 +503,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     private static bool NeedsWarming(BodyBinding b)
     {
-        if (b.Warmed) return false;
+        if (b.Warmed || (!b.Body.IsActive && b.Body.MotionType != MotionType.Static)) return false;
         foreach (var c in b.Colliders)
             if (!c.IsTrigger) return true;
         return false;
@@ -721,6 +720,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (simulate)
         {
             _stepRequested = false;
+            WarmContactSets();
             _world.Step(dt, false);
             EndWarming();
             SimulatedSteps++;
