@@ -167,11 +167,11 @@ public static class GameBench
         Console.WriteLine(string.Format(Inv,
             "{{\"bench\":\"botgame\",\"seed\":{11},\"games\":{0},\"players\":{1},\"mode\":\"{2}\",\"complete\":{3},\"simSeconds\":{4:F1},\"wallMs\":{5:F0}," +
             "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"speedupAfterFirst\":{12:F1},\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1}," +
-            "\"targetSpeedup\":{{\"first\":200,\"afterFirst\":300}},\"outcomes\":{{{10}}}}}",
+            "\"targetSpeedup\":{{\"first\":250,\"afterFirst\":300}},\"outcomes\":{{{10}}}}}",
             games, spec.PlayerCount, vsCpu ? "vsCpu" : "normal", reports.Count(r => r.Complete), sim, wallMs, speedup,
             string.Join(",", speeds.Select(s => s.ToString("F1", Inv))), physicsMs / wallMs, peak / (1024.0 * 1024.0),
             Outcomes(reports), seed, afterFirst));
-        return first >= 200 && (later.Count == 0 || afterFirst >= 300) && reports.All(r => r.Complete) ? 0 : 1;
+        return first >= 250 && (later.Count == 0 || afterFirst >= 300) && reports.All(r => r.Complete) ? 0 : 1;
     }
 
     /// <summary>Each sheet's first balls (ten a game): how many pins they felled on average and how often all ten.</summary>
