@@ -30,6 +30,8 @@ internal sealed class BodyBinding
     public Jitter2.LinearMath.JQuaternion HeldOrientation;
     public bool TriggerMoved;
     public bool NeedsRebuild = true;
+    /// <summary>A kinematic body placed by code since the last step that ran.</summary>
+    public bool KinematicMoved;
     /// <summary>The simulation body's contact sets have been given their room (see WarmContactSets).</summary>
     public bool Warmed;
     /// <summary>The component asked for sleep; the next step grants it once the scene's transforms are in.</summary>
@@ -252,6 +254,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             else body.SetActivationState(false);
         }
         _bindings.Remove(b);
+        ForgetKinematicMove(b);
     }
 
     /// <summary>A parked binding as a new one would be: its shapes, mass and pose come from the next rebuild.</summary>
@@ -386,10 +389,63 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             if (body.MotionType != MotionType.Kinematic) return true;
             if (!IsZero(body.Velocity) || !IsZero(body.AngularVelocity)) return true;
         }
-        return false;
+        return MovedKinematicNearDynamic();
     }
 
     private static bool IsZero(in Jitter2.LinearMath.JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+
+    /// <summary>Kinematic bodies placed by code since the last step that ran.</summary>
+    private readonly List<BodyBinding> _movedKinematics = new(ReservedBodies);
+
+    /// <summary>
+    /// How close a kinematic body placed by code may come to a dynamic one (awake or asleep) before
+    /// its move needs a step: there it may push it or wake it. Farther off, as the pin setter lifts
+    /// and lowers a rack nothing else is near, a step would only move it where it already is.
+    /// </summary>
+    public const float KinematicReach = 0.5f;
+
+    private void MarkKinematicMoved(BodyBinding b)
+    {
+        if (b.KinematicMoved) return;
+        b.KinematicMoved = true;
+        _movedKinematics.Add(b);
+    }
+
+    private bool MovedKinematicNearDynamic()
+    {
+        for (int i = 0; i < _movedKinematics.Count; i++)
+        {
+            var shapes = _movedKinematics[i].Body.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var box = shapes[s].WorldBoundingBox;
+                var reach = new Jitter2.LinearMath.JVector(KinematicReach, KinematicReach, KinematicReach);
+                box = new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach);
+                for (int k = 0; k < _bodies.Count; k++)
+                {
+                    var other = _bodies[k];
+                    if (other.IsKinematic) continue;
+                    var otherShapes = other.Binding!.Body.Shapes;
+                    for (int o = 0; o < otherShapes.Count; o++)
+                        if (!Jitter2.LinearMath.JBoundingBox.Disjoint(box, otherShapes[o].WorldBoundingBox)) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void ForgetKinematicMove(BodyBinding b)
+    {
+        if (!b.KinematicMoved) return;
+        b.KinematicMoved = false;
+        _movedKinematics.Remove(b);
+    }
+
+    private void ForgetMovedKinematics()
+    {
+        for (int i = 0; i < _movedKinematics.Count; i++) _movedKinematics[i].KinematicMoved = false;
+        _movedKinematics.Clear();
+    }
 
     internal void MarkRebuild(BodyBinding b)
     {
@@ -402,6 +458,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         foreach (var s in b.Body.Shapes) _shapeOwners.Remove(s.ShapeId);
         _world.Remove(b.Body);
         _bindings.Remove(b);
+        ForgetKinematicMove(b);
     }
 
     /// <summary>Nearest shown body on the collider's object or above it.</summary>
@@ -644,7 +701,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                     if (!SameBits(b.Body.Position, jp)) b.Body.Position = jp;
                     if (!SameBits(b.Body.Orientation, jq)) b.Body.Orientation = jq;
                     b.PoseVersion++;
-                    _stepRequested = true;
+                    // A kinematic body placed by code is in the tree at its new place at once; a step
+                    // is needed only if it can reach a body the simulation moves (see MustSimulate).
+                    if (b.Component is { IsKinematic: true }) MarkKinematicMoved(b);
+                    else _stepRequested = true;
                 }
             }
             // A child collider moved by code (not by its body) changes the body's shape.
@@ -720,6 +780,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (simulate)
         {
             _stepRequested = false;
+            ForgetMovedKinematics();
             WarmContactSets();
             _world.Step(dt, false);
             EndWarming();
