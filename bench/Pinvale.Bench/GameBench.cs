@@ -15,10 +15,20 @@ public static class GameBench
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>Samples of one frame each.</summary>
-    private sealed class Samples
+    private sealed class Samples(int capacity)
     {
-        public readonly List<double> FrameMs = new(), PhysicsMs = new(), UpdateMs = new();
-        public readonly List<long> Bytes = new(), GameBytes = new();
+        // Room for every frame from the start: the bench's own garbage would bring collections into play.
+        public readonly List<double> FrameMs = new(capacity), PhysicsMs = new(capacity), UpdateMs = new(capacity);
+        public readonly List<long> Bytes = new(capacity), GameBytes = new(capacity);
+
+        public void Add(double frame, double physics, long bytes, long gameBytes)
+        {
+            FrameMs.Add(frame);
+            PhysicsMs.Add(physics);
+            UpdateMs.Add(frame - physics);
+            Bytes.Add(bytes);
+            GameBytes.Add(gameBytes);
+        }
     }
 
     private const double TargetMedianMs = 0.05, TargetP99Ms = 0.5;
@@ -34,12 +44,13 @@ public static class GameBench
         bool stages = args.Contains("stages");
         if (stages && host.Scene.Physics is PhysicsWorld profiled) profiled.ProfileStages = true;
         var bot = new BowlingBot(host.Scene, host.Input, new BotGameSpec(1, false), 7, host.FrameDelta);
-        var play = new Samples();
-        var shot = new Samples();
+        var play = new Samples(games * 20000);
+        var shot = new Samples(games * 20000);
         long freq = Stopwatch.Frequency;
         int warmup = 600;
         int incomplete = 0;
         long activeSum = 0;
+        long gcAtFirstThrow = -1, gcInPlay = 0;
         foreach (var _ in bot.Play(games, r => { if (!r.Complete) incomplete++; }))
         {
             long p0 = host.Engine.PhysicsTicks, pb0 = host.Engine.PhysicsAllocatedBytes;
@@ -49,18 +60,16 @@ public static class GameBench
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             bot.Observe();
+            // Collections of any generation from the first throw on, up to the last frame in play.
+            if (gcAtFirstThrow < 0 && ms.shotStarted) gcAtFirstThrow = Collections();
+            if (gcAtFirstThrow >= 0 && mainScript.curScreen == "InGame" && !ms.bGameComplete) gcInPlay = Collections() - gcAtFirstThrow;
             if (bot.Frames < warmup || mainScript.curScreen != "InGame" || ms.bGameComplete) continue;
             if (stages && host.Scene.Physics is PhysicsWorld aw) activeSum += aw.Jitter.RigidBodies.ActiveCount;
             double frame = (t1 - t0) * 1000.0 / freq, physics = (host.Engine.PhysicsTicks - p0) * 1000.0 / freq;
-            foreach (var s in ms.shotStarted ? new[] { play, shot } : new[] { play })
-            {
-                s.FrameMs.Add(frame);
-                s.PhysicsMs.Add(physics);
-                s.UpdateMs.Add(frame - physics);
-                s.Bytes.Add(a1 - a0);
-                // What the frame allocated outside the physics steps (their contact handlers included).
-                s.GameBytes.Add(a1 - a0 - (host.Engine.PhysicsAllocatedBytes - pb0));
-            }
+            // What the frame allocated outside the physics steps (their contact handlers included).
+            long gameBytes = a1 - a0 - (host.Engine.PhysicsAllocatedBytes - pb0);
+            play.Add(frame, physics, a1 - a0, gameBytes);
+            if (ms.shotStarted) shot.Add(frame, physics, a1 - a0, gameBytes);
         }
 
         // The floor besides the physics share of each frame: the same world stepped bare, no game
@@ -74,6 +83,8 @@ public static class GameBench
         var sb = new System.Text.StringBuilder("{\"bench\":\"frame\"");
         sb.Append(",\"games\":").Append(games.ToString(Inv)).Append(",\"incomplete\":").Append(incomplete.ToString(Inv));
         sb.Append(",\"physicsStepsPerFrame\":").Append(stepsPerFrame.ToString("0.##", Inv));
+        sb.Append(",\"gcCollectionsInPlay\":").Append(gcInPlay.ToString(Inv))
+          .Append(",\"bytesPerFrameInPlay\":").Append((play.Bytes.Sum() / (double)Math.Max(1, play.Bytes.Count)).ToString("0.###", Inv));
         Section(sb, "inPlay", play);
         Section(sb, "shotInProgress", shot);
         sb.Append(',');
@@ -101,8 +112,11 @@ public static class GameBench
           .Append(",\"targetP99Ms\":").Append(TargetP99Ms.ToString(Inv)).Append(",\"targetBytes\":0}");
         Console.WriteLine(sb.ToString());
         double p99 = Percentile(play.FrameMs, 0.99);
-        return median <= TargetMedianMs && p99 <= TargetP99Ms && play.Bytes.Sum() == 0 && incomplete == 0 ? 0 : 1;
+        return median <= TargetMedianMs && p99 <= TargetP99Ms && play.Bytes.Sum() == 0 && gcInPlay == 0 && incomplete == 0 ? 0 : 1;
     }
+
+    /// <summary>Collections of any generation so far (every one of them collects the youngest).</summary>
+    private static long Collections() => GC.CollectionCount(0);
 
     private static double TimeStep(IPhysicsSimulation world, float dt)
     {
@@ -153,11 +167,11 @@ public static class GameBench
         Console.WriteLine(string.Format(Inv,
             "{{\"bench\":\"botgame\",\"seed\":{11},\"games\":{0},\"players\":{1},\"mode\":\"{2}\",\"complete\":{3},\"simSeconds\":{4:F1},\"wallMs\":{5:F0}," +
             "\"speedup\":{6:F1},\"speedupPerGame\":[{7}],\"speedupAfterFirst\":{12:F1},\"physicsShare\":{8:F2},\"peakWorkingSetMB\":{9:F1}," +
-            "\"targetSpeedup\":{{\"first\":200,\"afterFirst\":300}},\"outcomes\":{{{10}}}}}",
+            "\"targetSpeedup\":{{\"first\":250,\"afterFirst\":300}},\"outcomes\":{{{10}}}}}",
             games, spec.PlayerCount, vsCpu ? "vsCpu" : "normal", reports.Count(r => r.Complete), sim, wallMs, speedup,
             string.Join(",", speeds.Select(s => s.ToString("F1", Inv))), physicsMs / wallMs, peak / (1024.0 * 1024.0),
             Outcomes(reports), seed, afterFirst));
-        return first >= 200 && (later.Count == 0 || afterFirst >= 300) && reports.All(r => r.Complete) ? 0 : 1;
+        return first >= 250 && (later.Count == 0 || afterFirst >= 300) && reports.All(r => r.Complete) ? 0 : 1;
     }
 
     /// <summary>Each sheet's first balls (ten a game): how many pins they felled on average and how often all ten.</summary>

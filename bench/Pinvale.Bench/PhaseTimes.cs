@@ -38,7 +38,6 @@ internal sealed class PhaseTimes
         {
             // The engine's own parts of each physics step (sync, triggers, ...) as well as the library's.
             world.ProfileStages = true;
-            world.Jitter.EnableDebugTimings = true;
             Array.Copy(world.StageTicks, _stageAt, _stageAt.Length);
         }
         long t0 = Stopwatch.GetTimestamp();

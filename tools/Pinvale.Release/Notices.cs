@@ -10,8 +10,6 @@ namespace Pinvale.Release;
 /// </summary>
 public static class Notices
 {
-    private const string JitterPackageVersion = "2.13.0";
-
     public static string Text(Target t, string publish)
     {
         var libs = Libraries(Path.Combine(publish, "pinvale.deps.json"));
@@ -30,8 +28,8 @@ public static class Notices
                     break;
                 case "Jitter2":
                     // The physics library's licence and notices come with its package.
-                    string j = PackageDir("Jitter2", type == "package" ? version : JitterPackageVersion);
-                    Section(sb, $"Jitter2 {(type == "package" ? version : JitterPackageVersion)} (physics), MIT licence", "https://github.com/notgiven688/jitterphysics2",
+                    string j = PackageDir("Jitter2", version);
+                    Section(sb, $"Jitter2 {version} (physics), MIT licence", "https://github.com/notgiven688/jitterphysics2",
                         Read(Path.Combine(j, "LICENSE")) + "\n\nJitter2's own third-party notices follow.\n\n" + Read(Path.Combine(j, "THIRD-PARTY-NOTICES.txt")));
                     break;
                 case "Raylib-cs":

@@ -222,7 +222,8 @@ public sealed partial class PhysicsWorld
         }
         var a = ts.RigidBody!;
         var b = os.RigidBody!;
-        test.Overlap = NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
+        test.Overlap = (ts is ColliderShape box && box.Encloses(os.WorldBoundingBox)) ||
+                       NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
         test.VersionA = tb.PoseVersion;
         test.VersionB = ob.PoseVersion;
         test.Step = step;

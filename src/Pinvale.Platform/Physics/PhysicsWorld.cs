@@ -30,6 +30,10 @@ internal sealed class BodyBinding
     public Jitter2.LinearMath.JQuaternion HeldOrientation;
     public bool TriggerMoved;
     public bool NeedsRebuild = true;
+    /// <summary>A kinematic body placed by code since the last step that ran.</summary>
+    public bool KinematicMoved;
+    /// <summary>The simulation body's contact sets have been given their room (see WarmContactSets).</summary>
+    public bool Warmed;
     /// <summary>The component asked for sleep; the next step grants it once the scene's transforms are in.</summary>
     public bool SleepRequested;
     /// <summary>The component's kept values have been handed to the body.</summary>
@@ -100,12 +104,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             // The regular solver orders contacts by a hash seeded afresh in every process, so the same
             // throw could end differently from run to run; this one solves each island in a fixed order.
             SolveMode = SolveMode.Deterministic,
-            // Timing its stages reads the clock a score of times a step; profiling turns it on.
-            EnableDebugTimings = false,
         };
-        // Room, once, for the contacts of a lane with its rack down and the islands of its bodies: a
-        // table or pool grown in the middle of a game allocates in the step.
-        _world.Reserve(ReservedContacts, ReservedBodies);
+        WarmPools();
         // The tree holds a few dozen shapes: rebalancing it bit by bit every step cost more than
         // the queries it would speed up. Contacts and sweeps do not depend on its shape (pairs and
         // hits are put in an order of their own), and seeded games play exactly as with it.
@@ -118,8 +118,64 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _ = EqualityComparer<BodyBinding>.Default;
     }
 
-    /// <summary>Contacts and bodies the simulation's tables are sized for at the start (more grow them once).</summary>
+    /// <summary>Contacts and bodies this world's own pair and event tables are sized for at the start (more grow them once).</summary>
     public const int ReservedContacts = 512, ReservedBodies = 128;
+
+    /// <summary>
+    /// The library grows its pools of contacts and islands, its contact table and its step lists the
+    /// first time they are needed, which would be in the middle of the first throw. Clusters of
+    /// touching spheres far below everything, stepped a few times and removed, leave them grown.
+    /// </summary>
+    private void WarmPools()
+    {
+        const int Clusters = 12, PerCluster = 12;
+        var warm = new RigidBody[Clusters * PerCluster];
+        int n = 0;
+        for (int c = 0; c < Clusters; c++)
+            for (int i = 0; i < PerCluster; i++)
+            {
+                var body = _world.CreateRigidBody();
+                // A 3 x 2 x 2 block per cluster, neighbours overlapping: one island each, twenty contacts.
+                body.Position = new Jitter2.LinearMath.JVector(c * 100f + (i % 3) * 1.8f, -10000f + (i / 3 % 2) * 1.8f, (i / 6) * 1.8f);
+                body.AddShape(new SphereShape(1f));
+                // Fast and towards each other, so the swept-contact passes meet every pair too.
+                body.EnableCcd = true;
+                body.Velocity = new Jitter2.LinearMath.JVector(0f, 0f, i % 2 == 0 ? 40f : -40f);
+                warm[n++] = body;
+            }
+        for (int i = 0; i < 3; i++) _world.Step(1f / 60f, false);
+        foreach (var body in warm) _world.Remove(body);
+        WarmIslands();
+    }
+
+    /// <summary>
+    /// Islands come from a pool the library keeps, and an island's set of bodies grows the first time
+    /// more bodies join it than it held before (a rack falling together). Stars of bodies joined by
+    /// contacts without points leave big islands on top of the pool: removing the spokes first splits
+    /// each off into an island of its own, so the hub's big island goes back last.
+    /// </summary>
+    private void WarmIslands()
+    {
+        const int Stars = 128, Spokes = 9;
+        var hubs = new RigidBody[Stars];
+        var spokes = new RigidBody[Stars * Spokes];
+        var (first, _) = World.RequestId(Stars * Spokes);
+        for (int h = 0; h < Stars; h++)
+        {
+            var hub = hubs[h] = _world.CreateRigidBody();
+            hub.Position = new Jitter2.LinearMath.JVector(h * 10f, -30000f, 0f);
+            for (int k = 0; k < Spokes; k++)
+            {
+                var spoke = spokes[h * Spokes + k] = _world.CreateRigidBody();
+                spoke.Position = hub.Position;
+                ulong id = first + (ulong)(h * Spokes + k);
+                _world.GetOrCreateArbiter(id, id, hub, spoke, out _);
+            }
+        }
+        _world.Step(1f / 60f, false);
+        foreach (var spoke in spokes) _world.Remove(spoke);
+        foreach (var hub in hubs) _world.Remove(hub);
+    }
 
     /// <summary>The scene's world, made on first use; null for an object outside a scene.</summary>
     internal static PhysicsWorld? For(Scene? scene)
@@ -190,8 +246,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private void Park(BodyBinding b)
     {
         var body = b.Body;
-        foreach (var s in body.Shapes) _shapeOwners.Remove(s.ShapeId);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(body);
         body.EnableCcd = false;
         if (body.MotionType != MotionType.Static)
         {
@@ -199,6 +254,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             else body.SetActivationState(false);
         }
         _bindings.Remove(b);
+        ForgetKinematicMove(b);
     }
 
     /// <summary>A parked binding as a new one would be: its shapes, mass and pose come from the next rebuild.</summary>
@@ -318,15 +374,77 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public long SimulatedSteps { get; private set; }
 
     /// <summary>
-    /// With every body asleep and nothing asked to wake or move one, a step of the simulation changes
-    /// nothing, yet costs its fixed passes over the broad phase: skip it.
+    /// With every body asleep or held still and nothing asked to wake or move one, a step of the
+    /// simulation changes nothing, yet costs its fixed passes over the broad phase: skip it. A
+    /// kinematic body is awake for as long as it exists, but one without velocity (lifted pins waiting
+    /// in the setter, the sweep parked) moves only when its transform does, and that asks for a step.
     /// </summary>
     private bool MustSimulate()
     {
         if (_stepRequested) return true;
         for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Binding!.Body.IsActive) return true;
+        {
+            var body = _bodies[i].Binding!.Body;
+            if (!body.IsActive) continue;
+            if (body.MotionType != MotionType.Kinematic) return true;
+            if (!IsZero(body.Velocity) || !IsZero(body.AngularVelocity)) return true;
+        }
+        return MovedKinematicNearDynamic();
+    }
+
+    private static bool IsZero(in Jitter2.LinearMath.JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+
+    /// <summary>Kinematic bodies placed by code since the last step that ran.</summary>
+    private readonly List<BodyBinding> _movedKinematics = new(ReservedBodies);
+
+    /// <summary>
+    /// How close a kinematic body placed by code may come to a dynamic one (awake or asleep) before
+    /// its move needs a step: there it may push it or wake it. Farther off, as the pin setter lifts
+    /// and lowers a rack nothing else is near, a step would only move it where it already is.
+    /// </summary>
+    public const float KinematicReach = 0.5f;
+
+    private void MarkKinematicMoved(BodyBinding b)
+    {
+        if (b.KinematicMoved) return;
+        b.KinematicMoved = true;
+        _movedKinematics.Add(b);
+    }
+
+    private bool MovedKinematicNearDynamic()
+    {
+        for (int i = 0; i < _movedKinematics.Count; i++)
+        {
+            var shapes = _movedKinematics[i].Body.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var box = shapes[s].WorldBoundingBox;
+                var reach = new Jitter2.LinearMath.JVector(KinematicReach, KinematicReach, KinematicReach);
+                box = new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach);
+                for (int k = 0; k < _bodies.Count; k++)
+                {
+                    var other = _bodies[k];
+                    if (other.IsKinematic) continue;
+                    var otherShapes = other.Binding!.Body.Shapes;
+                    for (int o = 0; o < otherShapes.Count; o++)
+                        if (!Jitter2.LinearMath.JBoundingBox.Disjoint(box, otherShapes[o].WorldBoundingBox)) return true;
+                }
+            }
+        }
         return false;
+    }
+
+    private void ForgetKinematicMove(BodyBinding b)
+    {
+        if (!b.KinematicMoved) return;
+        b.KinematicMoved = false;
+        _movedKinematics.Remove(b);
+    }
+
+    private void ForgetMovedKinematics()
+    {
+        for (int i = 0; i < _movedKinematics.Count; i++) _movedKinematics[i].KinematicMoved = false;
+        _movedKinematics.Clear();
     }
 
     internal void MarkRebuild(BodyBinding b)
@@ -340,6 +458,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         foreach (var s in b.Body.Shapes) _shapeOwners.Remove(s.ShapeId);
         _world.Remove(b.Body);
         _bindings.Remove(b);
+        ForgetKinematicMove(b);
     }
 
     /// <summary>Nearest shown body on the collider's object or above it.</summary>
@@ -402,13 +521,66 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             if (b.NeedsRebuild) Rebuild(b);
     }
 
+    /// <summary>Contacts a body may hold at once (and other bodies it touches) without its sets growing.</summary>
+    private const int WarmContacts = 18;
+    private readonly RigidBody[] _warmPartners = new RigidBody[WarmContacts];
+    private bool _warming;
+
+    /// <summary>
+    /// A body's sets of contacts and of bodies it touches (and its island's set of bodies) start empty
+    /// and grow as contacts come: in the first throws, in the middle of a step. Each new body that can
+    /// touch anything is given, for its first step awake, as many contacts as it may ever hold, with
+    /// bodies made for this alone (far from everything, without shapes, so the contacts have no points
+    /// and push nothing); the step files them, and the bodies leave with their contacts after it. The
+    /// sets keep their room. Made just before the step, so nothing can remove a body in between; a
+    /// body asleep waits for its first step awake, as filing a contact wakes it.
+    /// </summary>
+    private void WarmContactSets()
+    {
+        bool any = false;
+        for (int i = 0; i < _bindings.Count && !any; i++) any = NeedsWarming(_bindings[i]);
+        if (!any) return;
+        if (!_warming)
+            for (int k = 0; k < WarmContacts; k++)
+            {
+                _warmPartners[k] = _world.CreateRigidBody();
+                _warmPartners[k].Position = new Jitter2.LinearMath.JVector(k * 10f, -20000f, 0f);
+            }
+        _warming = true;
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            if (!NeedsWarming(b)) continue;
+            b.Warmed = true;
+            var (first, _) = World.RequestId(WarmContacts);
+            for (int k = 0; k < WarmContacts; k++)
+                _world.GetOrCreateArbiter(first + (ulong)k, first + (ulong)k, b.Body, _warmPartners[k], out _);
+        }
+    }
+
+    private static bool NeedsWarming(BodyBinding b)
+    {
+        if (b.Warmed || (!b.Body.IsActive && b.Body.MotionType != MotionType.Static)) return false;
+        foreach (var c in b.Colliders)
+            if (!c.IsTrigger) return true;
+        return false;
+    }
+
+    /// <summary>After the step that filed them: the warming bodies and their contacts go.</summary>
+    private void EndWarming()
+    {
+        if (!_warming) return;
+        _warming = false;
+        for (int k = 0; k < WarmContacts; k++) _world.Remove(_warmPartners[k]);
+        Array.Clear(_warmPartners);
+    }
+
     private void Rebuild(BodyBinding b)
     {
         b.NeedsRebuild = false;
         if (b.Configured) b.Component?.RememberVelocities();
         var body = b.Body;
-        foreach (var s in body.Shapes) _shapeOwners.Remove(s.ShapeId);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(body);
 
         var t = b.Transform;
         t.PhysicsWatcher = this;
@@ -481,6 +653,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _stepRequested = true;
     }
 
+    /// <summary>One shape at a time: the library's ClearShapes makes a new set of ids on every call.</summary>
+    private void ClearShapes(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var s = shapes[i];
+            _shapeOwners.Remove(s.ShapeId);
+            body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
     private void AddShape(RigidBody body, RigidBodyShape s)
     {
         body.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -517,7 +701,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                     if (!SameBits(b.Body.Position, jp)) b.Body.Position = jp;
                     if (!SameBits(b.Body.Orientation, jq)) b.Body.Orientation = jq;
                     b.PoseVersion++;
-                    _stepRequested = true;
+                    // A kinematic body placed by code is in the tree at its new place at once; a step
+                    // is needed only if it can reach a body the simulation moves (see MustSimulate).
+                    if (b.Component is { IsKinematic: true }) MarkKinematicMoved(b);
+                    else _stepRequested = true;
                 }
             }
             // A child collider moved by code (not by its body) changes the body's shape.
@@ -593,7 +780,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (simulate)
         {
             _stepRequested = false;
+            ForgetMovedKinematics();
+            WarmContactSets();
             _world.Step(dt, false);
+            EndWarming();
             SimulatedSteps++;
         }
         StepCount++;
@@ -666,6 +856,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _bindings.Clear();
         _events.Clear();
         _world.Dispose();
+        Array.Clear(_warmPartners);
     }
 
     /// <summary>Trigger shapes never make contacts; their overlaps are found separately.</summary>

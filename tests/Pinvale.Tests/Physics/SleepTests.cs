@@ -89,6 +89,54 @@ public class SleepTests
         Assert.True(Vector3.Distance(rb.Transform.Position, target.Position) < 1e-3f);
     }
 
+    [Fact]
+    public void AKinematicBodyMovedByCodeCostsStepsOnlyWhereItCanReachABodyTheSimulationMoves()
+    {
+        GameObject ball = null!, held = null!;
+        Rigidbody ballBody = null!;
+        using var s = new PhysicsScene(() =>
+        {
+            PhysicsScene.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            (ball, ballBody) = PhysicsScene.Ball("ball", new Vector3(0f, 1f, 0f));
+            // A pin in the setter: kinematic, placed by code.
+            Rigidbody heldBody;
+            (held, heldBody) = PhysicsScene.Ball("held", new Vector3(10f, 3f, 0f), gravity: false);
+            heldBody.IsKinematic = true;
+        });
+        s.StepFor(3f);
+        Assert.True(ballBody.IsSleeping, "a ball resting on the floor should sleep within 3 s");
+
+        // Raised and lowered far from the ball: no step, yet it is found where it is.
+        long simulated = s.World.SimulatedSteps;
+        for (int i = 0; i < 60; i++)
+        {
+            held.Transform.Position = new Vector3(10f, 3f + 2f * MathF.Sin(i * 0.1f), 0f);
+            s.World.Step(PhysicsScene.Step);
+        }
+        Assert.Equal(simulated, s.World.SimulatedSteps);
+        Assert.True(s.World.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out var hit, 20f, Platform.Physics.AllLayers));
+        Assert.Same(held, hit.Collider.GameObject);
+        Assert.Equal(3f + 2f * MathF.Sin(5.9f) + 1f, hit.Point.Y, 2);
+
+        // Lowered onto the sleeping ball, it must push it: those steps run.
+        for (int i = 0; i < 60; i++)
+        {
+            held.Transform.Position = Vector3.Lerp(new Vector3(10f, 3f, 0f), new Vector3(0.5f, 2f, 0f), (i + 1) / 60f);
+            s.World.Step(PhysicsScene.Step);
+        }
+        Assert.True(s.World.SimulatedSteps > simulated + 10, "the steps near the ball did not run");
+        s.StepFor(0.2f);
+        Assert.True(ball.Transform.Position.X < -0.05f, $"the ball should be pushed aside, at {ball.Transform.Position}");
+
+        // Once all is at rest again, held where it is, nothing more is simulated.
+        held.Transform.Position = new Vector3(10f, 3f, 0f);
+        s.StepFor(4f);
+        Assert.True(ballBody.IsSleeping, "the ball should come to rest again");
+        simulated = s.World.SimulatedSteps;
+        s.StepFor(1f);
+        Assert.Equal(simulated, s.World.SimulatedSteps);
+    }
+
     public static TheoryData<string> WaysToWakeTheBall => new() { "teleport", "velocity", "force", "wake up", "kinematic and back" };
 
     [Theory]

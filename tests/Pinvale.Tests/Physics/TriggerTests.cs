@@ -56,6 +56,33 @@ public class TriggerTests
         Assert.Equal(2, t.TriggerLog.Enters);
     }
 
+    public static TheoryData<string, float, Vector3, bool> BallsInAndAroundABox => new()
+    {
+        { "at the centre", 0f, Vector3.Zero, true },
+        { "off a corner, within the box's bounds but not touching", 0f, new Vector3(2.4f, 2.4f, 0f), false },
+        { "at the centre of a turned box", 45f, Vector3.Zero, true },
+        // The turned box's bounds reach 2.83 from its centre: the ball lies inside them, outside the box.
+        { "off a turned box's edge, inside its bounds", 45f, new Vector3(2.1f, 0f, 2.1f), false },
+        { "just inside a turned box's edge", 45f, new Vector3(1.2f, 0f, 1.2f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BallsInAndAroundABox))]
+    public void ABallOverlapsABoxOnlyWhereItTouchesIt(string where, float turnDegrees, Vector3 offset, bool overlaps)
+    {
+        var centre = new Vector3(0f, 0f, 10f);
+        TriggerProbe log = null!;
+        using var s = new PhysicsScene(() =>
+        {
+            var box = PhysicsScene.Box("sensor", centre, new Vector3(4f, 4f, 4f), trigger: true);
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+            log = box.AddComponent<TriggerProbe>();
+            PhysicsScene.Ball("ball", centre + offset, 0.5f, gravity: false);
+        });
+        s.StepFor(0.1f);
+        Assert.True((log.Enters == 1) == overlaps, $"{where}: {log.Enters} enters");
+    }
+
     private const float Step1 = PhysicsScene.Step;
 
     [Fact]

@@ -1,9 +1,0 @@
-namespace Jitter2;
-
-internal enum TraceCategory : ushort
-{
-	General,
-	Solver,
-	Runtime,
-	Invoke
-}

@@ -1,9 +1,0 @@
-namespace Jitter2;
-
-internal enum TracePhase : byte
-{
-	Begin,
-	End,
-	Instant,
-	Complete
-}
