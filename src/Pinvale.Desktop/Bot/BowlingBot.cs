@@ -228,7 +228,7 @@ public sealed partial class BowlingBot
                         {
                             tappedCardAt = card;
                             foreach (var f in Think(0.2f, 1.2f)) yield return f;
-                            foreach (var f in KeysOnly ? KeyTap(Key.Space) : _ptr.Tap(CardTapPoint())) yield return f;
+                            foreach (var f in KeysOnly ? KeyTap(Key.Enter) : _ptr.Tap(CardTapPoint())) yield return f;
                         }
                         else yield return 0;
                         break;
