@@ -46,6 +46,8 @@ internal static class UiInGame
         brt.AnchoredPosition = new Vector2(-10f, 10f);
         Animate(ball.GameObject, scaleX: true, scaleY: true);
 
+        // Under the card, which comes down over it where the window is narrow.
+        ScoreStrip(s);
         Scorecard(s);
 
         // The name plate rests with its right edge this far in from the left; at 0 it is just off screen.
@@ -77,6 +79,73 @@ internal static class UiInGame
         var particle = new GameObject("Particle", pp.GameObject);
         Burst(particle, ParticleShape.Star, 60, [Color.FromHex(0xFFD84A), Color.FromHex(0xFF5A3C)]);
         particle.AddComponent<followRectOnScreen>();
+    }
+
+    /// <summary>The strip's width and rows (the caption line, then one per player); narrow enough to leave the card's arrow free.</summary>
+    const float StripWidth = 296f, StripHead = 46f, StripRow = 50f, StripMargin = 10f;
+
+    /// <summary>The score strip at the top-left: frame and ball, then each player's name, marks of the frame and total.</summary>
+    private static void ScoreStrip(GameObject s)
+    {
+        var root = Rect("ScoreStrip", s, new Vector2(0f, 1f), new Vector2(StripMargin, -StripMargin),
+            new Vector2(StripWidth, StripHead + scoreStrip.Rows * StripRow + 8f));
+        var strip = root.GameObject.AddComponent<scoreStrip>();
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        strip.group = group;
+        strip.widthWithMargin = StripMargin + StripWidth;
+        strip.margin = StripMargin;
+        strip.rowColor = new Color(1f, 1f, 1f, 0.06f);
+        strip.upRowColor = UiStyle.Primary.WithAlpha(0.42f);
+
+        // The panel fits the players shown: its own rectangle ends under the last row. Positions below
+        // are left edges (right edges where anchored at the right).
+        var panel = Rect("Panel", root.GameObject, new Vector2(0f, 1f), Vector2.Zero, new Vector2(StripWidth, StripHead + StripRow + 8f));
+        Image(panel.GameObject, UiStyle.Panel, 18f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
+        strip.panel = panel;
+        strip.headHeight = StripHead + 8f;
+        strip.rowHeight = StripRow;
+
+        var head = Rect("Head", root.GameObject, new Vector2(0f, 1f), new Vector2(0f, -4f), new Vector2(StripWidth, StripHead));
+        var left = new Vector2(0f, 0.5f);
+        Label("FrameCaption", head.GameObject, left, new Vector2(18f, 0f), new Vector2(90f, 40f), "FRAME", UiStyle.TinySize, UiStyle.SoftText, TextAlignment.MiddleLeft)
+            .WordWrap = false;
+        strip.frameText = Label("Frame", head.GameObject, left, new Vector2(114f, 0f), new Vector2(44f, 40f), "1", UiStyle.SmallSize, UiStyle.Accent, TextAlignment.MiddleLeft);
+        Label("BallCaption", head.GameObject, left, new Vector2(164f, 0f), new Vector2(64f, 40f), "BALL", UiStyle.TinySize, UiStyle.SoftText, TextAlignment.MiddleLeft);
+        strip.ballText = Label("Ball", head.GameObject, left, new Vector2(236f, 0f), new Vector2(40f, 40f), "1", UiStyle.SmallSize, UiStyle.Accent, TextAlignment.MiddleLeft);
+
+        for (int p = 0; p < scoreStrip.Rows; p++)
+        {
+            var row = Rect("Row" + p, root.GameObject, new Vector2(0f, 1f), new Vector2(6f, -(StripHead + p * StripRow)), new Vector2(StripWidth - 12f, StripRow - 6f));
+            strip.rows[p] = row.GameObject;
+            var back = Image(row.GameObject, strip.rowColor, 12f);
+            back.RaycastTarget = false;
+            strip.rowBacks[p] = back;
+            var up = Rect("Up", row.GameObject, left, new Vector2(4f, 0f), new Vector2(18f, 20f));
+            var tri = Image(up.GameObject, UiStyle.Accent);
+            tri.Sprite = UiTextures.Triangle;
+            tri.RaycastTarget = false;
+            // The triangle points up as painted: a quarter turn makes it point at the name.
+            up.Pivot = new Vector2(0.5f, 0.5f);
+            up.AnchoredPosition = new Vector2(13f, 0f);
+            up.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            strip.upMarks[p] = up.GameObject;
+            var name = Label("Name", row.GameObject, left, new Vector2(26f, 0f), new Vector2(114f, 40f), "Player " + (p + 1), UiStyle.SmallSize,
+                UiStyle.Text, TextAlignment.MiddleLeft);
+            name.FitOneLine = true;
+            strip.names[p] = name;
+            for (int b = 0; b < 3; b++)
+            {
+                var cell = Rect("Mark" + b, row.GameObject, left, new Vector2(144f + b * 27f, 0f), new Vector2(25f, 34f));
+                Image(cell.GameObject, UiStyle.Cell, 5f).RaycastTarget = false;
+                var t = Text(Fill("Text", cell.GameObject).GameObject, "", 22f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
+                strip.marks[p * 3 + b] = t;
+            }
+            var total = Label("Total", row.GameObject, new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(54f, 40f), "0", UiStyle.BodySize,
+                UiStyle.Accent, TextAlignment.MiddleRight);
+            total.FitOneLine = true;
+            strip.totals[p] = total;
+        }
     }
 
     private static void Scorecard(GameObject s)

@@ -7,7 +7,8 @@ namespace Pinvale.Scenes;
 /// the named screen the way play would get there, so a screenshot can show any screen. Beyond the
 /// fourteen screens it knows "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard" (a game with
 /// its scorecard down), "InGameTotals" (the same after a run of strikes, so the card shows
-/// three-digit totals) and "GameOver1", "GameOverCpu", "GameOver4".
+/// three-digit totals), "InGameStrip" (four players some frames in, the card put away, so the score
+/// strip shows) and "GameOver1", "GameOverCpu", "GameOver4".
 /// </summary>
 public sealed class UiStartScreen : Component
 {
@@ -16,7 +17,7 @@ public sealed class UiStartScreen : Component
     [
         "MainMenu", "ModeSelect", "EnterName", "About", "BallSelect", "Stats", "InGame", "Pause", "GameOver", "MessageBox",
         "Help", "Settings", "HighScores", "ChangeAlley",
-        "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard", "InGameTotals", "GameOver1", "GameOverCpu", "GameOver4",
+        "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard", "InGameTotals", "InGameStrip", "GameOver1", "GameOverCpu", "GameOver4",
     ];
 
     /// <summary>The screen to go to; the scene adds this component only when one is asked for.</summary>
@@ -78,7 +79,7 @@ public sealed class UiStartScreen : Component
         {
             bool cpu = name == "GameOverCpu";
             ms.setGameMode(cpu ? 1 : 0);
-            ms.setPlayerCount(cpu ? 2 : name is "GameOver1" ? 1 : name == "GameOver4" ? 4 : 2);
+            ms.setPlayerCount(cpu ? 2 : name is "GameOver1" ? 1 : name is "GameOver4" or "InGameStrip" ? 4 : 2);
             ms.showHelpScreen = name == "Help";
             ms.onClickStartGameBtn();
             return true;
@@ -107,6 +108,16 @@ public sealed class UiStartScreen : Component
                     return true;
                 }
                 ms.onClickScorecardArrow();
+                return false;
+            case "InGameStrip":
+                if (step == 1)
+                {
+                    // Three frames and a ball in: strikes, spares and open frames on the sheets.
+                    int[] balls = [10, 7, 3, 9, 0, 10, 6, 2, 8, 2, 10, 10, 5, 4, 7, 1, 3, 6, 10, 8];
+                    foreach (int b in balls) ms.recordRoll(b);
+                    return true;
+                }
+                ms.hideScorecard();
                 return false;
             case "GameOver1" or "GameOverCpu" or "GameOver4":
                 // Bowl the whole game at once: every player strikes in turn, the last frame ends it.
