@@ -237,6 +237,13 @@ internal static class UiInGame
         }
     }
 
+    /// <summary>
+    /// The game-over screen from the top: the heading, the result panel (its height by the kind of
+    /// game), the final sheets in the rest, one row of buttons at the bottom.
+    /// </summary>
+    public const float ResultTop = 240f, SheetsBottom = 170f, ButtonsPlaceY = 40f;
+    public const float DrawHeight = 150f, SingleHeight = 240f, VsCpuHeight = 200f, PassNPlayHeight = 150f;
+
     private static void GameOver(GameObject canvas)
     {
         var s = Screen("GameOver", canvas, true);
@@ -244,38 +251,46 @@ internal static class UiInGame
         var panels = Fill("Panels", s).GameObject;
         Animate(panels, scaleX: true, scaleY: true);
 
-        var draw = Panel(panels, "Draw");
+        var draw = Panel(panels, "Draw", DrawHeight);
         Label("Text", draw, Centre, Vector2.Zero, new Vector2(560f, 120f), "IT'S A DRAW!", UiStyle.TitleSize, UiStyle.Accent);
 
-        var single = Panel(panels, "SinglePlayer");
-        Label("Caption", single, Top, new Vector2(0f, -60f), new Vector2(560f, 60f), "YOUR SCORE", UiStyle.BodySize);
-        Label("ScoreText", single, Centre, new Vector2(0f, 10f), new Vector2(560f, 150f), "0", 120f, UiStyle.Accent);
-        var best = Rect("NewBestScore", single, Bottom, new Vector2(0f, 50f), new Vector2(420f, 64f));
-        Image(best.GameObject, UiStyle.Primary, 32f);
+        var single = Panel(panels, "SinglePlayer", SingleHeight);
+        Label("Caption", single, Top, new Vector2(0f, -32f), new Vector2(560f, 44f), "YOUR SCORE", UiStyle.BodySize);
+        Label("ScoreText", single, Centre, new Vector2(0f, 4f), new Vector2(560f, 110f), "0", 96f, UiStyle.Accent);
+        var best = Rect("NewBestScore", single, Bottom, new Vector2(0f, 38f), new Vector2(420f, 56f));
+        Image(best.GameObject, UiStyle.Primary, 28f);
         Text(Fill("Text", best.GameObject).GameObject, "NEW BEST SCORE!", UiStyle.BodySize);
+        // A score that made the high-score table without beating the best says which place it took.
+        var place = Label("HighScorePlace", single, Bottom, new Vector2(0f, 38f), new Vector2(560f, 50f), "", UiStyle.SmallSize, UiStyle.Accent);
+        place.GameObject.SetActive(false);
 
-        var vs = Panel(panels, "VsCPU");
-        Label("NamePlayer1Text", vs, Top, new Vector2(-140f, -60f), new Vector2(260f, 60f), "Player 1", UiStyle.BodySize).FitOneLine = true;
-        Label("NameCpuText", vs, Top, new Vector2(140f, -60f), new Vector2(260f, 60f), "CPU", UiStyle.BodySize).FitOneLine = true;
-        Label("ScorePlayer1Text", vs, Centre, new Vector2(-140f, 10f), new Vector2(260f, 110f), "0", 88f, UiStyle.Accent);
-        Label("ScorePlayer2Text", vs, Centre, new Vector2(140f, 10f), new Vector2(260f, 110f), "0", 88f, UiStyle.Accent);
+        var vs = Panel(panels, "VsCPU", VsCpuHeight);
+        Label("NamePlayer1Text", vs, Top, new Vector2(-140f, -20f), new Vector2(260f, 44f), "Player 1", UiStyle.BodySize).FitOneLine = true;
+        Label("NameCpuText", vs, Top, new Vector2(140f, -20f), new Vector2(260f, 44f), "CPU", UiStyle.BodySize).FitOneLine = true;
+        Label("ScorePlayer1Text", vs, Centre, new Vector2(-140f, 2f), new Vector2(260f, 70f), "0", 64f, UiStyle.Accent);
+        Label("ScorePlayer2Text", vs, Centre, new Vector2(140f, 2f), new Vector2(260f, 70f), "0", 64f, UiStyle.Accent);
         // The code writes only the winner's name: the caption says what the name means.
-        Label("WinnerCaption", vs, Bottom, new Vector2(0f, 104f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize, UiStyle.Accent);
-        Label("WinnerNameText", vs, Bottom, new Vector2(0f, 50f), new Vector2(560f, 64f), "", UiStyle.HeadingSize).FitOneLine = true;
+        Label("WinnerCaption", vs, Bottom, new Vector2(-150f, 14f), new Vector2(200f, 48f), "WINNER", UiStyle.SmallSize, UiStyle.Accent);
+        Label("WinnerNameText", vs, Bottom, new Vector2(70f, 14f), new Vector2(300f, 48f), "", UiStyle.HeadingSize).FitOneLine = true;
 
-        var pnp = Panel(panels, "PassNPlay");
-        Label("WinnerCaption", pnp, Top, new Vector2(0f, -40f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize);
-        Label("NameText", pnp, Top, new Vector2(0f, -86f), new Vector2(560f, 64f), "", UiStyle.HeadingSize, UiStyle.Accent).FitOneLine = true;
+        var pnp = Panel(panels, "PassNPlay", PassNPlayHeight);
+        // The players by total, kept for readers of the text; on screen the sheets below give every total.
         var all = Label("AllScoresText", pnp, Centre, new Vector2(0f, -46f), new Vector2(540f, 200f), "", UiStyle.BodySize);
         all.FitOneLine = true;
         all.FitKeepsTailFrom = " :  ";
+        all.GameObject.SetActive(false);
+        Label("WinnerCaption", pnp, Top, new Vector2(0f, -14f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize);
+        Label("NameText", pnp, Centre, new Vector2(0f, -16f), new Vector2(560f, 80f), "", UiStyle.TitleSize, UiStyle.Accent).FitOneLine = true;
 
-        var place = Rect("ButtonsPlace", s, Bottom, new Vector2(0f, 300f), new Vector2(600f, 340f));
-        var buttons = Fill("Buttons", place.GameObject).GameObject;
-        Button("PlayAgainBtn", buttons, Top, new Vector2(0f, -50f), "PLAY AGAIN", Controller.onClickPlayAgainBtn);
-        Button("StatsBtn", buttons, Top, new Vector2(-135f, -170f), "STATS", Controller.onClickGameOverStats, UiStyle.Secondary, new Vector2(250f, 90f));
-        Button("MenuBtn", buttons, Top, new Vector2(135f, -170f), "MENU", Controller.quitToMainMenu, UiStyle.Quiet, new Vector2(250f, 90f));
-        Animate(place.GameObject, y: true);
+        FinalSheets(s);
+
+        // One row, so the sheets have the height: the main choice first and largest.
+        var buttonsPlace = Rect("ButtonsPlace", s, Bottom, new Vector2(0f, ButtonsPlaceY), new Vector2(680f, 110f));
+        var buttons = Fill("Buttons", buttonsPlace.GameObject).GameObject;
+        Button("PlayAgainBtn", buttons, Centre, new Vector2(-195f, 0f), "PLAY AGAIN", Controller.onClickPlayAgainBtn, UiStyle.Primary, new Vector2(280f, 100f), UiStyle.BodySize);
+        Button("StatsBtn", buttons, Centre, new Vector2(50f, 0f), "STATS", Controller.onClickGameOverStats, UiStyle.Secondary, new Vector2(190f, 90f), UiStyle.BodySize);
+        Button("MenuBtn", buttons, Centre, new Vector2(250f, 0f), "MENU", Controller.quitToMainMenu, UiStyle.Quiet, new Vector2(190f, 90f), UiStyle.BodySize);
+        Animate(buttonsPlace.GameObject, y: true);
 
         var pp = new GameObject("ParticleParent", s);
         RectTransform.Of(pp).Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(10f, 10f));
@@ -288,9 +303,52 @@ internal static class UiInGame
         confetti.AddComponent<followRectOnScreen>().Target = RectTransform.Of(pp);
     }
 
-    private static GameObject Panel(GameObject panels, string name)
+    /// <summary>
+    /// Every player's finished sheet between the result and the buttons: a name, a winner badge and
+    /// the total over the frames, laid out for the window by <see cref="finalSheets"/>.
+    /// </summary>
+    private static void FinalSheets(GameObject s)
     {
-        var rt = Rect(name, panels, Centre, new Vector2(0f, 190f), new Vector2(620f, 360f));
+        var area = RectTransform.Create("FinalSheets", s);
+        // The top follows the result panel shown (set when the game ends).
+        area.Stretch(20f, SheetsBottom, 20f, ResultTop + SingleHeight + 16f);
+        var fs = area.GameObject.AddComponent<finalSheets>();
+        fs.bottomMargin = SheetsBottom;
+        Animate(area.GameObject, scaleX: true, scaleY: true);
+        for (int p = 0; p < finalSheets.Players; p++)
+        {
+            var sheet = Rect("Sheet" + p, area.GameObject, Centre, Vector2.Zero, new Vector2(finalSheets.SheetWidth, finalSheets.SheetHeight));
+            Image(sheet.GameObject, UiStyle.Panel.WithAlpha(0.94f), 22f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
+            fs.sheets[p] = sheet;
+            var left = new Vector2(0f, 1f);
+            var name = Label("Name", sheet.GameObject, left, new Vector2(22f, -6f), new Vector2(300f, 44f), "Player " + (p + 1), UiStyle.BodySize,
+                UiStyle.Text, TextAlignment.MiddleLeft);
+            name.RectTransform.Pivot = new Vector2(0f, 1f);
+            name.FitOneLine = true;
+            fs.names[p] = name;
+            var badge = Rect("Winner", sheet.GameObject, left, new Vector2(330f, -10f), new Vector2(150f, 36f));
+            badge.Pivot = new Vector2(0f, 1f);
+            Image(badge.GameObject, UiStyle.Primary, 18f).RaycastTarget = false;
+            Text(Fill("Text", badge.GameObject).GameObject, "WINNER", UiStyle.TinySize);
+            fs.winnerBadges[p] = badge.GameObject;
+            var total = Label("Total", sheet.GameObject, new Vector2(1f, 1f), new Vector2(-22f, -4f), new Vector2(160f, 48f), "0", UiStyle.HeadingSize,
+                UiStyle.Accent, TextAlignment.MiddleRight);
+            total.RectTransform.Pivot = new Vector2(1f, 1f);
+            fs.totals[p] = total;
+            // The card's own grid, moved up so its frames start under the name line.
+            var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(CardWidth, CardHeight));
+            SheetGrid(grid.GameObject, CardWidth);
+            fs.marks[p] = new UIText?[21];
+            fs.frameTotals[p] = new UIText?[10];
+            for (int k = 0; k < 21; k++) fs.marks[p][k] = grid.Transform.Find("Score" + k)!.GameObject.GetComponent<UIText>();
+            for (int k = 0; k < 10; k++) fs.frameTotals[p][k] = grid.Transform.Find("Total" + k)!.GameObject.GetComponent<UIText>();
+            sheet.GameObject.SetActive(false);
+        }
+    }
+
+    private static GameObject Panel(GameObject panels, string name, float height)
+    {
+        var rt = Rect(name, panels, Top, new Vector2(0.5f, 1f), new Vector2(0f, -ResultTop), new Vector2(620f, height));
         Image(rt.GameObject, UiStyle.Panel, 34f, 4f, UiStyle.PanelBorder);
         return rt.GameObject;
     }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Pinvale.Platform;
+
+namespace Pinvale;
+
+/// <summary>
+/// The finished score sheet of every player on the game-over screen, each with the name, the total
+/// and the winner marked. The sheets are laid out for the window as it is: one column where it is
+/// narrow, two where it is wide, as large as the space between the result and the buttons allows.
+/// </summary>
+public class finalSheets : Component
+{
+    public const int Players = 4;
+    /// <summary>One sheet's size at full scale (canvas units) and the gap between sheets.</summary>
+    public const float SheetWidth = 660f, SheetHeight = 180f, Gap = 14f;
+
+    /// <summary>The sheets' area keeps these margins to the screen's sides and bottom (canvas units).</summary>
+    public float sideMargin = 20f, bottomMargin;
+    public RectTransform?[] sheets = new RectTransform?[Players];
+    public UIText?[] names = new UIText?[Players];
+    public UIText?[] totals = new UIText?[Players];
+    public GameObject?[] winnerBadges = new GameObject?[Players];
+    /// <summary>Each sheet's 21 box marks and 10 running totals.</summary>
+    public UIText?[][] marks = new UIText?[Players][];
+    public UIText?[][] frameTotals = new UIText?[Players][];
+
+    int _shownPlayers;
+    Vector2 _laidFor;
+
+    /// <summary>
+    /// Fills the sheets from the finished game, under a result panel ending <paramref name="top"/>
+    /// canvas units below the screen's top; the best total is marked where players compete and do not all tie.
+    /// </summary>
+    public void show(mainScript ms, float top)
+    {
+        RectTransform.Of(GameObject).Stretch(sideMargin, bottomMargin, sideMargin, top);
+        int n = Math.Clamp(ms.playerCount, 1, Players);
+        _shownPlayers = n;
+        int best = int.MinValue, worst = int.MaxValue;
+        for (int p = 0; p < n; p++)
+        {
+            int t = finalTotal(ms, p);
+            best = Math.Max(best, t);
+            worst = Math.Min(worst, t);
+        }
+        bool cpu = ms.gameMode == GAME_MODES.VS_CPU;
+        for (int p = 0; p < Players; p++)
+        {
+            var sheet = sheets[p];
+            sheet?.GameObject.SetActive(p < n);
+            if (p >= n) continue;
+            if (names[p] != null) names[p]!.Text = cpu && p == 1 ? "CPU" : ms.playerNames[p];
+            int total = finalTotal(ms, p);
+            if (totals[p] != null) totals[p]!.Text = ScoreStrings.Of(total);
+            winnerBadges[p]?.SetActive(n > 1 && best != worst && total == best);
+            var m = ms.eachShotScoreString[p];
+            var r = ms.runningTotalScoreArray[p];
+            for (int k = 0; k < 21; k++)
+                if (marks[p]?[k] is { } cell) cell.Text = m != null && !string.IsNullOrEmpty(m[k]) ? m[k] : "";
+            for (int k = 0; k < 10; k++)
+                if (frameTotals[p]?[k] is { } cell) cell.Text = r != null && r[k] != -1 ? ScoreStrings.Of(r[k]) : "";
+        }
+        _laidFor = default;
+        layout();
+    }
+
+    static int finalTotal(mainScript ms, int p) => ms.runningTotalScoreArray[p] is { } r ? Math.Max(0, r[9]) : 0;
+
+    protected internal override void Update()
+    {
+        var area = RectTransform.Of(GameObject).Rect.Size;
+        if (area != _laidFor) layout();
+    }
+
+    /// <summary>Columns and scale for the space the screen gives the sheets now.</summary>
+    void layout()
+    {
+        var area = RectTransform.Of(GameObject).Rect.Size;
+        _laidFor = area;
+        int n = Math.Max(1, _shownPlayers);
+        int columns = n >= 3 && area.X >= 2f * SheetWidth + 3f * Gap ? 2 : 1;
+        int rows = (n + columns - 1) / columns;
+        float scale = MathF.Min(1f, MathF.Min((area.Y - (rows - 1) * Gap) / (rows * SheetHeight), (area.X - (columns - 1) * Gap) / (columns * SheetWidth)));
+        scale = MathF.Max(scale, 0.1f);
+        float w = SheetWidth * scale, h = SheetHeight * scale;
+        float blockW = columns * w + (columns - 1) * Gap;
+        for (int p = 0; p < Players; p++)
+        {
+            var rt = sheets[p];
+            if (rt == null) continue;
+            int col = p % columns, row = p / columns;
+            // Centred across the area and from its top, under the result: this sheet's place in the block.
+            float x = -blockW * 0.5f + col * (w + Gap) + w * 0.5f;
+            float y = area.Y * 0.5f - row * (h + Gap) - h * 0.5f;
+            rt.AnchoredPosition = new Vector2(x, y);
+            rt.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
+    }
+}
