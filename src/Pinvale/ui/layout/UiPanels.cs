@@ -84,6 +84,10 @@ internal static class UiPanels
         replay.OnValueChanged.Add(Controller.onAutoReplayToggle);
         ShowFlag(replay, controller, nameof(mainScript.autoReplayEnabled));
         Animate(replay.GameObject, scaleX: true, scaleY: true);
+        var cpuReplay = Toggle("ReplayCpuToggle", s, Centre, new Vector2(0f, -400f), "CPU STRIKES TOO", 540f);
+        cpuReplay.OnValueChanged.Add(Controller.onReplayCpuStrikesToggle);
+        ShowFlag(cpuReplay, controller, nameof(mainScript.replayCpuStrikes));
+        Animate(cpuReplay.GameObject, scaleX: true, scaleY: true);
         // Each row with its help button spans the same width as the rows above. The tips come after the
         // buttons, so an open tip lies over the other row's "?"; opening one folds the other.
         var tips = new tooltipScript[2];
@@ -93,7 +97,7 @@ internal static class UiPanels
             "Throw straight, then move the mouse left or right to steer the rolling ball.");
         tips[1] = Tooltip(s, "SpinTooltip2", new Vector2(0f, -86f), "Curve your swipe: the hook of your finger's path puts the spin on the ball.",
             "Curve your swipe: the hook of the pointer's path puts the spin on the ball.");
-        UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
+        UiMenus.Back(col, Bottom, new Vector2(0f, 8f));
         // Below the panel, over the hall: steps through the graphics qualities; the controller writes the one chosen on it.
         Button("QualityBtn", s, Centre, new Vector2(0f, -592f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], Controller.cycleGraphicsQuality,
             UiStyle.Secondary, new Vector2(460f, 64f), UiStyle.SmallSize);
