@@ -11,18 +11,13 @@ namespace Pinvale;
 public class finalSheets : Component
 {
     public const int Players = 4;
-    /// <summary>One sheet's size at full scale (canvas units) and the gap between sheets.</summary>
-    public const float SheetWidth = 660f, SheetHeight = 180f, Gap = 14f;
+    /// <summary>The gap between sheets (canvas units).</summary>
+    public const float Gap = 14f;
+    const float SheetWidth = playerSheet.Width, SheetHeight = playerSheet.Height;
 
     /// <summary>The sheets' area keeps these margins to the screen's sides and bottom (canvas units).</summary>
     public float sideMargin = 20f, bottomMargin;
-    public RectTransform?[] sheets = new RectTransform?[Players];
-    public UIText?[] names = new UIText?[Players];
-    public UIText?[] totals = new UIText?[Players];
-    public GameObject?[] winnerBadges = new GameObject?[Players];
-    /// <summary>Each sheet's 21 box marks and 10 running totals.</summary>
-    public UIText?[][] marks = new UIText?[Players][];
-    public UIText?[][] frameTotals = new UIText?[Players][];
+    public playerSheet[] sheets = new playerSheet[Players];
 
     int _shownPlayers;
     Vector2 _laidFor;
@@ -43,22 +38,12 @@ public class finalSheets : Component
             best = Math.Max(best, t);
             worst = Math.Min(worst, t);
         }
-        bool cpu = ms.gameMode == GAME_MODES.VS_CPU;
         for (int p = 0; p < Players; p++)
         {
             var sheet = sheets[p];
-            sheet?.GameObject.SetActive(p < n);
-            if (p >= n) continue;
-            if (names[p] != null) names[p]!.Text = cpu && p == 1 ? "CPU" : ms.playerNames[p];
-            int total = finalTotal(ms, p);
-            if (totals[p] != null) totals[p]!.Text = ScoreStrings.Of(total);
-            winnerBadges[p]?.SetActive(n > 1 && best != worst && total == best);
-            var m = ms.eachShotScoreString[p];
-            var r = ms.runningTotalScoreArray[p];
-            for (int k = 0; k < 21; k++)
-                if (marks[p]?[k] is { } cell) cell.Text = m != null && !string.IsNullOrEmpty(m[k]) ? m[k] : "";
-            for (int k = 0; k < 10; k++)
-                if (frameTotals[p]?[k] is { } cell) cell.Text = r != null && r[k] != -1 ? ScoreStrings.Of(r[k]) : "";
+            if (sheet == null) continue;
+            sheet.rect?.GameObject.SetActive(p < n);
+            if (p < n) sheet.fill(ms, p, n > 1 && best != worst && finalTotal(ms, p) == best);
         }
         _laidFor = default;
         layout();
@@ -86,7 +71,7 @@ public class finalSheets : Component
         float blockW = columns * w + (columns - 1) * Gap;
         for (int p = 0; p < Players; p++)
         {
-            var rt = sheets[p];
+            var rt = sheets[p]?.rect;
             if (rt == null) continue;
             int col = p % columns, row = p / columns;
             // Centred across the area and from its top, under the result: this sheet's place in the block.

@@ -73,7 +73,7 @@ public class scoreStrip : Component
     }
 
     /// <summary>Changes whenever a ball goes on the sheet, the turn passes or a game starts.</summary>
-    static long sheetKey(mainScript ms)
+    internal static long sheetKey(mainScript ms)
     {
         long k = ms.playerCount;
         for (int p = 0; p < Rows; p++) k = k * 64 + ms.throwNumber[p];

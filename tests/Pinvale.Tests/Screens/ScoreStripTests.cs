@@ -59,3 +59,47 @@ public class ScoreStripTests
         else Assert.Equal(1f, group.Alpha);
     }
 }
+
+/// <summary>In a wide window the open card shows every player: the others' sheets stand beside it.</summary>
+[Collection("Engine")]
+public class CardSideSheetsTests
+{
+    const string Side = "Canvas/InGame/ScorecardParent/Scorecard/SideSheets";
+
+    [Theory]
+    [InlineData(1280, 720, 3, true)]
+    [InlineData(1920, 1080, 4, true)]
+    [InlineData(720, 1280, 3, false)]
+    [InlineData(1280, 720, 1, false)]
+    public void TheOtherPlayersSheetsStandBesideTheOpenCardWhereThereIsRoom(int width, int height, int players, bool shown)
+    {
+        using var s = new ScreenHost(width, height);
+        s.StartGame(players);
+        // Every player strikes, then the first one takes 7: each sheet differs from the others in frame 2.
+        for (int p = 0; p < players; p++) s.Ms.recordRoll(10);
+        s.Ms.recordRoll(7);
+        s.Ms.onClickScorecardArrow();
+        s.Host.StepSeconds(1.5f);
+        var side = s.Host.Get<cardSideSheets>(Side);
+        Assert.Equal(shown, side.showing);
+        Assert.Equal(shown ? 1f : 0f, s.Host.Get<CanvasGroup>(Side).Alpha, 3);
+        if (!shown) return;
+
+        var card = s.Host.Get<RectTransform>("Canvas/InGame/ScorecardParent/Scorecard").GetScreenRect();
+        var strip = s.Host.Get<RectTransform>("Canvas/InGame/ScoreStrip/Panel").GetScreenRect();
+        for (int k = 0; k < cardSideSheets.Slots; k++)
+        {
+            string sheet = $"{Side}/Sheet{k}";
+            Assert.Equal(k < players - 1, s.Host.Find(sheet).ActiveSelf);
+            if (k >= players - 1) continue;
+            // The players after the one on the card, in turn order.
+            int p = (s.Ms.scorecardCurrentPlayer + 1 + k) % players;
+            Assert.Equal(s.Ms.playerNames[p], s.Host.Get<UIText>(sheet + "/Name").Text);
+            Assert.Equal(s.Ms.eachShotScoreString[p]![2] ?? "", s.Host.Get<UIText>(sheet + "/Grid/Score2").Text);
+            var r = s.Host.Get<RectTransform>(sheet).GetScreenRect();
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{sheet} at {r} leaves the window");
+            Assert.False(r.Overlaps(card), $"{sheet} at {r} covers the card at {card}");
+            Assert.False(r.Overlaps(strip), $"{sheet} at {r} covers the score strip at {strip}");
+        }
+    }
+}

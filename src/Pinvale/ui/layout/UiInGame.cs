@@ -177,6 +177,8 @@ internal static class UiInGame
         Image(chevron.GameObject, UiStyle.Accent).Sprite = UiTextures.Triangle;
         chevron.GameObject.GetComponent<UIImage>()!.RaycastTarget = false;
 
+        CardSideSheets(card.GameObject, RectTransform.Of(s));
+
         // Standing pins as seen from the line: the head pin nearest, at the bottom.
         var pins = Rect("PinsDisplay", parent.GameObject, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-6f, -8f), new Vector2(132f, 120f));
         Image(pins.GameObject, new Color(0.11f, 0.09f, 0.2f, 0.7f), 16f);
@@ -317,33 +319,56 @@ internal static class UiInGame
         Animate(area.GameObject, scaleX: true, scaleY: true);
         for (int p = 0; p < finalSheets.Players; p++)
         {
-            var sheet = Rect("Sheet" + p, area.GameObject, Centre, Vector2.Zero, new Vector2(finalSheets.SheetWidth, finalSheets.SheetHeight));
-            Image(sheet.GameObject, UiStyle.Panel.WithAlpha(0.94f), 22f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
-            fs.sheets[p] = sheet;
-            var left = new Vector2(0f, 1f);
-            var name = Label("Name", sheet.GameObject, left, new Vector2(22f, -6f), new Vector2(300f, 44f), "Player " + (p + 1), UiStyle.BodySize,
-                UiStyle.Text, TextAlignment.MiddleLeft);
-            name.RectTransform.Pivot = new Vector2(0f, 1f);
-            name.FitOneLine = true;
-            fs.names[p] = name;
-            var badge = Rect("Winner", sheet.GameObject, left, new Vector2(330f, -10f), new Vector2(150f, 36f));
-            badge.Pivot = new Vector2(0f, 1f);
-            Image(badge.GameObject, UiStyle.Primary, 18f).RaycastTarget = false;
-            Text(Fill("Text", badge.GameObject).GameObject, "WINNER", UiStyle.TinySize);
-            fs.winnerBadges[p] = badge.GameObject;
-            var total = Label("Total", sheet.GameObject, new Vector2(1f, 1f), new Vector2(-22f, -4f), new Vector2(160f, 48f), "0", UiStyle.HeadingSize,
-                UiStyle.Accent, TextAlignment.MiddleRight);
-            total.RectTransform.Pivot = new Vector2(1f, 1f);
-            fs.totals[p] = total;
-            // The card's own grid, moved up so its frames start under the name line.
-            var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(CardWidth, CardHeight));
-            SheetGrid(grid.GameObject, CardWidth);
-            fs.marks[p] = new UIText?[21];
-            fs.frameTotals[p] = new UIText?[10];
-            for (int k = 0; k < 21; k++) fs.marks[p][k] = grid.Transform.Find("Score" + k)!.GameObject.GetComponent<UIText>();
-            for (int k = 0; k < 10; k++) fs.frameTotals[p][k] = grid.Transform.Find("Total" + k)!.GameObject.GetComponent<UIText>();
-            sheet.GameObject.SetActive(false);
+            fs.sheets[p] = PlayerSheet(area.GameObject, "Sheet" + p);
+            fs.sheets[p].rect!.GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>The other players' sheets in a column at the card's left, for windows wide enough to hold them.</summary>
+    private static void CardSideSheets(GameObject card, RectTransform screen)
+    {
+        var column = Rect("SideSheets", card, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero,
+            new Vector2(playerSheet.Width + 14f, cardSideSheets.Slots * (playerSheet.Height + 14f)));
+        var side = column.GameObject.AddComponent<cardSideSheets>();
+        var group = column.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        side.group = group;
+        side.screenRect = screen;
+        for (int k = 0; k < cardSideSheets.Slots; k++)
+        {
+            var sheet = PlayerSheet(column.GameObject, "Sheet" + k);
+            sheet.rect!.AnchorMin = sheet.rect.AnchorMax = sheet.rect.Pivot = new Vector2(1f, 1f);
+            sheet.rect.GameObject.SetActive(false);
+            side.sheets[k] = sheet;
+        }
+    }
+
+    /// <summary>A player's sheet apart from the card: the name line with a winner badge and the total, over the card's own grid.</summary>
+    internal static playerSheet PlayerSheet(GameObject parent, string objectName)
+    {
+        var slot = new playerSheet();
+        var sheet = Rect(objectName, parent, Centre, Vector2.Zero, new Vector2(playerSheet.Width, playerSheet.Height));
+        Image(sheet.GameObject, UiStyle.Panel.WithAlpha(0.94f), 22f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
+        slot.rect = sheet;
+        var left = new Vector2(0f, 1f);
+        var name = Label("Name", sheet.GameObject, left, new Vector2(22f, -6f), new Vector2(300f, 44f), "Player", UiStyle.BodySize,
+            UiStyle.Text, TextAlignment.MiddleLeft);
+        name.FitOneLine = true;
+        slot.name = name;
+        var badge = Rect("Winner", sheet.GameObject, left, new Vector2(330f, -10f), new Vector2(150f, 36f));
+        Image(badge.GameObject, UiStyle.Primary, 18f).RaycastTarget = false;
+        Text(Fill("Text", badge.GameObject).GameObject, "WINNER", UiStyle.TinySize);
+        badge.GameObject.SetActive(false);
+        slot.winnerBadge = badge.GameObject;
+        slot.total = Label("Total", sheet.GameObject, new Vector2(1f, 1f), new Vector2(-22f, -4f), new Vector2(160f, 48f), "0", UiStyle.HeadingSize,
+            UiStyle.Accent, TextAlignment.MiddleRight);
+        // The card's own grid, moved up so its frames start under the name line.
+        var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(CardWidth, CardHeight));
+        SheetGrid(grid.GameObject, CardWidth);
+        for (int k = 0; k < 21; k++) slot.marks[k] = grid.Transform.Find("Score" + k)!.GameObject.GetComponent<UIText>();
+        for (int k = 0; k < 10; k++) slot.frameTotals[k] = grid.Transform.Find("Total" + k)!.GameObject.GetComponent<UIText>();
+        return slot;
     }
 
     private static GameObject Panel(GameObject panels, string name, float height)
