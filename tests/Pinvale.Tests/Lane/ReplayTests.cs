@@ -288,6 +288,30 @@ public class ReplayTests
     }
 
     [Fact]
+    public void AfterAStrikesReplayTheThrowKeyThrowsThroughTheOpenCard()
+    {
+        using var s = new ScreenHost();
+        mainScript.autoReplayEnabled = true;
+        s.StartGame(1);
+        var r = s.Host.Get<instantReplay>("replay");
+        Throw(s, 6f);
+        EndAsAStrike(s);
+        Assert.True(s.Host.StepUntil(() => r.isPlaying, 5f));
+        Assert.True(s.Host.StepUntil(() => s.Ms.ballReadyForPlayer, 30f), "the next ball never became ready");
+        // The card the strike opened is still down over the lane.
+        Assert.True(s.Ms.scorecardActive && s.Ms.scorecardAnimTarget == 0f);
+        int throws = mainScript.totalThrowsVal;
+        s.Host.Input.KeyDown(Key.Space);
+        s.Host.Step(30);
+        Assert.True(s.Ms.keyMeterActive, "Space at the ready ball only put the card away");
+        Assert.Equal(1f, s.Ms.scorecardAnimTarget);
+        s.Host.Input.KeyUp(Key.Space);
+        s.Host.Step();
+        Assert.True(s.Ms.shotStarted);
+        Assert.Equal(throws + 1, mainScript.totalThrowsVal);
+    }
+
+    [Fact]
     public void TheComputersStrikesAreReplayedOnlyWhenAskedFor()
     {
         using var s = new ScreenHost();
