@@ -51,16 +51,18 @@ public class finalSheets : Component
 
     static int finalTotal(mainScript ms, int p) => ms.runningTotalScoreArray[p] is { } r ? Math.Max(0, r[9]) : 0;
 
+    RectTransform? _area;
+
     protected internal override void Update()
     {
-        var area = RectTransform.Of(GameObject).Rect.Size;
+        var area = (_area ??= RectTransform.Of(GameObject)).Rect.Size;
         if (area != _laidFor) layout();
     }
 
     /// <summary>Columns and scale for the space the screen gives the sheets now.</summary>
     void layout()
     {
-        var area = RectTransform.Of(GameObject).Rect.Size;
+        var area = (_area ??= RectTransform.Of(GameObject)).Rect.Size;
         _laidFor = area;
         int n = Math.Max(1, _shownPlayers);
         int columns = n >= 3 && area.X >= 2f * SheetWidth + 3f * Gap ? 2 : 1;

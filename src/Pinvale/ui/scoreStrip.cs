@@ -34,7 +34,13 @@ public class scoreStrip : Component
     long _shown = -1;
     int _wide = -1;
 
-    protected internal override void Start() => _ms = GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
+    RectTransform? _rect, _screen;
+
+    protected internal override void Start()
+    {
+        _ms = GameObject.Scene?.Find("ball")?.GetComponent<mainScript>();
+        _rect = RectTransform.Of(GameObject);
+    }
 
     /// <summary>Back on the play screen (a new game, names changed): written afresh.</summary>
     protected internal override void OnEnable() => _shown = -1;
@@ -54,8 +60,8 @@ public class scoreStrip : Component
     /// <summary>Full where the card leaves it in sight, fading out as the card comes down over it.</summary>
     float visibility(mainScript ms)
     {
-        var rt = RectTransform.Of(GameObject);
-        var canvas = rt.ParentRect;
+        var rt = _rect ??= RectTransform.Of(GameObject);
+        var canvas = _screen ??= rt.ParentRect;
         float width = canvas != null ? canvas.Rect.Width : 720f;
         // A wide window has room beside the card.
         bool wide = (width - Scenes.UiInGame.CardWidth) * 0.5f > widthWithMargin * wideScale + margin;
