@@ -257,13 +257,13 @@ internal static class UiInGame
         Label("Text", draw, Centre, Vector2.Zero, new Vector2(560f, 120f), "IT'S A DRAW!", UiStyle.TitleSize, UiStyle.Accent);
 
         var single = Panel(panels, "SinglePlayer", SingleHeight);
-        Label("Caption", single, Top, new Vector2(0f, -32f), new Vector2(560f, 44f), "YOUR SCORE", UiStyle.BodySize);
-        Label("ScoreText", single, Centre, new Vector2(0f, 4f), new Vector2(560f, 110f), "0", 96f, UiStyle.Accent);
-        var best = Rect("NewBestScore", single, Bottom, new Vector2(0f, 38f), new Vector2(420f, 56f));
+        Label("Caption", single, Top, new Vector2(0f, -20f), new Vector2(560f, 44f), "YOUR SCORE", UiStyle.BodySize);
+        Label("ScoreText", single, Centre, new Vector2(0f, 18f), new Vector2(560f, 96f), "0", 88f, UiStyle.Accent);
+        var best = Rect("NewBestScore", single, Bottom, new Vector2(0f, 22f), new Vector2(420f, 56f));
         Image(best.GameObject, UiStyle.Primary, 28f);
         Text(Fill("Text", best.GameObject).GameObject, "NEW BEST SCORE!", UiStyle.BodySize);
         // A score that made the high-score table without beating the best says which place it took.
-        var place = Label("HighScorePlace", single, Bottom, new Vector2(0f, 38f), new Vector2(560f, 50f), "", UiStyle.SmallSize, UiStyle.Accent);
+        var place = Label("HighScorePlace", single, Bottom, new Vector2(0f, 24f), new Vector2(560f, 50f), "", UiStyle.SmallSize, UiStyle.Accent);
         place.GameObject.SetActive(false);
 
         var vs = Panel(panels, "VsCPU", VsCpuHeight);
