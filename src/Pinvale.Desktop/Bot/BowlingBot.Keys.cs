@@ -69,7 +69,7 @@ public sealed partial class BowlingBot
         {
             foreach (var f in KeyHold(targetX < ballX ? Key.Left : Key.Right, aimFrames)) yield return f;
             foreach (var f in Think(0.2f, 0.6f)) yield return f;
-            if (!ReadyToThrow) yield break;
+            if (!BallReady) yield break;
         }
 
         // The meter climbs from the slowest speed over half a swing; sometimes it goes round once more.
@@ -81,6 +81,7 @@ public sealed partial class BowlingBot
         var hookKey = _rng.NextDouble() < 0.5 ? Key.Q : Key.E;
         int hookFrames = hook ? Math.Min(meterFrames, (int)MathF.Round(Between(0.1f, 0.35f) / dt)) : 0;
 
+        bool ready = _ms.ballReadyForPlayer;
         Keys.KeyDown(Key.Space);
         for (int i = 0; i < meterFrames; i++)
         {
@@ -90,6 +91,7 @@ public sealed partial class BowlingBot
         Keys.KeyUp(Key.Space);
         yield return 0;
         if (hook) Keys.KeyUp(hookKey);
+        if (ready && !_ms.shotStarted) Fail("the throw key held at a ready ball threw nothing");
 
         // In the steering scheme some rolls get pushed back toward the middle.
         if (_ms.shotStarted && _ms.spinAfterThrow && _rng.NextDouble() < 0.35)

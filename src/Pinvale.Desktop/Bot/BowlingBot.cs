@@ -177,7 +177,7 @@ public sealed partial class BowlingBot
         // Game time per player is about 3 minutes at the pin setter's pace; give it plenty.
         float limitSeconds = 120f + 400f * _spec.PlayerCount;
         long limit = _frames + (long)(limitSeconds / _frameDelta);
-        int tappedCardAt = -1;
+        int tappedCardAt = -1, throughCardAt = -1;
         while (true)
         {
             if (_stuck || _frames > limit)
@@ -227,6 +227,14 @@ public sealed partial class BowlingBot
                         break;
                     }
                     if (_ms.bGameComplete || _ms.shotStarted || CpuAtTheLine) { yield return 0; break; }
+                    if (CardWaitsForTap && KeysOnly && BallReady && throughCardAt != _ms.throwNumber.Sum() && _rng.NextDouble() < 0.5)
+                    {
+                        // The throw key throws through the card a roll left open: the card makes way.
+                        throughCardAt = _ms.throwNumber.Sum();
+                        foreach (var f in Think(0.3f, 1.5f)) yield return f;
+                        if (BallReady) foreach (var f in KeyThrow()) yield return f;
+                        break;
+                    }
                     if (CardWaitsForTap)
                     {
                         // In a game against the computer the card also leaves by itself; sometimes let it.
@@ -235,7 +243,7 @@ public sealed partial class BowlingBot
                         {
                             tappedCardAt = card;
                             foreach (var f in Think(0.2f, 1.2f)) yield return f;
-                            foreach (var f in KeysOnly ? KeyTap(Key.Space) : _ptr.Tap(CardTapPoint())) yield return f;
+                            foreach (var f in KeysOnly ? KeyTap(Key.Enter) : _ptr.Tap(CardTapPoint())) yield return f;
                         }
                         else yield return 0;
                         break;
@@ -283,9 +291,12 @@ public sealed partial class BowlingBot
 
     private bool ReplayPlaying => _ms.instantReplayComponent is { isPlaying: true };
 
-    private bool ReadyToThrow =>
+    /// <summary>The ball waits at the line for the bot, whether or not a card is open over the lane.</summary>
+    private bool BallReady =>
         mainScript.curScreen == "InGame" && !ReplayPlaying && MenusIdle && !_ms.bGameComplete && !_ms.shotStarted && !CpuAtTheLine &&
-        !_ms.scorecardActive && _ms.pinsUpDownAnimValue == 0f && !_ms.bGamePaused && !_ms.bBallSelectionActive;
+        _ms.pinsUpDownAnimValue == 0f && !_ms.bGamePaused && !_ms.bBallSelectionActive;
+
+    private bool ReadyToThrow => BallReady && !_ms.scorecardActive;
 
     /// <summary>A point below 60% of the screen height, above the throwing strip, on nothing of the interface.</summary>
     private Vector2 CardTapPoint()

@@ -35,6 +35,7 @@ internal sealed partial class RaylibInput : IInputSource
         (Key.E, KeyboardKey.E, false),
         (Key.P, KeyboardKey.P, false),
         (Key.Q, KeyboardKey.Q, false),
+        (Key.R, KeyboardKey.R, false),
     ];
 
     private bool _touchWasDown;

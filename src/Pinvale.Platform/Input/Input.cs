@@ -10,7 +10,7 @@ namespace Pinvale.Platform;
 public enum Key
 {
     Back, Backspace, Delete, Left, Right, Home, End, Enter, Tab, F3, F11, F12, Up, Down, PageUp, PageDown,
-    Space, Shift, A, B, D, E, P, Q,
+    Space, Shift, A, B, D, E, P, Q, R,
     PadA, PadB, PadX, PadY, PadUp, PadDown, PadLeft, PadRight, PadLeftShoulder, PadRightShoulder,
     PadLeftTrigger, PadRightTrigger, PadStart, PadSelect,
 }

@@ -175,6 +175,7 @@ public partial class mainScript
         int t1 = runningTotalScoreArray[1]![9];
         bool onePlayerNormal = gameMode == GAME_MODES.NORMAL && playerCount == 1;
 
+        gameOverHighScorePlace = onePlayerNormal ? highScorePlaceFor(t0) : 0;
         if (onePlayerNormal) saveHighScore(playerNameString ?? playerNames[0], t0);
 
         if (musicVol > 0f && musicAudioSource != null)
@@ -221,6 +222,8 @@ public partial class mainScript
         gameOverPanelShown = panel;
 
         gameOverSPNewBestScore?.SetActive(gameOverNewBestShown);
+        showHighScorePlace(!gameOverNewBestShown ? gameOverHighScorePlace : 0);
+        showFinalSheets(panel);
         gameOverParticleParent?.SetActive(particles);
         gameOverPanelDraw?.SetActive(panel == GameOverPanel.Draw);
         gameOverPanelSinglePlayer?.SetActive(panel == GameOverPanel.SinglePlayer);
@@ -245,6 +248,49 @@ public partial class mainScript
         switchScreen("GameOver");
         showGameOverBtnsInvoke();
     }
+
+    /// <summary>The place (1 to 5) a score takes in the high-score table as it stands, 0 when it makes none.</summary>
+    internal int highScorePlaceFor(int score)
+    {
+        if (score <= 0) return 0;
+        int better = 0;
+        // A new score goes above an equal old one.
+        for (int k = 0; k < highscoresArray.Length && k < 5; k++)
+            if (highscoresArray[k] > score) better++;
+        return better < 5 ? better + 1 : 0;
+    }
+
+    /// <summary>The place the one-player game's score took in the high-score table (0: none).</summary>
+    public int gameOverHighScorePlace;
+
+    static readonly string[] highScorePlaceTexts =
+        ["1ST PLACE IN THE HIGH SCORES", "2ND PLACE IN THE HIGH SCORES", "3RD PLACE IN THE HIGH SCORES", "4TH PLACE IN THE HIGH SCORES", "5TH PLACE IN THE HIGH SCORES"];
+
+    void showHighScorePlace(int place)
+    {
+        var label = gameOverPanelSinglePlayer?.Transform.Find("HighScorePlace")?.GameObject;
+        if (label == null) return;
+        label.SetActive(place > 0);
+        if (place > 0) SetText(label.GetComponent<UIText>(), highScorePlaceTexts[place - 1]);
+    }
+
+    /// <summary>Every player's finished sheet under the result panel shown.</summary>
+    void showFinalSheets(GameOverPanel panel)
+    {
+        float height = panel switch
+        {
+            GameOverPanel.Draw => Scenes.UiInGame.DrawHeight,
+            GameOverPanel.SinglePlayer => Scenes.UiInGame.SingleHeight,
+            GameOverPanel.VsCPU => Scenes.UiInGame.VsCpuHeight,
+            _ => Scenes.UiInGame.PassNPlayHeight,
+        };
+        // Found once, at the first game's end; a sheet played without a scene has none.
+        if (finalSheetsComponent == null && screensNameArray.TryGetValue("GameOver", out int at))
+            finalSheetsComponent = screensObjArray[at]?.Transform.Find("FinalSheets")?.GameObject.GetComponent<finalSheets>();
+        finalSheetsComponent?.show(this, Scenes.UiInGame.ResultTop + height + 16f);
+    }
+
+    finalSheets? finalSheetsComponent;
 
     /// <summary>
     /// The players by final total, best first, one line each; equal totals keep the players' order.

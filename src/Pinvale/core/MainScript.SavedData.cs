@@ -21,6 +21,7 @@ public partial class mainScript
         spinAfterThrow = Prefs.GetInt("spinAfterThrow", 1) == 1;
         autoReplayEnabled = Prefs.GetInt("autoReplay", 1) != 0;
         loadDesktopSettings();
+        replayCpuStrikes = Prefs.GetInt("replayCpuStrikes", 0) == 1;
         int quality = Prefs.GetInt("graphicsQuality", -1);
         graphicsQualityChoice = quality is >= 0 and < 4 ? quality : -1;
         showGraphicsQuality();

@@ -37,7 +37,6 @@ public partial class mainScript
     void resetBall()
     {
         if (cheatName.Length > 0 && playerNames[0] == cheatName) totalFallenPins = 10;
-        bool strike = curShot == 0 && totalFallenPins == 10;
         stopRollingSound();
         rollDetailRecorded();
 
@@ -73,7 +72,6 @@ public partial class mainScript
         if (aiPlaying) hideScorecard();
         else if (gameMode == GAME_MODES.VS_CPU) Invoke(nameof(scorecardHideInvoke), 3f);
         setBallForPlayer();
-        replayAfterBall(strike);
     }
 
     void countSpare()

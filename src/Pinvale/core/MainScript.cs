@@ -284,8 +284,9 @@ public partial class mainScript : Component
         followScreenSize();
         updateMenuSystem();
         desktopHabitsUpdate();
-        // A replay owns the view and the input while it plays; the game's clock stands still.
-        if (instantReplayComponent != null && instantReplayComponent.holdsInput) return;
+        // A replay owns the view and the input while it plays; the game's clock stands still. A press or a
+        // throw key ends it and is the player's input as well.
+        if (instantReplayComponent != null && instantReplayComponent.holdsInput && !instantReplayComponent.skipForThrowInput()) return;
         if (Input.BackReleased) backButtonFunctions();
         keyMenusUpdate();
         if (bBallSelectionActive) ballSelectionUpdate();

@@ -59,12 +59,15 @@ public partial class mainScript
             return;
         }
 
-        // The card after a roll goes away as a tap on the lane puts it away; Tab (the pad's select) shows it for a look.
+        replayKeyUpdate();
+        // The card after a roll goes away as a tap on the lane puts it away; Tab (the pad's select) shows it
+        // for a look. A throw key at a ready ball throws all the same: the card makes way for it.
         bool cardUp = scorecardActive && scorecardAnimValue < 0.02f && !ballReachedEnd && !bGameComplete;
         if (cardUp && !keyMeterActive && Input.GetAnyKeyDown(Key.Space, Key.Enter, Key.PadA))
         {
             hideScorecard();
-            return;
+            // Putting the card away may hand the lane to the computer.
+            if (Input.GetKeyDown(Key.Enter) || !ballReadyForPlayer) return;
         }
         if (Input.GetAnyKeyDown(Key.Tab, Key.PadSelect))
         {
@@ -78,7 +81,7 @@ public partial class mainScript
         {
             keyMeterActive = keyAiming = false;
             // Steering the rolling ball, as a sideways drag does in the steer-after-throw scheme.
-            if (steersAfterThrow && side != 0) addBallVelocityX(side * KEY_STEER_RATE * dt);
+            if (steersAfterThrow && side != 0 && !ballReachedEnd) addBallVelocityX(side * KEY_STEER_RATE * dt);
             return;
         }
         // A finger already on the ball has the throw.
@@ -98,7 +101,8 @@ public partial class mainScript
         bool held = Input.GetAnyKey(Key.Space, Key.PadA);
         if (!keyMeterActive)
         {
-            if (Input.GetAnyKeyDown(Key.Space, Key.PadA))
+            // While the rack is still coming down there is no ball to throw yet.
+            if (Input.GetAnyKeyDown(Key.Space, Key.PadA) && pinsUpDownAnimValue == 0f)
             {
                 keyMeterActive = true;
                 keyMeterTime = 0f;

@@ -12,6 +12,21 @@ public partial class mainScript
     /// <summary>Pin height per unit of the raise value; the setter rides 2 above the pins.</summary>
     const float PIN_RAISE_HEIGHT = 7f;
     const float SETTER_OFFSET = 2f;
+    /// <summary>
+    /// Seconds from the start of the sweep until the bar has pushed the dead wood off the deck and stands
+    /// past its end: the rack may come down behind it from then on.
+    /// </summary>
+    public const float SWEEP_CLEAR_TIME = Scenes.MachineBuilder.SweepTime;
+    /// <summary>Seconds a new rack hangs in the setter before it is lowered.</summary>
+    public const float RACK_LOWER_DELAY = 0.1f;
+    /// <summary>
+    /// The raise value from which the lifted pins stand clear above the bar (their feet at 1.75, the
+    /// plate's top at 1.3): the sweep need not wait for the whole lift.
+    /// </summary>
+    public const float SWEEP_CLEARANCE = 0.25f;
+
+    /// <summary>This roll's sweep has started.</summary>
+    bool sweepStarted;
 
     /// <summary>
     /// One step of a 0-to-1 movement. Sums of 0.01 in single precision drift past the ends by a
@@ -54,20 +69,23 @@ public partial class mainScript
                 if (fallenArray[k] == 0) pinsRigidbodyArray![k].IsKinematic = true;
             restInThePit();
             decideTerm();
+            sweepStarted = false;
+            // With nothing standing in the bar's way the sweep runs while the empty setter rises.
+            if (totalFallenPins == 10) startSweep();
+            replayAtCountClose();
         }
         pinsUpDownAnimValue = stepAnimValue(pinsUpDownAnimValue, PIN_SETTER_STEP);
         for (int k = 0; k < 10; k++)
             if (fallenArray[k] == 0) setPinHeight(k, pinsUpDownAnimValue * PIN_RAISE_HEIGHT);
         setSetterHeight(pinsUpDownAnimValue * PIN_RAISE_HEIGHT + SETTER_OFFSET);
+        if (!sweepStarted && pinsUpDownAnimValue >= SWEEP_CLEARANCE) startSweep();
 
         if (pinsUpDownAnimValue < 1f) return;
         CancelInvoke(nameof(moveRemainingPinsUpInvoke));
-        if (totalFallenPins == 10 || curShot != 0)
-        {
-            // The frame is over: the pins still held up are replaced by the new rack.
-            Invoke(nameof(resetBall), 2f);
-        }
-        else
+        // The ball comes home and the camera with it while the bar sweeps.
+        sendBallHome();
+        // A frame not yet over keeps its standing pins: they wait up here for the bar to pass.
+        if (totalFallenPins != 10 && curShot == 0)
         {
             for (int k = 0; k < 10; k++)
             {
@@ -82,9 +100,19 @@ public partial class mainScript
                 if (gutterBallBeforePins) t.Position = new Vector3(pinPosArray![k].X, PIN_RAISE_HEIGHT, pinPosArray[k].Z);
                 else SetPositionY(t, PIN_RAISE_HEIGHT);
             }
-            InvokeRepeating(nameof(moveRemainingPinsDownInvoke), 2f, PIN_SETTER_STEP_TIME);
         }
+    }
+
+    /// <summary>
+    /// The bar sweeps the deck; once it has passed, either the frame is over and the ball goes on the
+    /// sheet with a new rack, or the standing pins come back down (the lift is over by then).
+    /// </summary>
+    void startSweep()
+    {
+        sweepStarted = true;
         wiperSwipe();
+        if (totalFallenPins == 10 || curShot != 0) Invoke(nameof(resetBall), SWEEP_CLEAR_TIME);
+        else InvokeRepeating(nameof(moveRemainingPinsDownInvoke), SWEEP_CLEAR_TIME, PIN_SETTER_STEP_TIME);
     }
 
     /// <summary>Sets the standing pins back on the deck for the frame's second ball.</summary>
@@ -188,6 +216,13 @@ public partial class mainScript
             if (fallenArray[k] == 1) pinsArray![k].SetActive(false);
     }
 
+    /// <summary>Once the count has closed the ball is done with: it goes back to the line before it goes on the sheet.</summary>
+    void sendBallHome()
+    {
+        stopRollingSound();
+        putBallBack();
+    }
+
     /// <summary>The ball stops and goes back to its start line; the gutter shadow hides.</summary>
     void putBallBack()
     {
@@ -218,7 +253,7 @@ public partial class mainScript
         setSetterHeight(14f);
         pinsUpDownAnimValue = 1f;
         CancelInvoke(nameof(moveAllPinsDownInvoke));
-        InvokeRepeating(nameof(moveAllPinsDownInvoke), 1f, PIN_SETTER_STEP_TIME);
+        InvokeRepeating(nameof(moveAllPinsDownInvoke), RACK_LOWER_DELAY, PIN_SETTER_STEP_TIME);
     }
 
     /// <summary>The bar's shadow follows the bar and fades as it rises; above 9.65 it is left alone.</summary>

@@ -143,8 +143,8 @@ public partial class mainScript
             tapPrevY = y;
         }
 
-        // 6. While the ball rolls: steering, or the curve of the hook.
-        if (shotStarted)
+        // 6. While the ball rolls: steering, or the curve of the hook (not once it is done and on its way home).
+        if (shotStarted && !ballReachedEnd)
         {
             if (steersAfterThrow)
             {
@@ -170,7 +170,7 @@ public partial class mainScript
     /// <summary>The hook's curve, each physics step of the roll while the player is at the lane.</summary>
     void curveStep()
     {
-        if (!shotStarted || spinAfterThrow || spinValue == 0f || proBallFree) return;
+        if (!shotStarted || ballReachedEnd || spinAfterThrow || spinValue == 0f || proBallFree) return;
         if (curScreen != "InGame" || bGamePaused || bGameComplete || aiPlaying || bBallSelectionActive) return;
         addBallVelocityX(spinValue * Time.FixedDeltaTime);
     }
@@ -224,6 +224,14 @@ public partial class mainScript
         v.X += dvx;
         thisRigidbody.Velocity = v;
     }
+
+    /// <summary>
+    /// The ball waits at the line for a player: nothing rolling, the rack on the deck, no computer turn
+    /// and no menu over the lane. A throw made now is a throw.
+    /// </summary>
+    public bool ballReadyForPlayer =>
+        !shotStarted && !ballReachedEnd && pinsUpDownAnimValue == 0f && curScreen == "InGame" && !bGamePaused && !bGameComplete &&
+        !aiPlaying && !bBallSelectionActive && !(gameMode == GAME_MODES.VS_CPU && currentTurn == 1);
 
     /// <summary>Launches the ball from the stored swipe, or silently does nothing.</summary>
     public void throwTheBall()

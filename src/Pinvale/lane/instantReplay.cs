@@ -7,13 +7,18 @@ namespace Pinvale;
 /// <summary>
 /// Records the poses of the ball and the ten pins at every physics step of a roll, from the launch
 /// until the count closes, and plays them back at half speed on look-alike copies: first from the pin
-/// deck looking back up the lane, then from the side as the ball reaches the pins. The real bodies
-/// are never touched and the game's clock stands still while it plays, so a replay changes nothing.
+/// deck looking back up the lane, then from the side as the ball reaches the pins, ending a moment
+/// after the pins fly. The real bodies are never touched and the game's clock stands still while it
+/// plays, so a replay changes nothing.
 /// </summary>
 public sealed class instantReplay : Component
 {
     public const int Bodies = 11, MaxSamples = 2400;
     const float PlaybackSpeed = 0.5f, HoldAtEnd = 0.8f;
+    /// <summary>Game seconds shown after the ball first meets a pin: the pins have flown by then.</summary>
+    const float AfterFirstHit = 1.3f;
+    /// <summary>The longest replay in real seconds; a slow ball's start is cut to fit.</summary>
+    public const float LongestReplay = 4.5f;
     /// <summary>The side view takes over when the ball is this near the head pin.</summary>
     const float SideViewFromZ = AlleyLayout.HeadPinZ - 7f;
     static readonly Vector3 DeckCamera = new(1.2f, 3.4f, AlleyLayout.DeckEndZ + 1.5f);
@@ -39,7 +44,7 @@ public sealed class instantReplay : Component
     readonly Vector3[] _pos = new Vector3[MaxSamples * Bodies];
     readonly Quaternion[] _rot = new Quaternion[MaxSamples * Bodies];
     readonly Quaternion[] _meshRot = new Quaternion[MaxSamples];
-    int _samples;
+    int _samples, _hitSample;
     float _sampleDt;
     bool _recording, _complete, _wasShot;
     Texture2D? _ballTexture;
@@ -50,16 +55,35 @@ public sealed class instantReplay : Component
     Vector3 _savedCameraPos;
     Quaternion _savedCameraRot;
     long _endedOnFrame = -1;
+    /// <summary>The press that ended the replay is the start of the player's next throw.</summary>
+    bool _passInput;
 
     public bool isPlaying { get; private set; }
-    /// <summary>A strike waits to be replayed as soon as the lane is idle.</summary>
-    public bool autoPending;
     /// <summary>A whole roll is recorded and can be played.</summary>
     public bool hasRoll => _complete && _samples > 1;
     public int sampleCount => _samples;
+    /// <summary>Real seconds the replay now playing lasts from its first frame.</summary>
+    public float playLength { get; private set; }
 
-    /// <summary>The game leaves input alone while a replay plays and on the frame the skip ended it.</summary>
-    public bool holdsInput => isPlaying || _endedOnFrame == Time.FrameCount;
+    /// <summary>
+    /// The game leaves input alone while a replay plays and on the frame a skip (a click's release,
+    /// Enter, the back key) ended it; a press or a throw key that ended it goes on to the lane.
+    /// </summary>
+    public bool holdsInput => isPlaying || (_endedOnFrame == Time.FrameCount && !_passInput);
+
+    /// <summary>The input that starts a throw: it ends a replay and is not swallowed by it.</summary>
+    static bool throwInputDown => Input.PointerPressed || Input.GetAnyKeyDown(Key.Space, Key.PadA);
+
+    /// <summary>
+    /// Called by the game before its input step while a replay plays: a press or a throw key ends the
+    /// replay and the game takes the same input (it throws when the ball is ready). True when it did.
+    /// </summary>
+    public bool skipForThrowInput()
+    {
+        if (!isPlaying || !throwInputDown) return false;
+        stop(true);
+        return true;
+    }
 
     protected internal override void FixedUpdate()
     {
@@ -70,10 +94,10 @@ public sealed class instantReplay : Component
         _wasShot = c.shotStarted;
         if (launched)
         {
-            autoPending = false;
             _recording = true;
             _complete = false;
             _samples = 0;
+            _hitSample = -1;
             _sampleDt = Time.FixedDeltaTime;
             _ballTexture = c.ballTextureShown;
         }
@@ -88,11 +112,11 @@ public sealed class instantReplay : Component
         if (c.pinsUpDownAnimValue > 0f)
         {
             // The count has closed: the rest is the pin setter's work.
-            _recording = false;
-            _complete = true;
+            finishRecording();
             return;
         }
         if (_samples >= MaxSamples) return;
+        if (_hitSample < 0 && c.hitStarted) _hitSample = _samples;
         int o = _samples * Bodies;
         for (int b = 0; b < Bodies; b++)
         {
@@ -103,6 +127,14 @@ public sealed class instantReplay : Component
         _samples++;
     }
 
+    /// <summary>The count has closed: what was recorded is the whole roll.</summary>
+    void finishRecording()
+    {
+        if (!_recording) return;
+        _recording = false;
+        _complete = true;
+    }
+
     /// <summary>Whether the lane is idle with a whole roll to show: between balls, on the play screen, no one bowling.</summary>
     public bool canPlayNow()
     {
@@ -111,13 +143,28 @@ public sealed class instantReplay : Component
                !c.bGamePaused && !c.bGameComplete && !c.aiPlaying && !c.bBallSelectionActive && c.pinsUpDownAnimValue == 0f;
     }
 
-    /// <summary>Plays the last recorded roll; false when there is none.</summary>
-    public bool play()
+    /// <summary>Plays the last recorded roll while the lane waits for the next ball; false when there is none.</summary>
+    public bool play() => canPlayNow() && begin();
+
+    /// <summary>
+    /// Plays the roll just ended as its count closes, while the camera still looks at the deck: the
+    /// recording is complete from this moment. False when there is nothing to show.
+    /// </summary>
+    public bool playAtCountClose()
+    {
+        var c = controller;
+        if (c == null || mainScript.curScreen != "InGame" || c.bGamePaused || c.bBallSelectionActive) return false;
+        finishRecording();
+        return hasRoll && begin();
+    }
+
+    bool begin()
     {
         cameraTransform ??= controller?.cameraObjTransform;
         camera ??= controller?.cameraObjCamera;
-        if (isPlaying || !canPlayNow() || cameraTransform == null || camera == null) return false;
+        if (isPlaying || cameraTransform == null || camera == null) return false;
         isPlaying = true;
+        _passInput = false;
         _savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         _savedCameraParent = cameraTransform.Parent;
@@ -133,6 +180,7 @@ public sealed class instantReplay : Component
         copies?.SetActive(true);
         overlay?.SetActive(true);
         if (hud != null) hud.Alpha = 0f;
+        replayButton?.SetActive(false);
 
         // Start where the ball is a third of the way down: the first metres are the least to see.
         _t = 0f;
@@ -142,15 +190,27 @@ public sealed class instantReplay : Component
             _t = s * _sampleDt;
             break;
         }
-        _end = (_samples - 1) * _sampleDt + HoldAtEnd * PlaybackSpeed;
+        // End a moment after the ball meets the pins (the pins lying still after that are no sight), and
+        // never run longer than a replay may: a slow ball's replay starts nearer the pins.
+        float last = (_samples - 1) * _sampleDt;
+        float shown = _hitSample >= 0 ? MathF.Min(last, _hitSample * _sampleDt + AfterFirstHit) : last;
+        float hold = HoldAtEnd * PlaybackSpeed;
+        _t = MathF.Max(_t, shown + hold - LongestReplay * PlaybackSpeed);
+        _t = MathF.Min(_t, shown);
+        _end = shown + hold;
+        playLength = (_end - _t) / PlaybackSpeed;
         apply();
         return true;
     }
 
-    public void stop()
+    public void stop() => stop(false);
+
+    /// <summary>Ends the replay; <paramref name="passInput"/> lets the game take this frame's input.</summary>
+    void stop(bool passInput)
     {
         if (!isPlaying) return;
         isPlaying = false;
+        _passInput = passInput;
         _endedOnFrame = Time.FrameCount;
         copies?.SetActive(false);
         overlay?.SetActive(false);
@@ -173,21 +233,19 @@ public sealed class instantReplay : Component
         {
             // The card offers the roll just played while the lane waits for the next ball.
             bool offer = canPlayNow();
-            // A player who is already taking the next ball is not interrupted.
-            if (autoPending && (Input.PointerHeld || Input.PointerPressed || (controller != null && (controller.tapStarted || controller.keyPlayerAtTheLine))))
-                autoPending = false;
-            if (autoPending && offer)
-            {
-                autoPending = false;
-                if (play()) return;
-            }
             if (replayButton != null && replayButton.ActiveSelf != offer) replayButton.SetActive(offer);
             return;
         }
-        // A tap, the back key or Enter skips it.
-        if (Input.PointerReleased || Input.BackReleased || Input.GetKeyUp(Key.Enter) || mainScript.curScreen != "InGame")
+        // A press or a throw key skips it and goes on to the lane; the back key or Enter only skip it. The
+        // release of the click that started it is no skip.
+        if (throwInputDown)
         {
-            stop();
+            stop(true);
+            return;
+        }
+        if (Input.BackReleased || Input.GetKeyUp(Key.Enter) || mainScript.curScreen != "InGame")
+        {
+            stop(false);
             return;
         }
         _t += Time.UnscaledDeltaTime * PlaybackSpeed;

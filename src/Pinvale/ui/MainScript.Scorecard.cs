@@ -47,9 +47,10 @@ public partial class mainScript
             scorecardObj?.SetActive(false);
         }
 
-        // Once the roll is over, a tap below the top 40% of the screen puts the card away.
+        // Once the roll is over, a tap below the top 40% of the screen puts the card away (a press on one
+        // of the card's own buttons is that button's).
         if (Input.GetMouseButtonDown(0) && !ballReachedEnd && scorecardAnimValue < 0.02f && !bGameComplete &&
-            Input.MousePosition.Y < 0.6f * Screen.Height)
+            Input.MousePosition.Y < 0.6f * Screen.Height && EventSystem.Current?.PressTakenByUI != true)
         {
             hideScorecard();
         }

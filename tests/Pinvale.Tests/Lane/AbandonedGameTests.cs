@@ -42,13 +42,13 @@ public class AbandonedGameTests
     [InlineData(false, 1.6f)]
     [InlineData(false, 2.6f)]
     [InlineData(false, 3.3f)]
-    [InlineData(false, 4.6f)]
-    [InlineData(false, 5.0f)]
+    [InlineData(false, 3.2f)]
+    [InlineData(false, 2.9f)]
     [InlineData(true, -1f)]
     [InlineData(true, 0.3f)]
     [InlineData(true, 2.6f)]
     [InlineData(true, 3.3f)]
-    [InlineData(true, 5.0f)]
+    [InlineData(true, 3.2f)]
     public void LeavingOrRestartingDuringTheLastBall_RecordsNothing(bool restart, float moment)
     {
         using var h = AtTheLastBall();

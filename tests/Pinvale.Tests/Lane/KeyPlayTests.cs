@@ -15,7 +15,7 @@ public class KeyPlayTests
         public readonly HeadlessHost Host;
         public readonly mainScript Ms;
         public readonly Random Rng;
-        public int Throws, Hooked, Steered;
+        public int Throws, Hooked, Steered, CardOpenAtTheLine;
         public readonly List<string> Log = new();
 
         public KeyGame(int seed)
@@ -105,13 +105,9 @@ public class KeyPlayTests
         public void BowlByKeys()
         {
             Assert.True(Host.StepUntil(ReadyToThrow, 8f), "the lane never became ready");
-            if (Ms.scorecardActive && Ms.scorecardAnimValue < 0.02f)
-            {
-                Tap(Key.Space, 20);
-                Assert.True(Host.StepUntil(() => !Ms.scorecardActive || Ms.scorecardAnimTarget == 1f, 2f));
-                // The key that put the card away was a player at the line: no replay starts over the next ball.
-                Assert.False(Ms.instantReplayComponent!.isPlaying);
-            }
+            // The card a roll left open is no reason to refuse the throw key: it makes way for the throw.
+            bool cardUp = Ms.scorecardActive && Ms.scorecardAnimTarget == 0f && Ms.scorecardAnimValue < 0.02f;
+            if (cardUp) CardOpenAtTheLine++;
             int style = Rng.Next(3); // 0 straight, 1 hook, 2 steer
             Ms.spinAfterThrow = style != 1;
             float x0 = Ms.Transform.Position.X;
@@ -125,7 +121,8 @@ public class KeyPlayTests
             if (hookKey is { } hk) Host.Input.KeyDown(hk);
             Host.Input.KeyDown(Key.Space);
             Host.Step(Rng.Next(30, 45));
-            Assert.True(Ms.keyMeterActive);
+            Assert.True(Ms.keyMeterActive, $"the throw key held at a ready ball swung no meter (card open: {cardUp})");
+            if (cardUp) Assert.Equal(1f, Ms.scorecardAnimTarget);
             float speed = Ms.keyMeterSpeed, hook = Ms.keyHookValue;
             int before = mainScript.totalThrowsVal;
             Host.Input.KeyUp(Key.Space);
@@ -251,6 +248,8 @@ public class KeyPlayTests
         g.CheckSheet(0);
         Assert.Equal(balls, g.Rolls(0).Length);
         Assert.True(g.Hooked > 0 && g.Steered > 0, $"hooked {g.Hooked}, steered {g.Steered} of {g.Throws}");
+        // Alone at the lane the card stays open after every ball: each of those throws went through it.
+        Assert.Equal(balls - 1, g.CardOpenAtTheLine);
         Assert.True(g.Ms.runningTotalScoreArray[0]![9] >= 30, $"total {g.Ms.runningTotalScoreArray[0]![9]}");
         g.BackToMenuByKeys();
     }

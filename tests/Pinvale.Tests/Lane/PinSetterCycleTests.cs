@@ -57,6 +57,8 @@ public class PinSetterCycleTests
 
         float topY = float.NaN;
         bool keptWhileUp = true;
+        // The ball lies in the pit as the roll ends.
+        ms.Transform.Position = new Vector3(0f, -2f, 95f);
         var seen = Timeline(h, 7.5f,
             ("setter moves down", () => SetterY(h) < 9f - 1e-4f),
             ("setter at the bottom", () => ms.pinSetterUpDownAnimValue == 0f),
@@ -67,10 +69,13 @@ public class PinSetterCycleTests
                 topY = ms.pinsArray![standing[0]].Transform.Position.Y;
                 return true;
             }),
+            ("sweep starts", () => ms.wiperAnimatorComponent!.GetBool("swipeParameter")),
+            ("ball home", () => h.BallPos == ms.ballStartPos),
             ("lowering begins", () =>
             {
                 if (ms.pinsUpDownAnimValue == 1f) keptWhileUp &= ms.pinsArray![3].Transform.Position.Y == 7f;
-                return ms.pinsUpDownAnimValue is > 0f and < 1f && ms.IsInvoking("moveRemainingPinsDownInvoke");
+                // Queued while the pins still rise; it begins once they have been up.
+                return !float.IsNaN(topY) && ms.pinsUpDownAnimValue is > 0f and < 1f && ms.IsInvoking("moveRemainingPinsDownInvoke");
             }),
             ("ball back", () => ms.throwNumber[0] == 1),
             ("setter rises", () => ms.pinSetterUpDownAnimValue > 0f && ms.throwNumber[0] == 1),
@@ -80,8 +85,12 @@ public class PinSetterCycleTests
         AtTime(seen, "setter at the bottom", 1.5f + Move, frame);
         AtTime(seen, "raise begins", 2.5f, frame);
         AtTime(seen, "pins at the top", 2.5f + Move, frame);
-        AtTime(seen, "lowering begins", seen["pins at the top"] + 2f, frame);
-        AtTime(seen, "ball back", seen["pins at the top"] + 2f + Move, frame);
+        // The bar sweeps under the lifted pins as soon as they clear it, and the ball comes home as the lift ends.
+        AtTime(seen, "sweep starts", 2.5f + (mainScript.SWEEP_CLEARANCE * 100f - 1f) * Step, frame);
+        AtTime(seen, "ball home", seen["pins at the top"], frame);
+        Assert.True(seen["ball home"] < seen["ball back"], "the ball came home only as it went on the sheet");
+        AtTime(seen, "lowering begins", seen["sweep starts"] + mainScript.SWEEP_CLEAR_TIME, frame);
+        AtTime(seen, "ball back", seen["lowering begins"] + Move, frame);
         AtTime(seen, "setter rises", seen["ball back"] + 0.2f, frame);
         AtTime(seen, "setter parked", seen["ball back"] + 0.2f + Move, frame);
 
@@ -111,7 +120,7 @@ public class PinSetterCycleTests
 
     [Theory]
     [MemberData(nameof(FrameEnders))]
-    public void FrameOver_BallResets2sAfterTheLiftThenANewRackIsLowered(int[] firstBall, int[] thisBall)
+    public void FrameOver_TheBallGoesOnTheSheetOnceTheBarHasSweptThenANewRackIsLowered(int[] firstBall, int[] thisBall)
     {
         using var h = new LaneHost();
         var ms = h.Ms;
@@ -122,8 +131,11 @@ public class PinSetterCycleTests
         int before = ms.throwNumber[0];
 
         bool rackRaisedAtReset = false;
+        ms.Transform.Position = new Vector3(0f, -2f, 95f);
         var seen = Timeline(h, 8.2f,
             ("pins at the top", () => ms.pinsUpDownAnimValue == 1f && ms.throwNumber[0] == before),
+            ("sweep starts", () => ms.wiperAnimatorComponent!.GetBool("swipeParameter")),
+            ("ball home", () => h.BallPos == ms.ballStartPos),
             ("ball back", () =>
             {
                 if (ms.throwNumber[0] == before) return false;
@@ -138,10 +150,15 @@ public class PinSetterCycleTests
 
         Assert.False(ms.IsInvoking("moveRemainingPinsDownInvoke"));
         AtTime(seen, "pins at the top", 2.5f + Move, frame);
-        AtTime(seen, "ball back", seen["pins at the top"] + 2f, frame);
+        // A strike leaves nothing in the bar's way: it sweeps as the count closes. Pins left by a second
+        // ball are swept under once they hang clear of the bar.
+        bool strike = thisBall.Length == 10;
+        AtTime(seen, "sweep starts", 2.5f + (strike ? 0f : (mainScript.SWEEP_CLEARANCE * 100f - 1f) * Step), frame);
+        AtTime(seen, "ball home", seen["pins at the top"], frame);
+        AtTime(seen, "ball back", seen["sweep starts"] + mainScript.SWEEP_CLEAR_TIME, frame);
         Assert.True(rackRaisedAtReset, "the new rack was not set up at height 7 with the setter at 14");
-        AtTime(seen, "rack descends", seen["ball back"] + 1f, frame);
-        AtTime(seen, "rack down", seen["ball back"] + 1f + Move, frame);
+        AtTime(seen, "rack descends", seen["ball back"] + mainScript.RACK_LOWER_DELAY, frame);
+        AtTime(seen, "rack down", seen["ball back"] + mainScript.RACK_LOWER_DELAY + Move, frame);
         AtTime(seen, "setter rises", seen["rack down"] + 0.2f, frame);
         AtTime(seen, "setter parked", seen["rack down"] + 0.2f + Move, frame);
 

@@ -135,47 +135,215 @@ public class ReplayTests
         s.Host.Step(30);
         switch (how)
         {
-            case "tap": s.Host.Tap(360f, 300f); break;
+            // The press ends it: that frame's input is the lane's again, and the game's clock runs on from the next.
+            case "tap": s.Host.Input.Press(360f, 300f); s.Host.Step(); break;
             case "back": s.Host.Back(); break;
             default: s.Host.Input.KeyTap(Key.Enter); s.Host.Step(); break;
         }
         Assert.False(r.isPlaying);
         AssertSame(before, Take(s, store));
-        // Neither paused nor thrown by the press that skipped.
+        if (how == "tap") s.Host.Input.Release(360f, 300f);
+        // Neither paused nor thrown by the press that skipped (a tap inside the strip is no swipe).
         s.Host.Step(30);
         Assert.Equal("InGame", mainScript.curScreen);
         Assert.False(s.Ms.bGamePaused);
         Assert.False(s.Ms.shotStarted);
     }
 
+    static GameObject StartAndRoll(ScreenHost s, bool vsCpu)
+    {
+        if (vsCpu)
+        {
+            s.Ms.setGameMode((int)GAME_MODES.VS_CPU);
+            s.Ms.setPlayerCount(2);
+            s.Ms.showHelpScreen = false;
+            s.Ms.onClickStartGameBtn();
+            s.Settle();
+        }
+        else s.StartGame(1);
+        var r = s.Host.Get<instantReplay>("replay");
+        Throw(s, 40f);
+        WaitForIdle(s, r);
+        s.Host.Step();
+        var button = s.Host.Find("Canvas/InGame/ScorecardParent/ReplayBtn");
+        Assert.True(button.ActiveInHierarchy, "the card offers no replay");
+        return button;
+    }
+
+    [Theory]
+    [InlineData("pointer", false, 720, 1280)]
+    [InlineData("pointer", true, 1280, 720)]
+    [InlineData("key", true, 720, 1280)]
+    [InlineData("key", false, 1280, 720)]
+    public void TheCardsReplayButtonPlaysTheRollByPointerAndByKey(string how, bool vsCpu, int width, int height)
+    {
+        using var s = new ScreenHost(width, height);
+        mainScript.autoReplayEnabled = false;
+        try
+        {
+            var button = StartAndRoll(s, vsCpu);
+            var r = s.Host.Get<instantReplay>("replay");
+            int shot = s.Ms.curShot, turn = s.Ms.currentTurn;
+            if (how == "pointer")
+            {
+                var c = button.GetComponent<RectTransform>()!.ScreenCenter;
+                Assert.True(c.X > 0 && c.Y > 0 && c.X < width && c.Y < height, $"the button is off screen at {c}");
+                s.Host.Tap(c);
+            }
+            else
+            {
+                s.Host.Input.KeyTap(Key.R);
+                s.Host.Step();
+            }
+            Assert.True(r.isPlaying, "pressing REPLAY played nothing");
+            // It plays on: neither the release of the click nor the key's release skips it.
+            s.Host.Step(60);
+            Assert.True(r.isPlaying, "the replay stopped by itself at once");
+            Assert.True(s.Host.StepUntil(() => !r.isPlaying, 30f));
+            // Pressing the button handed nothing over and put nothing away that the next ball needs.
+            Assert.Equal((shot, turn), (s.Ms.curShot, s.Ms.currentTurn));
+            Assert.False(s.Ms.aiPlaying);
+            Throw(s);
+        }
+        finally { mainScript.autoReplayEnabled = true; }
+    }
+
+    [Theory]
+    [InlineData("flick")]
+    [InlineData("space")]
+    public void AThrowMadeDuringAReplaySkipsItAndThrows(string how)
+    {
+        using var s = new ScreenHost();
+        mainScript.autoReplayEnabled = false;
+        try
+        {
+            StartAndRoll(s, vsCpu: false);
+            var r = s.Host.Get<instantReplay>("replay");
+            Assert.True(r.play());
+            s.Host.Step(40);
+            Assert.True(r.isPlaying);
+            int throws = mainScript.totalThrowsVal;
+            if (how == "flick")
+            {
+                // A press low in the strip and an upward swipe: the press ends the replay, the swipe throws.
+                s.Host.Drag(new Vector2(360f, 150f), new Vector2(365f, 900f), 6);
+            }
+            else
+            {
+                s.Host.Input.KeyDown(Key.Space);
+                s.Host.Step();
+                Assert.False(r.isPlaying);
+                Assert.True(s.Ms.keyMeterActive, "the throw key that ended the replay swung no meter");
+                s.Host.Step(25);
+                s.Host.Input.KeyUp(Key.Space);
+                s.Host.Step();
+            }
+            Assert.False(r.isPlaying);
+            Assert.True(s.Ms.shotStarted, "the throw that ended the replay did not throw");
+            Assert.Equal(throws + 1, mainScript.totalThrowsVal);
+        }
+        finally { mainScript.autoReplayEnabled = true; }
+    }
+
+    /// <summary>Steps until the ball reaches the end and counts every pin still standing as down: a strike on the sheet.</summary>
+    static void EndAsAStrike(ScreenHost s)
+    {
+        var ms = s.Ms;
+        Assert.True(s.Host.StepUntil(() => ms.ballReachedEnd, 30f), "the ball never reached the end");
+        for (int k = 0; k < 10; k++)
+            if (ms.fallenArray[k] == 0) ms.fallTriggerOnExit(k);
+        Assert.Equal(10, ms.totalFallenPins);
+    }
+
     [Fact]
-    public void AStrikeIsReplayedByItselfUnlessTurnedOff()
+    public void AStrikeIsReplayedAsItsCountClosesBrieflyUnlessTurnedOff()
     {
         using var s = new ScreenHost();
         mainScript.autoReplayEnabled = true;
         s.StartGame(1);
         var r = s.Host.Get<instantReplay>("replay");
-        // The developer name makes the ball count as ten pins: a strike on the sheet.
-        string cheat = mainScript.cheatName;
         try
         {
-            mainScript.cheatName = s.Ms.playerNames[0];
-            Throw(s);
-            Assert.True(s.Host.StepUntil(() => r.isPlaying, 30f), "no replay after a strike");
-            Assert.Equal("X", s.Ms.eachShotScoreString[0]![0]);
-            Assert.True(s.Host.StepUntil(() => !r.isPlaying, 60f));
+            Throw(s, 6f);
+            EndAsAStrike(s);
+            Assert.True(s.Host.StepUntil(() => r.isPlaying, 5f), "no replay after a strike");
+            // As the count closes: the lift has begun, the ball is not home yet and the sheet waits.
+            Assert.True(s.Ms.pinsUpDownAnimValue > 0f && s.Ms.pinsUpDownAnimValue < 0.1f);
+            Assert.True(s.Ms.ballReachedEnd && s.Ms.shotStarted);
+            Assert.True(r.playLength <= instantReplay.LongestReplay + 1e-3f, $"a replay of {r.playLength:0.00} s");
+            int frames = 0;
+            while (r.isPlaying && frames++ < 60 * 10) s.Host.Step();
+            float seconds = frames * s.Host.FrameDelta;
+            Assert.InRange(seconds, 2f, instantReplay.LongestReplay + 2f * s.Host.FrameDelta);
+            Assert.True(s.Host.StepUntil(() => s.Ms.eachShotScoreString[0]![0] == "X", 10f));
 
             s.Ms.onAutoReplayToggle(false);
             Throw(s);
+            EndAsAStrike(s);
             Assert.True(s.Host.StepUntil(() => r.canPlayNow(), 30f));
-            s.Host.Step(10);
             Assert.False(r.isPlaying);
             Assert.Equal("X", s.Ms.eachShotScoreString[0]![2]);
         }
+        finally { mainScript.autoReplayEnabled = true; }
+    }
+
+    [Fact]
+    public void AfterAStrikesReplayTheThrowKeyThrowsThroughTheOpenCard()
+    {
+        using var s = new ScreenHost();
+        mainScript.autoReplayEnabled = true;
+        s.StartGame(1);
+        var r = s.Host.Get<instantReplay>("replay");
+        Throw(s, 6f);
+        EndAsAStrike(s);
+        Assert.True(s.Host.StepUntil(() => r.isPlaying, 5f));
+        Assert.True(s.Host.StepUntil(() => s.Ms.ballReadyForPlayer, 30f), "the next ball never became ready");
+        // The card the strike opened is still down over the lane.
+        Assert.True(s.Ms.scorecardActive && s.Ms.scorecardAnimTarget == 0f);
+        int throws = mainScript.totalThrowsVal;
+        s.Host.Input.KeyDown(Key.Space);
+        s.Host.Step(30);
+        Assert.True(s.Ms.keyMeterActive, "Space at the ready ball only put the card away");
+        Assert.Equal(1f, s.Ms.scorecardAnimTarget);
+        s.Host.Input.KeyUp(Key.Space);
+        s.Host.Step();
+        Assert.True(s.Ms.shotStarted);
+        Assert.Equal(throws + 1, mainScript.totalThrowsVal);
+    }
+
+    [Fact]
+    public void TheComputersStrikesAreReplayedOnlyWhenAskedFor()
+    {
+        using var s = new ScreenHost();
+        mainScript.autoReplayEnabled = true;
+        var r = s.Host.Get<instantReplay>("replay");
+        try
+        {
+            s.Ms.setGameMode((int)GAME_MODES.VS_CPU);
+            s.Ms.setPlayerCount(2);
+            s.Ms.showHelpScreen = false;
+            s.Ms.onClickStartGameBtn();
+            s.Settle();
+            foreach (bool asked in new[] { false, true })
+            {
+                s.Ms.onReplayCpuStrikesToggle(asked);
+                // The player's frame: two balls at whatever they hit.
+                for (int ball = 0; ball < 2 && s.Ms.currentTurn == 0; ball++)
+                {
+                    Throw(s, 200f);
+                    Assert.True(s.Host.StepUntil(() => !s.Ms.shotStarted, 30f));
+                }
+                Assert.True(s.Host.StepUntil(() => s.Ms.aiPlaying && s.Ms.shotStarted, 20f), "the computer never bowled");
+                EndAsAStrike(s);
+                bool replayed = s.Host.StepUntil(() => r.isPlaying, 4f);
+                Assert.Equal(asked, replayed);
+                Assert.True(s.Host.StepUntil(() => !r.isPlaying && s.Ms.currentTurn == 0 && !s.Ms.aiPlaying, 30f));
+            }
+        }
         finally
         {
-            mainScript.cheatName = cheat;
             mainScript.autoReplayEnabled = true;
+            s.Ms.onReplayCpuStrikesToggle(false);
         }
     }
 }

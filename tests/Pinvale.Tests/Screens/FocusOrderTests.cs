@@ -20,7 +20,7 @@ public class FocusOrderTests
         { "EnterName3", ["NamePlayer1", "NamePlayer2", "NamePlayer3", "StartBtn", "BackBtn", "LaneModeBtn"] },
         // Against the computer its level is chosen beside the lane.
         { "EnterNameCpu", ["NamePlayer1", "StartBtn", "BackBtn", "LaneModeBtn", "CpuLevelBtn"] },
-        { "Settings", ["PlayTab", "DisplayTab", "SoundToggle", "MusicSlider", "SpinToggle1", "?", "SpinToggle2", "?", "ReplayToggle", "SpeedUnitsBtn", "BackBtn"] },
+        { "Settings", ["PlayTab", "DisplayTab", "SoundToggle", "MusicSlider", "SpinToggle1", "?", "SpinToggle2", "?", "ReplayToggle", "ReplayCpuToggle", "SpeedUnitsBtn", "BackBtn"] },
         // The developer switch in the corner of the statistics is invisible, so the keys pass it by.
         { "Stats", ["ChartsTab", "ResetBtn", "HistoryBtn", "BackBtn"] },
         // The leaderboard and the ad-free offer are hidden in this edition.

@@ -46,6 +46,8 @@ internal static class UiInGame
         brt.AnchoredPosition = new Vector2(-10f, 10f);
         Animate(ball.GameObject, scaleX: true, scaleY: true);
 
+        // Under the card, which comes down over it where the window is narrow.
+        ScoreStrip(s);
         Scorecard(s);
 
         // The name plate rests with its right edge this far in from the left; at 0 it is just off screen.
@@ -79,6 +81,73 @@ internal static class UiInGame
         particle.AddComponent<followRectOnScreen>();
     }
 
+    /// <summary>The strip's width and rows (the caption line, then one per player); narrow enough to leave the card's arrow free.</summary>
+    const float StripWidth = 296f, StripHead = 46f, StripRow = 50f, StripMargin = 10f;
+
+    /// <summary>The score strip at the top-left: frame and ball, then each player's name, marks of the frame and total.</summary>
+    private static void ScoreStrip(GameObject s)
+    {
+        var root = Rect("ScoreStrip", s, new Vector2(0f, 1f), new Vector2(StripMargin, -StripMargin),
+            new Vector2(StripWidth, StripHead + scoreStrip.Rows * StripRow + 8f));
+        var strip = root.GameObject.AddComponent<scoreStrip>();
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        strip.group = group;
+        strip.widthWithMargin = StripMargin + StripWidth;
+        strip.margin = StripMargin;
+        strip.rowColor = new Color(1f, 1f, 1f, 0.06f);
+        strip.upRowColor = UiStyle.Primary.WithAlpha(0.42f);
+
+        // The panel fits the players shown: its own rectangle ends under the last row. Positions below
+        // are left edges (right edges where anchored at the right).
+        var panel = Rect("Panel", root.GameObject, new Vector2(0f, 1f), Vector2.Zero, new Vector2(StripWidth, StripHead + StripRow + 8f));
+        Image(panel.GameObject, UiStyle.Panel, 18f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
+        strip.panel = panel;
+        strip.headHeight = StripHead + 8f;
+        strip.rowHeight = StripRow;
+
+        var head = Rect("Head", root.GameObject, new Vector2(0f, 1f), new Vector2(0f, -4f), new Vector2(StripWidth, StripHead));
+        var left = new Vector2(0f, 0.5f);
+        Label("FrameCaption", head.GameObject, left, new Vector2(18f, 0f), new Vector2(90f, 40f), "FRAME", UiStyle.TinySize, UiStyle.SoftText, TextAlignment.MiddleLeft)
+            .WordWrap = false;
+        strip.frameText = Label("Frame", head.GameObject, left, new Vector2(114f, 0f), new Vector2(44f, 40f), "1", UiStyle.SmallSize, UiStyle.Accent, TextAlignment.MiddleLeft);
+        Label("BallCaption", head.GameObject, left, new Vector2(164f, 0f), new Vector2(64f, 40f), "BALL", UiStyle.TinySize, UiStyle.SoftText, TextAlignment.MiddleLeft);
+        strip.ballText = Label("Ball", head.GameObject, left, new Vector2(236f, 0f), new Vector2(40f, 40f), "1", UiStyle.SmallSize, UiStyle.Accent, TextAlignment.MiddleLeft);
+
+        for (int p = 0; p < scoreStrip.Rows; p++)
+        {
+            var row = Rect("Row" + p, root.GameObject, new Vector2(0f, 1f), new Vector2(6f, -(StripHead + p * StripRow)), new Vector2(StripWidth - 12f, StripRow - 6f));
+            strip.rows[p] = row.GameObject;
+            var back = Image(row.GameObject, strip.rowColor, 12f);
+            back.RaycastTarget = false;
+            strip.rowBacks[p] = back;
+            var up = Rect("Up", row.GameObject, left, new Vector2(4f, 0f), new Vector2(18f, 20f));
+            var tri = Image(up.GameObject, UiStyle.Accent);
+            tri.Sprite = UiTextures.Triangle;
+            tri.RaycastTarget = false;
+            // The triangle points up as painted: a quarter turn makes it point at the name.
+            up.Pivot = new Vector2(0.5f, 0.5f);
+            up.AnchoredPosition = new Vector2(13f, 0f);
+            up.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            strip.upMarks[p] = up.GameObject;
+            var name = Label("Name", row.GameObject, left, new Vector2(26f, 0f), new Vector2(114f, 40f), "Player " + (p + 1), UiStyle.SmallSize,
+                UiStyle.Text, TextAlignment.MiddleLeft);
+            name.FitOneLine = true;
+            strip.names[p] = name;
+            for (int b = 0; b < 3; b++)
+            {
+                var cell = Rect("Mark" + b, row.GameObject, left, new Vector2(144f + b * 27f, 0f), new Vector2(25f, 34f));
+                Image(cell.GameObject, UiStyle.Cell, 5f).RaycastTarget = false;
+                var t = Text(Fill("Text", cell.GameObject).GameObject, "", 22f, UiStyle.DarkText, TextAlignment.MiddleCenter, false);
+                strip.marks[p * 3 + b] = t;
+            }
+            var total = Label("Total", row.GameObject, new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(54f, 40f), "0", UiStyle.BodySize,
+                UiStyle.Accent, TextAlignment.MiddleRight);
+            total.FitOneLine = true;
+            strip.totals[p] = total;
+        }
+    }
+
     private static void Scorecard(GameObject s)
     {
         // Anchored at the top edge, resting just above it: 0 is the retracted place, the shown one is below.
@@ -107,6 +176,8 @@ internal static class UiInGame
         var chevron = Rect("Chevron", arrow.GameObject, Centre, new Vector2(0f, -2f), new Vector2(44f, 30f));
         Image(chevron.GameObject, UiStyle.Accent).Sprite = UiTextures.Triangle;
         chevron.GameObject.GetComponent<UIImage>()!.RaycastTarget = false;
+
+        CardSideSheets(card.GameObject, RectTransform.Of(s));
 
         // Standing pins as seen from the line: the head pin nearest, at the bottom.
         var pins = Rect("PinsDisplay", parent.GameObject, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-6f, -8f), new Vector2(132f, 120f));
@@ -168,6 +239,13 @@ internal static class UiInGame
         }
     }
 
+    /// <summary>
+    /// The game-over screen from the top: the heading, the result panel (its height by the kind of
+    /// game), the final sheets in the rest, one row of buttons at the bottom.
+    /// </summary>
+    public const float ResultTop = 240f, SheetsBottom = 170f, ButtonsPlaceY = 40f;
+    public const float DrawHeight = 150f, SingleHeight = 240f, VsCpuHeight = 200f, PassNPlayHeight = 150f;
+
     private static void GameOver(GameObject canvas)
     {
         var s = Screen("GameOver", canvas, true);
@@ -175,38 +253,46 @@ internal static class UiInGame
         var panels = Fill("Panels", s).GameObject;
         Animate(panels, scaleX: true, scaleY: true);
 
-        var draw = Panel(panels, "Draw");
+        var draw = Panel(panels, "Draw", DrawHeight);
         Label("Text", draw, Centre, Vector2.Zero, new Vector2(560f, 120f), "IT'S A DRAW!", UiStyle.TitleSize, UiStyle.Accent);
 
-        var single = Panel(panels, "SinglePlayer");
-        Label("Caption", single, Top, new Vector2(0f, -60f), new Vector2(560f, 60f), "YOUR SCORE", UiStyle.BodySize);
-        Label("ScoreText", single, Centre, new Vector2(0f, 10f), new Vector2(560f, 150f), "0", 120f, UiStyle.Accent);
-        var best = Rect("NewBestScore", single, Bottom, new Vector2(0f, 50f), new Vector2(420f, 64f));
-        Image(best.GameObject, UiStyle.Primary, 32f);
+        var single = Panel(panels, "SinglePlayer", SingleHeight);
+        Label("Caption", single, Top, new Vector2(0f, -20f), new Vector2(560f, 44f), "YOUR SCORE", UiStyle.BodySize);
+        Label("ScoreText", single, Centre, new Vector2(0f, 18f), new Vector2(560f, 96f), "0", 88f, UiStyle.Accent);
+        var best = Rect("NewBestScore", single, Bottom, new Vector2(0f, 22f), new Vector2(420f, 56f));
+        Image(best.GameObject, UiStyle.Primary, 28f);
         Text(Fill("Text", best.GameObject).GameObject, "NEW BEST SCORE!", UiStyle.BodySize);
+        // A score that made the high-score table without beating the best says which place it took.
+        var place = Label("HighScorePlace", single, Bottom, new Vector2(0f, 24f), new Vector2(560f, 50f), "", UiStyle.SmallSize, UiStyle.Accent);
+        place.GameObject.SetActive(false);
 
-        var vs = Panel(panels, "VsCPU");
-        Label("NamePlayer1Text", vs, Top, new Vector2(-140f, -60f), new Vector2(260f, 60f), "Player 1", UiStyle.BodySize).FitOneLine = true;
-        Label("NameCpuText", vs, Top, new Vector2(140f, -60f), new Vector2(260f, 60f), "CPU", UiStyle.BodySize).FitOneLine = true;
-        Label("ScorePlayer1Text", vs, Centre, new Vector2(-140f, 10f), new Vector2(260f, 110f), "0", 88f, UiStyle.Accent);
-        Label("ScorePlayer2Text", vs, Centre, new Vector2(140f, 10f), new Vector2(260f, 110f), "0", 88f, UiStyle.Accent);
+        var vs = Panel(panels, "VsCPU", VsCpuHeight);
+        Label("NamePlayer1Text", vs, Top, new Vector2(-140f, -20f), new Vector2(260f, 44f), "Player 1", UiStyle.BodySize).FitOneLine = true;
+        Label("NameCpuText", vs, Top, new Vector2(140f, -20f), new Vector2(260f, 44f), "CPU", UiStyle.BodySize).FitOneLine = true;
+        Label("ScorePlayer1Text", vs, Centre, new Vector2(-140f, 2f), new Vector2(260f, 70f), "0", 64f, UiStyle.Accent);
+        Label("ScorePlayer2Text", vs, Centre, new Vector2(140f, 2f), new Vector2(260f, 70f), "0", 64f, UiStyle.Accent);
         // The code writes only the winner's name: the caption says what the name means.
-        Label("WinnerCaption", vs, Bottom, new Vector2(0f, 104f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize, UiStyle.Accent);
-        Label("WinnerNameText", vs, Bottom, new Vector2(0f, 50f), new Vector2(560f, 64f), "", UiStyle.HeadingSize).FitOneLine = true;
+        Label("WinnerCaption", vs, Bottom, new Vector2(-150f, 14f), new Vector2(200f, 48f), "WINNER", UiStyle.SmallSize, UiStyle.Accent);
+        Label("WinnerNameText", vs, Bottom, new Vector2(70f, 14f), new Vector2(300f, 48f), "", UiStyle.HeadingSize).FitOneLine = true;
 
-        var pnp = Panel(panels, "PassNPlay");
-        Label("WinnerCaption", pnp, Top, new Vector2(0f, -40f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize);
-        Label("NameText", pnp, Top, new Vector2(0f, -86f), new Vector2(560f, 64f), "", UiStyle.HeadingSize, UiStyle.Accent).FitOneLine = true;
+        var pnp = Panel(panels, "PassNPlay", PassNPlayHeight);
+        // The players by total, kept for readers of the text; on screen the sheets below give every total.
         var all = Label("AllScoresText", pnp, Centre, new Vector2(0f, -46f), new Vector2(540f, 200f), "", UiStyle.BodySize);
         all.FitOneLine = true;
         all.FitKeepsTailFrom = " :  ";
+        all.GameObject.SetActive(false);
+        Label("WinnerCaption", pnp, Top, new Vector2(0f, -14f), new Vector2(560f, 36f), "WINNER", UiStyle.SmallSize);
+        Label("NameText", pnp, Centre, new Vector2(0f, -16f), new Vector2(560f, 80f), "", UiStyle.TitleSize, UiStyle.Accent).FitOneLine = true;
 
-        var place = Rect("ButtonsPlace", s, Bottom, new Vector2(0f, 300f), new Vector2(600f, 340f));
-        var buttons = Fill("Buttons", place.GameObject).GameObject;
-        Button("PlayAgainBtn", buttons, Top, new Vector2(0f, -50f), "PLAY AGAIN", Controller.onClickPlayAgainBtn);
-        Button("StatsBtn", buttons, Top, new Vector2(-135f, -170f), "STATS", Controller.onClickGameOverStats, UiStyle.Secondary, new Vector2(250f, 90f));
-        Button("MenuBtn", buttons, Top, new Vector2(135f, -170f), "MENU", Controller.quitToMainMenu, UiStyle.Quiet, new Vector2(250f, 90f));
-        Animate(place.GameObject, y: true);
+        FinalSheets(s);
+
+        // One row, so the sheets have the height: the main choice first and largest.
+        var buttonsPlace = Rect("ButtonsPlace", s, Bottom, new Vector2(0f, ButtonsPlaceY), new Vector2(680f, 110f));
+        var buttons = Fill("Buttons", buttonsPlace.GameObject).GameObject;
+        Button("PlayAgainBtn", buttons, Centre, new Vector2(-195f, 0f), "PLAY AGAIN", Controller.onClickPlayAgainBtn, UiStyle.Primary, new Vector2(280f, 100f), UiStyle.BodySize);
+        Button("StatsBtn", buttons, Centre, new Vector2(50f, 0f), "STATS", Controller.onClickGameOverStats, UiStyle.Secondary, new Vector2(190f, 90f), UiStyle.BodySize);
+        Button("MenuBtn", buttons, Centre, new Vector2(250f, 0f), "MENU", Controller.quitToMainMenu, UiStyle.Quiet, new Vector2(190f, 90f), UiStyle.BodySize);
+        Animate(buttonsPlace.GameObject, y: true);
 
         var pp = new GameObject("ParticleParent", s);
         RectTransform.Of(pp).Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(10f, 10f));
@@ -219,9 +305,75 @@ internal static class UiInGame
         confetti.AddComponent<followRectOnScreen>().Target = RectTransform.Of(pp);
     }
 
-    private static GameObject Panel(GameObject panels, string name)
+    /// <summary>
+    /// Every player's finished sheet between the result and the buttons: a name, a winner badge and
+    /// the total over the frames, laid out for the window by <see cref="finalSheets"/>.
+    /// </summary>
+    private static void FinalSheets(GameObject s)
     {
-        var rt = Rect(name, panels, Centre, new Vector2(0f, 190f), new Vector2(620f, 360f));
+        var area = RectTransform.Create("FinalSheets", s);
+        // The top follows the result panel shown (set when the game ends).
+        area.Stretch(20f, SheetsBottom, 20f, ResultTop + SingleHeight + 16f);
+        var fs = area.GameObject.AddComponent<finalSheets>();
+        fs.bottomMargin = SheetsBottom;
+        Animate(area.GameObject, scaleX: true, scaleY: true);
+        for (int p = 0; p < finalSheets.Players; p++)
+        {
+            fs.sheets[p] = PlayerSheet(area.GameObject, "Sheet" + p);
+            fs.sheets[p].rect!.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The other players' sheets in a column at the card's left, for windows wide enough to hold them.</summary>
+    private static void CardSideSheets(GameObject card, RectTransform screen)
+    {
+        var column = Rect("SideSheets", card, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero,
+            new Vector2(playerSheet.Width + 14f, cardSideSheets.Slots * (playerSheet.Height + 14f)));
+        var side = column.GameObject.AddComponent<cardSideSheets>();
+        var group = column.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        side.group = group;
+        side.screenRect = screen;
+        for (int k = 0; k < cardSideSheets.Slots; k++)
+        {
+            var sheet = PlayerSheet(column.GameObject, "Sheet" + k);
+            sheet.rect!.AnchorMin = sheet.rect.AnchorMax = sheet.rect.Pivot = new Vector2(1f, 1f);
+            sheet.rect.GameObject.SetActive(false);
+            side.sheets[k] = sheet;
+        }
+    }
+
+    /// <summary>A player's sheet apart from the card: the name line with a winner badge and the total, over the card's own grid.</summary>
+    internal static playerSheet PlayerSheet(GameObject parent, string objectName)
+    {
+        var slot = new playerSheet();
+        var sheet = Rect(objectName, parent, Centre, Vector2.Zero, new Vector2(playerSheet.Width, playerSheet.Height));
+        Image(sheet.GameObject, UiStyle.Panel.WithAlpha(0.94f), 22f, 3f, UiStyle.PanelBorder).RaycastTarget = false;
+        slot.rect = sheet;
+        var left = new Vector2(0f, 1f);
+        var name = Label("Name", sheet.GameObject, left, new Vector2(22f, -6f), new Vector2(300f, 44f), "Player", UiStyle.BodySize,
+            UiStyle.Text, TextAlignment.MiddleLeft);
+        name.FitOneLine = true;
+        slot.name = name;
+        var badge = Rect("Winner", sheet.GameObject, left, new Vector2(330f, -10f), new Vector2(150f, 36f));
+        Image(badge.GameObject, UiStyle.Primary, 18f).RaycastTarget = false;
+        Text(Fill("Text", badge.GameObject).GameObject, "WINNER", UiStyle.TinySize);
+        badge.GameObject.SetActive(false);
+        slot.winnerBadge = badge.GameObject;
+        slot.total = Label("Total", sheet.GameObject, new Vector2(1f, 1f), new Vector2(-22f, -4f), new Vector2(160f, 48f), "0", UiStyle.HeadingSize,
+            UiStyle.Accent, TextAlignment.MiddleRight);
+        // The card's own grid, moved up so its frames start under the name line.
+        var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(CardWidth, CardHeight));
+        SheetGrid(grid.GameObject, CardWidth);
+        for (int k = 0; k < 21; k++) slot.marks[k] = grid.Transform.Find("Score" + k)!.GameObject.GetComponent<UIText>();
+        for (int k = 0; k < 10; k++) slot.frameTotals[k] = grid.Transform.Find("Total" + k)!.GameObject.GetComponent<UIText>();
+        return slot;
+    }
+
+    private static GameObject Panel(GameObject panels, string name, float height)
+    {
+        var rt = Rect(name, panels, Top, new Vector2(0.5f, 1f), new Vector2(0f, -ResultTop), new Vector2(620f, height));
         Image(rt.GameObject, UiStyle.Panel, 34f, 4f, UiStyle.PanelBorder);
         return rt.GameObject;
     }

@@ -52,7 +52,11 @@ internal static class UiSettings
         replay.OnValueChanged.Add(Controller.onAutoReplayToggle);
         ShowFlag(replay, controller, nameof(mainScript.autoReplayEnabled));
         play.Add(Shown(replay.GameObject));
-        play.AddRange(ValueRow(s, "SpeedUnits", "SPEED UNITS", Row(4) - 50f, Controller.cycleSpeedUnits));
+        var cpuReplay = Toggle("ReplayCpuToggle", s, Centre, new Vector2(0f, Row(3) - 136f), "CPU STRIKES TOO", RowWidth);
+        cpuReplay.OnValueChanged.Add(Controller.onReplayCpuStrikesToggle);
+        ShowFlag(cpuReplay, controller, nameof(mainScript.replayCpuStrikes));
+        play.Add(Shown(cpuReplay.GameObject));
+        play.AddRange(ValueRow(s, "SpeedUnits", "SPEED UNITS", Row(3) - 226f, Controller.cycleSpeedUnits));
 
         // The help buttons sit in the halves they explain; a tip opens under the choice, never over it,
         // and the later one drawn lies over the other's.

@@ -7,7 +7,8 @@ namespace Pinvale.Scenes;
 /// the named screen the way play would get there, so a screenshot can show any screen. Beyond the
 /// fourteen screens it knows "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard" (a game with
 /// its scorecard down), "InGameTotals" (the same after a run of strikes, so the card shows
-/// three-digit totals), "GameOver1", "GameOverCpu", "GameOver4", and the statistics' pages
+/// three-digit totals), "InGameStrip" (four players some frames in, the card put away, so the score
+/// strip shows), "GameOver1", "GameOverCpu", "GameOver4", and the statistics' pages
 /// "StatsCharts", "History" and "HistorySheet" (the last game's sheet), which show the kept games.
 /// </summary>
 public sealed class UiStartScreen : Component
@@ -17,7 +18,7 @@ public sealed class UiStartScreen : Component
     [
         "MainMenu", "ModeSelect", "EnterName", "About", "BallSelect", "Stats", "InGame", "Pause", "GameOver", "MessageBox",
         "Help", "Settings", "HighScores", "ChangeAlley",
-        "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard", "InGameTotals", "GameOver1", "GameOverCpu", "GameOver4",
+        "MoreGames", "MoreGamesLoading", "RateGame", "InGameCard", "InGameTotals", "InGameStrip", "GameOver1", "GameOverCpu", "GameOver4",
         "StatsCharts", "History", "HistorySheet",
     ];
 
@@ -91,7 +92,7 @@ public sealed class UiStartScreen : Component
         {
             bool cpu = name == "GameOverCpu";
             ms.setGameMode(cpu ? 1 : 0);
-            ms.setPlayerCount(cpu ? 2 : name is "GameOver1" ? 1 : name == "GameOver4" ? 4 : 2);
+            ms.setPlayerCount(cpu ? 2 : name is "GameOver1" ? 1 : name is "GameOver4" or "InGameStrip" ? 4 : 2);
             ms.showHelpScreen = name == "Help";
             ms.onClickStartGameBtn();
             return true;
@@ -120,6 +121,16 @@ public sealed class UiStartScreen : Component
                     return true;
                 }
                 ms.onClickScorecardArrow();
+                return false;
+            case "InGameStrip":
+                if (step == 1)
+                {
+                    // Three frames and a ball in: strikes, spares and open frames on the sheets.
+                    int[] balls = [10, 7, 3, 9, 0, 10, 6, 2, 8, 2, 10, 10, 5, 4, 7, 1, 3, 6, 10, 8];
+                    foreach (int b in balls) ms.recordRoll(b);
+                    return true;
+                }
+                ms.hideScorecard();
                 return false;
             case "GameOver1" or "GameOverCpu" or "GameOver4":
                 // Bowl the whole game at once: every player strikes in turn, the last frame ends it.
