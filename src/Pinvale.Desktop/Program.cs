@@ -63,6 +63,7 @@ public static class Program
         }
         Pinvale.Scenes.UiStartScreen.Requested = options.StartScreen;
         Pinvale.SpeedUnits.Requested = options.SpeedUnits;
+        Pinvale.Lang.Requested = options.Language;
         string? scene = GameBoot.ChooseScene(options.SkipIntro ? options.Scene ?? GameBoot.GameScene : options.Scene, out string? error);
         if (scene == null)
         {

@@ -33,4 +33,6 @@ internal sealed record LaunchOptions
     /// <summary>The bot plays with keys only.</summary>
     public bool BotKeys { get; init; }
     public string? SpeedUnits { get; init; }
+    /// <summary>"auto" or a language code from the command line; null keeps the saved choice.</summary>
+    public string? Language { get; init; }
 }

@@ -41,7 +41,7 @@ public partial class mainScript
             saveNoticeText.WordWrap = true;
             saveNoticeObj = rt.GameObject;
         }
-        saveNoticeText!.Text = SAVE_NOTICE_TITLE + "\n" + problem;
+        saveNoticeText!.Text = Lang.T(SAVE_NOTICE_TITLE) + "\n" + problem;
         // The panel grows with the text: a long path takes a line or two more.
         float h = saveNoticeText.PreferredHeight;
         saveNoticeText.GetComponent<RectTransform>()!.SizeDelta = new Vector2(650f, h);

@@ -56,7 +56,7 @@ public partial class mainScript
     void showGraphicsQuality()
     {
         qualityCaption ??= GameObject.Scene?.Find("Canvas/Settings/QualityBtn/Text")?.GetComponent<UIText>();
-        if (qualityCaption != null) qualityCaption.Text = "GRAPHICS: " + GraphicsQualityNames[Math.Max(0, graphicsQualityChoice)];
+        if (qualityCaption != null) qualityCaption.Text = Lang.T("GRAPHICS:") + " " + Lang.T(GraphicsQualityNames[Math.Max(0, graphicsQualityChoice)]);
     }
 
     public void playButtonClickSound()

@@ -52,7 +52,7 @@ public sealed class statsCharts : Component
         if (f.IsEmpty || plot == null) return;
 
         if (captionText != null)
-            captionText.Text = f.Scores.Length == 1 ? "YOUR LAST ONE-PLAYER GAME" : "YOUR LAST " + f.Scores.Length.ToString(CultureInfo.InvariantCulture) + " ONE-PLAYER GAMES";
+            captionText.Text = f.Scores.Length == 1 ? Lang.T("YOUR LAST ONE-PLAYER GAME") : Lang.F("YOUR LAST {0} ONE-PLAYER GAMES", f.Scores.Length);
 
         var (bottom, step) = gridScale(f.Scores.Min(), f.Scores.Max(), gridLines.Length - 1);
         int top = bottom + step * (gridLines.Length - 1);

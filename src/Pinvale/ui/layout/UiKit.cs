@@ -56,6 +56,7 @@ internal static class Ui
     {
         var t = go.AddComponent<UIText>();
         t.Text = text;
+        if (Lang.IsKey(text)) localizedText.Attach(t, text);
         t.FontSize = size;
         t.Color = color ?? UiStyle.Text;
         t.Alignment = align;
@@ -301,7 +302,7 @@ internal static class Ui
         var w = text.GameObject.AddComponent<pointerWording>();
         w.touchText = touch;
         w.clickText = click;
-        text.Text = Input.PointerIsTouch ? touch : click;
+        text.Text = Lang.T(Input.PointerIsTouch ? touch : click);
         return text;
     }
 

@@ -96,8 +96,11 @@ internal static class UiPanels
             "Curve your swipe: the hook of the pointer's path puts the spin on the ball.");
         UiMenus.Back(col, Bottom, new Vector2(0f, 60f));
         // Below the panel, over the hall: steps through the graphics qualities; the controller writes the one chosen on it.
-        Button("QualityBtn", s, Centre, new Vector2(0f, -592f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], Controller.cycleGraphicsQuality,
-            UiStyle.Secondary, new Vector2(460f, 64f), UiStyle.SmallSize);
+        Button("QualityBtn", s, Centre, new Vector2(-170f, -592f), "GRAPHICS: " + mainScript.GraphicsQualityNames[0], Controller.cycleGraphicsQuality,
+            UiStyle.Secondary, new Vector2(320f, 64f), UiStyle.SmallSize);
+        // Beside it, the language: automatic or one of the languages; the controller writes the choice on it.
+        Button("LanguageBtn", s, Centre, new Vector2(170f, -592f), "LANGUAGE: AUTOMATIC", Controller.cycleLanguage,
+            UiStyle.Secondary, new Vector2(320f, 64f), UiStyle.SmallSize);
     }
 
     private static void InfoButton(GameObject s, string name, Vector2 pos, tooltipScript[] tips, int index)
@@ -208,9 +211,9 @@ internal static class UiPanels
         // Each look is named where it shows: the backdrop over the pins under the title, the lane low
         // over its own boards.
         NamePlate(s, "MaskPlate", Top, -205f, 420f, true, Op(Controller.onClickMaskSelectArrow, -1), Op(Controller.onClickMaskSelectArrow, 1))
-            .line.Text = "BACKDROP";
+            .line.Say("BACKDROP");
         NamePlate(s, "LanePlate", Bottom, 300f, 420f, true, Op(Controller.onClickGroundSelectArrow, -1), Op(Controller.onClickGroundSelectArrow, 1))
-            .line.Text = "LANE";
+            .line.Say("LANE");
         var random = PlatedToggle(s, "RANDOM ALLEY", Bottom, 170f);
         // Value first, then click: the click handler draws a new alley only once the flag is stored.
         random.OnValueChanged.Add(Controller.onRandomAlleyToggle);

@@ -1,0 +1,39 @@
+using Pinvale.Platform;
+
+namespace Pinvale;
+
+// The language row of the settings: automatic or one of the languages, kept, applied at once.
+public partial class mainScript
+{
+    UIText? languageCaption;
+
+    /// <summary>The settings' language button: the next choice (automatic, then each language), kept and shown at once.</summary>
+    public void cycleLanguage()
+    {
+        string next = Lang.Next(Lang.Chosen);
+        Prefs.SetString(Lang.PREF_KEY, next);
+        if (Lang.Use(next)) languageChanged();
+        showLanguage();
+    }
+
+    /// <summary>Every text on screen takes the new language: the built ones, then those the controller writes.</summary>
+    void languageChanged()
+    {
+        var scene = GameObject.Scene;
+        if (scene == null) return;
+        Lang.Relocalize(scene);
+        showGraphicsQuality();
+        setHighScoresText();
+        termsScriptComp?.languageChanged();
+    }
+
+    void showLanguage()
+    {
+        languageCaption ??= GameObject.Scene?.Find("Canvas/Settings/LanguageBtn/Text")?.GetComponent<UIText>();
+        if (languageCaption == null) return;
+        string name = Lang.Chosen == "ja" && !Lang.JapaneseFaceFound
+            ? Lang.T("JAPANESE (NO FONT FOR IT: ENGLISH)")
+            : Lang.NameOf(Lang.Chosen).ToUpperInvariant();
+        languageCaption.Text = Lang.T("LANGUAGE:") + " " + name;
+    }
+}
