@@ -103,7 +103,10 @@ internal static class Ui
         var b = BareButton(name, parent, anchor, pos, size ?? new Vector2(UiStyle.ButtonWidth, UiStyle.ButtonHeight), color ?? UiStyle.Primary);
         var label = Fill("Text", b.GameObject);
         label.Stretch(12f, UiStyle.ButtonLip, 12f, 0f);
-        Text(label.GameObject, caption, textSize);
+        // A long caption (as some languages have) shrinks a little to keep its line rather than break a word.
+        var text = Text(label.GameObject, caption, textSize);
+        text.FitOneLine = true;
+        text.MinFitScale = UiStyle.MinFitScale;
         if (operations.Length > 0) Bind(b, operations);
         return b;
     }

@@ -26,7 +26,10 @@ public static class Lang
     /// Whether a face that draws Japanese is installed: the window host sets it once it has looked. Where
     /// none is, Japanese is still offered but shown in English, and the settings say why.
     /// </summary>
-    public static bool JapaneseFaceFound = true;
+    public static bool JapaneseFaceFound => _japaneseFace ??= JapaneseFaceProbe?.Invoke() ?? true;
+    /// <summary>Looks for a Japanese face, once, when first asked; none set (as headless) means one is taken to be there.</summary>
+    public static Func<bool>? JapaneseFaceProbe;
+    static bool? _japaneseFace;
 
     /// <summary>The stored choice: "" (automatic) or a code.</summary>
     public static string Chosen { get; private set; } = "";
