@@ -19,7 +19,10 @@ internal sealed class FallbackFonts : IDisposable
     private Thread? _worker;
 
     /// <param name="candidates">Font files that may have a character; fontconfig's when not given.</param>
-    public FallbackFonts(Func<int, IEnumerable<string>>? candidates = null) => _candidates = candidates ?? FontconfigFiles;
+    public FallbackFonts(Func<int, IEnumerable<string>>? candidates = null) => _candidates = candidates ?? SystemCandidates;
+
+    /// <summary>Fontconfig's files, then (where there is no fontconfig) the system folders' Japanese faces.</summary>
+    internal static IEnumerable<string> SystemCandidates(int cp) => FontconfigFiles(cp).Concat(JapaneseFaces.SystemFiles(cp));
 
     public void Ask(int codepoint)
     {
