@@ -8,11 +8,13 @@ public partial class mainScript
     UIText? languageCaption;
 
     /// <summary>The settings' language button: the next choice (automatic, then each language), kept and shown at once.</summary>
-    public void cycleLanguage()
+    public void cycleLanguage() => chooseLanguage(Lang.Next(Lang.Chosen));
+
+    /// <summary>Makes <paramref name="chosen"/> ("" for automatic, or a code) the language, kept, with every text changed at once.</summary>
+    public void chooseLanguage(string chosen)
     {
-        string next = Lang.Next(Lang.Chosen);
-        Prefs.SetString(Lang.PREF_KEY, next);
-        if (Lang.Use(next)) languageChanged();
+        Prefs.SetString(Lang.PREF_KEY, Lang.Parse(chosen) ?? "");
+        if (Lang.Use(chosen)) languageChanged();
         showLanguage();
     }
 
