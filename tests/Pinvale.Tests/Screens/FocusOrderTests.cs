@@ -18,7 +18,7 @@ public class FocusOrderTests
         { "ModeSelect", ["Players2Btn", "Players3Btn", "Players4Btn", "BackBtn"] },
         { "EnterName1", ["NamePlayer1", "StartBtn", "BackBtn"] },
         { "EnterName3", ["NamePlayer1", "NamePlayer2", "NamePlayer3", "StartBtn", "BackBtn"] },
-        { "Settings", ["SoundToggle", "MusicSlider", "SpinToggle1", "?", "SpinToggle2", "?", "ReplayToggle", "BackBtn", "QualityBtn"] },
+        { "Settings", ["SoundToggle", "MusicSlider", "SpinToggle1", "?", "SpinToggle2", "?", "ReplayToggle", "BackBtn", "QualityBtn", "LanguageBtn"] },
         // The developer switch in the corner of the statistics is invisible, so the keys pass it by.
         { "Stats", ["ChartsTab", "ResetBtn", "HistoryBtn", "BackBtn"] },
         // The leaderboard and the ad-free offer are hidden in this edition.
