@@ -109,9 +109,11 @@ public class LanguageFitTests
         Assert.Equal(screen, mainScript.curScreen);
         var texts = new List<UIText>();
         s.Host.Find("Canvas").GetComponentsInChildren(texts, includeHidden: false);
+        var inked = new List<(string where, Rect ink)>();
         foreach (var t in texts)
         {
             if (!t.Enabled || !t.GameObject.ActiveInHierarchy || t.Text.Length == 0) continue;
+            if (Ink(t) is { } ink) inked.Add(($"{Path(t.GameObject)} \"{t.Text.Replace("\n", "\\n")}\"", ink));
             var box = t.RectTransform.Size;
             if (box.X <= 1f || box.Y <= 1f) continue;
             string where = $"{screen} {Path(t.GameObject)} \"{t.Text.Replace("\n", "\\n")}\"";
@@ -133,6 +135,32 @@ public class LanguageFitTests
                 if (BreaksAWord(t)) faults.Add($"{where}: a word is broken between letters");
             }
         }
+        // No two texts of a screen lie over each other (a pixel of touching aside).
+        for (int i = 0; i < inked.Count; i++)
+            for (int j = i + 1; j < inked.Count; j++)
+            {
+                // The history opens over the statistics panel and hides it.
+                if (inked[i].where.Contains("/HistoryView/") != inked[j].where.Contains("/HistoryView/")) continue;
+                var a = inked[i].ink; var b = inked[j].ink;
+                float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X), h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+                if (w > 1.5f && h > 1.5f) faults.Add($"{screen}: {inked[i].where} lies over {inked[j].where}");
+            }
+    }
+
+    /// <summary>Where a text's letters are on the screen: its lines as aligned in its box (null for a text shown at no size).</summary>
+    static Rect? Ink(UIText t)
+    {
+        var box = t.RectTransform.GetScreenRect();
+        var size = t.RectTransform.Size;
+        if (size.X <= 1f || box.Width <= 1f || t.Lines.Count == 0) return null;
+        float scale = box.Width / size.X;
+        float width = t.Lines.Max(l => l.Width) * scale;
+        float height = t.Lines.Count * t.LineHeight * (t.DrawnFontSize / MathF.Max(1e-3f, t.FontSize)) * scale;
+        int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - width) * 0.5f : box.XMax - width;
+        // Rows count from the top; screen rectangles grow upwards.
+        float y = row == 0 ? box.YMax - height : row == 1 ? box.Y + (box.Height - height) * 0.5f : box.Y;
+        return new Rect(x, y, width, height);
     }
 
     /// <summary>The least size a text shrinks to, UI units: about 10 pixels in a 720-pixel-high window.</summary>

@@ -56,7 +56,7 @@ internal static class TextsPtBr
         { "STRIKE!", "STRIKE!" }, { "SPARE!", "SPARE!" }, { "DOUBLE!", "DOBRADINHA!" }, { "TURKEY!", "TURKEY!" }, { "GUTTER BALL", "CANALETA" },
         { "KEYS AND PAD", "TECLADO E CONTROLE" }, { "WITH KEYS OR A PAD", "COM TECLADO OU CONTROLE" },
         { "LEFT / RIGHT or A / D", "SETAS ou A / D" }, { "LEFT / RIGHT", "SETAS" },
-        { "AIM, OR STEER THE BALL", "MIRAR OU GUIAR A BOLA" }, { "HOLD SPACE", "SEGURE ESPAÇO" },
+        { "AIM, OR STEER THE BALL", "MIRAR OU GUIAR A BOLA" }, { "HOLD SPACE", "ESPAÇO" },
         { "HOLD SPACE, LET GO", "SEGURE ESPAÇO E SOLTE" }, { "METER; LET GO TO THROW", "MEDIDOR; SOLTE PARA LANÇAR" },
         { "Q / E AS YOU LET GO, or STEER", "Q / E AO SOLTAR, ou GUIAR" }, { "HOOK AS YOU LET GO", "EFEITO AO SOLTAR" },
         { "PAUSE AND RESUME", "PAUSAR E CONTINUAR" }, { "CHOOSE BALL", "ESCOLHER BOLA" }, { "SCORECARD", "SÚMULA" },
