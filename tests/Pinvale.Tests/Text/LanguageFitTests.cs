@@ -97,8 +97,18 @@ public class LanguageFitTests
         for (int guard = 0; guard < 100 && !ms.bGameComplete; guard++) ms.recordRoll(7);
         s.Settle();
         yield return "GameOver";
+        // A one-player game, so the charts have something to show.
+        ms.switchScreen("MainMenu");
+        s.Settle();
+        s.StartGame(1);
+        for (int guard = 0; guard < 100 && !ms.bGameComplete; guard++) ms.recordRoll(guard % 3 == 0 ? 10 : 5);
+        s.Settle();
+        yield return "GameOver";
         ms.switchScreen("Stats");
         s.Settle();
+        ms.onClickStatsTab(1);
+        s.Host.Step(2);
+        yield return "Stats";
         ms.onClickHistoryBtn();
         s.Host.StepSeconds(0.5f);
         yield return "Stats";
@@ -155,7 +165,9 @@ public class LanguageFitTests
         if (size.X <= 1f || box.Width <= 1f || t.Lines.Count == 0) return null;
         float scale = box.Width / size.X;
         float width = t.Lines.Max(l => l.Width) * scale;
-        float height = t.Lines.Count * t.LineHeight * (t.DrawnFontSize / MathF.Max(1e-3f, t.FontSize)) * scale;
+        // Capitals and figures stand about three quarters of the size tall; the line's leading above and below holds no ink.
+        float shrink = t.DrawnFontSize / MathF.Max(1e-3f, t.FontSize);
+        float height = ((t.Lines.Count - 1) * t.LineHeight + 0.76f * t.FontSize) * shrink * scale;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - width) * 0.5f : box.XMax - width;
         // Rows count from the top; screen rectangles grow upwards.
