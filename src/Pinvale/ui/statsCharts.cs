@@ -87,7 +87,7 @@ public sealed class statsCharts : Component
 
         SetBar(0, f.StrikePercent / 100f, Percent(f.StrikePercent));
         SetBar(1, f.SpareChances == 0 ? 0f : f.SparePercent / 100f, f.SpareChances == 0 ? "- -" : Percent(f.SparePercent));
-        SetBar(2, f.FirstBallAverage / 10f, f.FirstBallAverage.ToString("0.0", CultureInfo.InvariantCulture));
+        SetBar(2, f.FirstBallAverage / 10f, f.FirstBallAverage.ToString("0.0", Lang.Culture));
     }
 
     /// <summary>
