@@ -59,6 +59,13 @@ public class LanguageFitTests
             ms.switchScreen(screen);
             s.Settle();
             yield return screen;
+            // Every graphics quality the settings' button steps through.
+            for (int q = 0; screen == "Settings" && q < mainScript.GraphicsQualityNames.Length; q++)
+            {
+                ms.cycleGraphicsQuality();
+                s.Host.Step(1);
+                yield return screen;
+            }
         }
         ms.setGameMode(0);
         ms.setPlayerCount(1);
@@ -122,7 +129,7 @@ public class LanguageFitTests
         var inked = new List<(string where, Rect ink)>();
         foreach (var t in texts)
         {
-            if (!t.Enabled || !t.GameObject.ActiveInHierarchy || t.Text.Length == 0) continue;
+            if (!t.Enabled || !t.GameObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(t.Text)) continue;
             if (Ink(t) is { } ink) inked.Add(($"{Path(t.GameObject)} \"{t.Text.Replace("\n", "\\n")}\"", ink));
             var box = t.RectTransform.Size;
             if (box.X <= 1f || box.Y <= 1f) continue;
@@ -133,7 +140,7 @@ public class LanguageFitTests
                 if (line.Width > box.X + slack) faults.Add($"{where}: a line {line.Width:0} wide in {box.X:0}");
             if (t.FitOneLine)
             {
-                if (lines.Any(l => l.Text.EndsWith('\u2026')) && !IsName(t)) faults.Add($"{where}: cut");
+                if (lines.Any(l => l.Text.EndsWith('\u2026')) && (!IsName(t) || IsCaption(t))) faults.Add($"{where}: cut");
                 if (t.DrawnFontSize < MathF.Min(t.FontSize, Readable) - 1e-3f || t.DrawnFontSize < 0.7f * t.FontSize - 1e-3f)
                     faults.Add($"{where}: drawn at {t.DrawnFontSize:0.0} of {t.FontSize:0}");
             }
@@ -154,6 +161,8 @@ public class LanguageFitTests
                 var a = inked[i].ink; var b = inked[j].ink;
                 float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X), h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
                 if (w > 1.5f && h > 1.5f) faults.Add($"{screen}: {inked[i].where} lies over {inked[j].where}");
+                // Side by side on one row, words need a space between them.
+                else if (w > -3f && h > 0.5f * MathF.Min(a.Height, b.Height)) faults.Add($"{screen}: {inked[i].where} touches {inked[j].where}");
             }
     }
 
@@ -180,6 +189,9 @@ public class LanguageFitTests
 
     /// <summary>Names are the player's own and may be cut; the game's texts may not.</summary>
     static bool IsName(UIText t) => t.GameObject.GetComponent<localizedText>() == null && !Lang.IsKey(t.Text);
+
+    /// <summary>A button's caption is always the game's own text (a name tab's too: the test's names are short).</summary>
+    static bool IsCaption(UIText t) => t.Transform.Parent?.GameObject.GetComponent<Button>() != null;
 
     /// <summary>A line that ends inside a word of a script written with spaces (kana and kanji break anywhere).</summary>
     static bool BreaksAWord(UIText t)

@@ -15,6 +15,8 @@ public static class Lang
     public static readonly string[] Codes = ["en", "de", "fr", "es", "pt-BR", "ja"];
     /// <summary>Each language's own name for itself.</summary>
     public static readonly string[] Names = ["English", "Deutsch", "Français", "Español", "Português (Brasil)", "日本語"];
+    /// <summary>The names as the settings' button shows them after "LANGUAGE:", where a long one has no room.</summary>
+    public static readonly string[] ShortNames = ["English", "Deutsch", "Français", "Español", "Português (BR)", "日本語"];
 
     /// <summary>Saved choice: a code of <see cref="Codes"/>, or nothing for the system's language.</summary>
     public const string PREF_KEY = "language";
@@ -151,7 +153,7 @@ public static class Lang
     public static string NameOf(string chosen)
     {
         int i = Array.IndexOf(Codes, chosen);
-        return i < 0 ? T("AUTOMATIC") : Names[i];
+        return i < 0 ? T("AUTOMATIC") : ShortNames[i];
     }
 
     /// <summary>The choice after <paramref name="chosen"/> in the settings' cycle: automatic, then each language.</summary>
