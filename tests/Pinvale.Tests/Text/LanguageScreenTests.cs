@@ -82,3 +82,30 @@ public class LanguageScreenTests
         Assert.Equal("27.3 km/h", SpeedUnits.Format(27.3f / (SpeedUnits.METRES_PER_UNIT * 3.6f), mph: false));
     }
 }
+
+/// <summary>Japanese where no face draws it: offered, shown in English, and the settings say why.</summary>
+[Collection("Engine")]
+public class NoJapaneseFaceTests
+{
+    [Fact]
+    public void Japanese_without_a_face_is_kept_as_chosen_but_shown_in_English()
+    {
+        var store = new MemoryStore();
+        store.SetString(Lang.PREF_KEY, "ja");
+        var probe = Lang.JapaneseFaceProbe;
+        Lang.JapaneseFaceProbe = () => false;
+        try
+        {
+            using var s = new ScreenHost(720, 1280, store);
+            Assert.Equal("ja", Lang.Chosen);
+            Assert.Equal("en", Lang.Current);
+            Assert.Equal("ja", store.GetString(Lang.PREF_KEY));
+            Assert.Equal("LANGUAGE: JAPANESE (NO FONT FOR IT: ENGLISH)", s.Host.Get<UIText>("Canvas/Settings/LanguageBtn/Text").Text);
+            Assert.Equal("SETTINGS", s.Host.Get<UIText>("Canvas/Settings/Heading").Text);
+            // The next choice goes on from Japanese as usual.
+            s.Ms.cycleLanguage();
+            Assert.Equal("", Lang.Chosen);
+        }
+        finally { Lang.JapaneseFaceProbe = probe; }
+    }
+}

@@ -58,3 +58,25 @@ public class LanguageTableTests
         Assert.Equal(dayAndTime, when.ToString(T("d MMM yyyy  HH:mm"), culture).ToUpper(culture));
     }
 }
+
+/// <summary>The term pop-ups are painted in the language's words where the painted letters can spell them.</summary>
+[Collection("Engine")]
+public class TermPictureLanguageTests
+{
+    [Theory]
+    [InlineData("de", new[] { "term0", "term1", "term2:DOPPEL!", "term3", "term4:RINNE" })]
+    [InlineData("fr", new[] { "term0", "term1", "term2", "term3:DINDE!", "term4:GOUTTIERE" })]
+    // Kana are not among the painted letters: the English pictures stay.
+    [InlineData("ja", new[] { "term0", "term1", "term2", "term3", "term4" })]
+    public void Each_term_is_painted_in_the_language_or_kept_in_English(string code, string[] names)
+    {
+        Lang.Use(code);
+        try
+        {
+            var english = Enumerable.Range(0, Pinvale.Content.TermPictures.Words.Length).Select(Pinvale.Content.TermPictures.Build).ToArray();
+            var pics = Pinvale.Content.TermPictures.InCurrentLanguage(english);
+            Assert.Equal(names, pics.Select(p => p.Name));
+        }
+        finally { Lang.Use("en"); }
+    }
+}

@@ -44,7 +44,14 @@ public static class Lang
 
     static IReadOnlyDictionary<string, string>? _table;
 
-    static Lang() => Engine.RegisterClassInitializer(() => { Chosen = ""; Current = "en"; _table = null; Culture = CultureInfo.GetCultureInfo("en"); });
+    static Lang() => Engine.RegisterClassInitializer(() =>
+    {
+        Chosen = "";
+        Current = "en";
+        _table = null;
+        _japaneseFace = null;
+        Culture = CultureInfo.GetCultureInfo("en");
+    });
 
     /// <summary>The table of a language (English has none: its keys are its texts).</summary>
     public static IReadOnlyDictionary<string, string>? TableOf(string code) => code switch
