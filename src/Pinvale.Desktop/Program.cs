@@ -66,6 +66,10 @@ public static class Program
         Pinvale.SpeedUnits.Requested = options.SpeedUnits;
         Pinvale.LaneChoices.RequestedLane = options.Lane;
         Pinvale.LaneChoices.RequestedCpuLevel = options.CpuLevel;
+        Pinvale.Lang.Requested = options.Language;
+        // Japanese is shown only where a face draws it; the window looks for one when Japanese is first asked for.
+        if (!options.Headless)
+            Pinvale.Lang.JapaneseFaceProbe = () => Rendering.JapaneseFaces.Installed(Rendering.FallbackFonts.SystemCandidates);
         string? scene = GameBoot.ChooseScene(options.SkipIntro ? options.Scene ?? GameBoot.GameScene : options.Scene, out string? error);
         if (scene == null)
         {

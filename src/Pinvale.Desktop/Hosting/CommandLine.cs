@@ -102,6 +102,12 @@ internal static class CommandLine
             HelpName = "beginner|league|pro",
             CustomParser = r => OneOf(r, "beginner, league or pro", "beginner", "league", "pro"),
         };
+        public readonly Option<string?> Language = new("--language")
+        {
+            Description = "The language of the game's texts: auto (the system's), en, de, fr, es, pt-BR or ja; the choice is kept.",
+            HelpName = "CODE",
+            CustomParser = ParseLanguage,
+        };
         public readonly Option<string?> PromoUrl = new("--promo-url")
         {
             Description = "Address of the more-games service, http or https (default: PINVALE_PROMO_URL; with neither, MORE GAMES is not shown).",
@@ -115,7 +121,7 @@ internal static class CommandLine
         {
             Quality.AcceptOnlyFromAmong(GraphicsQualities.Names);
             foreach (Option o in new Option[] { Headless, DataDir, Seed, Screen, Screenshot, ScreenshotAfter, QuitAfter, Fullscreen, VSync, Quality, Mute, Stats, Scene,
-                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits, Verbose, Lane, CpuLevel })
+                         SkipIntro, Bot, Games, Players, VsCpu, Wild, StartScreen, PrintScene, Resize, ResizeAfter, PromoUrl, Press, InputMode, SpeedUnits, Verbose, Lane, CpuLevel, Language })
                 Root.Options.Add(o);
             // Text that is no number at all is reported by the parser; these catch numbers out of range.
             Games.Validators.Add(r => { if (TokenInt(r) is < 1) r.AddError("--games expects at least 1."); });
@@ -167,6 +173,7 @@ internal static class CommandLine
                 "pro" => CPU_LEVELS.PRO,
                 _ => null,
             },
+            Language = r.GetValue(Language),
         };
     }
 
@@ -194,6 +201,15 @@ internal static class CommandLine
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (Array.IndexOf(words, text) >= 0) return text;
         r.AddError($"{OptionName(r)} expects {what}, not \"{Quote(text)}\".");
+        return null;
+    }
+
+    private static string? ParseLanguage(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (string.Equals(text, "auto", StringComparison.OrdinalIgnoreCase)) return "auto";
+        if (Pinvale.Lang.Parse(text) is { } code) return code;
+        r.AddError($"{OptionName(r)} expects auto or one of {string.Join(", ", Pinvale.Lang.Codes)}, not \"{Quote(text)}\".");
         return null;
     }
 

@@ -39,4 +39,6 @@ internal sealed record LaunchOptions
     public bool Verbose { get; init; }
     public LANE_MODES? Lane { get; init; }
     public CPU_LEVELS? CpuLevel { get; init; }
+    /// <summary>"auto" or a language code from the command line; null keeps the saved choice.</summary>
+    public string? Language { get; init; }
 }

@@ -23,7 +23,10 @@ internal sealed class FallbackFonts : IDisposable
     private Thread? _worker;
 
     /// <param name="candidates">Font files that may have a character; the system's when not given.</param>
-    public FallbackFonts(Func<int, IEnumerable<string>>? candidates = null) => _candidates = candidates ?? SystemFiles;
+    public FallbackFonts(Func<int, IEnumerable<string>>? candidates = null) => _candidates = candidates ?? SystemCandidates;
+
+    /// <summary>The system folders' known Japanese faces first for a Japanese character, then the system's files.</summary>
+    internal static IEnumerable<string> SystemCandidates(int cp) => JapaneseFaces.SystemFiles(cp).Concat(SystemFiles(cp));
 
     public void Ask(int codepoint)
     {

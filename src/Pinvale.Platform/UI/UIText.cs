@@ -224,15 +224,19 @@ public sealed class UIText : Graphic
                 lastSpace = -1;
                 if (w + adv > maxWidth && i > lineStart)
                 {
-                    AddLine(lineStart, i);
-                    lineStart = i;
-                    w = 0f;
+                    // Closing punctuation never starts a line: the character before it goes down with it.
+                    int at = NeverStartsALine(c) && i - 1 > lineStart ? i - 1 : i;
+                    AddLine(lineStart, at);
+                    lineStart = at;
+                    w = at < i ? UIFont.Measure(_text.AsSpan(at, i - at), _drawSize) : 0f;
                 }
             }
             w += adv;
         }
         AddLine(lineStart, end);
     }
+
+    private static bool NeverStartsALine(char c) => c is '、' or '。' or '，' or '．' or '！' or '？' or '）' or '」' or '』' or 'ー' or '!' or '?' or ')' or ',' or '.' or ':' or ';';
 
     private void AddLine(int start, int end)
     {

@@ -54,6 +54,7 @@ public static class BootScenes
 
     private static void BuildSplash(IProgress<float> progress)
     {
+        Lang.Load();
         var canvas = NewCanvas();
         var root = Ui.Fill("Splash", canvas).GameObject;
         Backdrop(root);

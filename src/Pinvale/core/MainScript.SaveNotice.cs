@@ -30,7 +30,7 @@ public partial class mainScript
     {
         saveNoticeObj ??= makeNotice("SaveNotice", Ui.Top, new Vector2(0.5f, 1f), new Vector2(0f, -16f), UiStyle.Panel, UiStyle.Primary, UiStyle.SmallSize, out saveNoticeText);
         if (saveNoticeObj == null) return;
-        showNotice(saveNoticeObj, saveNoticeText!, SAVE_NOTICE_TITLE + "\n" + problem);
+        showNotice(saveNoticeObj, saveNoticeText!, Lang.T(SAVE_NOTICE_TITLE) + "\n" + problem);
         saveNoticeShownAt = Time.RealtimeSinceStartup;
     }
 }

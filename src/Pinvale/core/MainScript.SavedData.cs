@@ -25,6 +25,7 @@ public partial class mainScript
         int quality = Prefs.GetInt("graphicsQuality", -1);
         graphicsQualityChoice = quality is >= 0 and < 4 ? quality : -1;
         showGraphicsQuality();
+        showLanguage();
 
         readLaneChoices();
         readModeCounters(outOfRange);

@@ -103,7 +103,7 @@ public partial class mainScript
     internal static string highScoreDateText(string stored) =>
         DateTime.TryParseExact(stored, HIGH_SCORE_DATE_FORMAT, System.Globalization.CultureInfo.InvariantCulture,
             System.Globalization.DateTimeStyles.None, out var day)
-            ? day.ToString("d MMM yyyy", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant()
+            ? day.ToString(Lang.T("d MMM yyyy"), Lang.Culture).ToUpper(Lang.Culture)
             : "";
 
     /// <summary>

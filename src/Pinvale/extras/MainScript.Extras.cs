@@ -64,7 +64,7 @@ public partial class mainScript
     public void linkFailed(string url)
     {
         failedLink = url;
-        messageBoxCancelYes("COULD NOT OPEN THE LINK. ITS ADDRESS IS:\n" + url, "", nameof(copyFailedLink), linkFailedCaptions);
+        messageBoxCancelYes(Lang.T("COULD NOT OPEN THE LINK. ITS ADDRESS IS:") + "\n" + url, "", nameof(copyFailedLink), linkFailedCaptions);
     }
 
     /// <summary>The notice of a failed link, for components that reach the controller through the scene.</summary>

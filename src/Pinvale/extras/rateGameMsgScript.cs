@@ -34,8 +34,8 @@ public class rateGameMsgScript : Component
 
     /// <summary>The question, worded for where the game runs: a phone has its app store, the desktop a store page.</summary>
     public static string MessageFor(string gameName) => Input.PointerIsTouch
-        ? "LOVE " + gameName + "?\nPLEASE RATE IT IN THE APP STORE!"
-        : "LOVE " + gameName + "?\nPLEASE RATE IT ON ITS STORE PAGE!";
+        ? Lang.F("LOVE {0}?\nPLEASE RATE IT IN THE APP STORE!", gameName)
+        : Lang.F("LOVE {0}?\nPLEASE RATE IT ON ITS STORE PAGE!", gameName);
 
     public void askToRate()
     {

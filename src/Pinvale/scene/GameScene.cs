@@ -17,6 +17,8 @@ public static class GameScene
     private static void Build(Scene scene, IProgress<float> progress)
     {
         AlleyPhysics.ApplyTo(scene.PhysicsSettings);
+        // The texts are built in the language chosen.
+        Lang.Load();
         progress.Report(0.02f);
         var lane = LaneBuilder.Build();
         progress.Report(0.4f);

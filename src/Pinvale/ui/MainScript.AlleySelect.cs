@@ -37,13 +37,13 @@ public partial class mainScript
     void applyGroundTexture()
     {
         groundObjRenderer!.SharedMaterial!.MainTexture = groundTextureArray[selectedGround];
-        if (groundNameText != null) groundNameText.Text = lookName(groundNameArray, selectedGround, "LANE");
+        if (groundNameText != null) groundNameText.Text = lookName(groundNameArray, selectedGround, Lang.T("LANE"));
     }
 
     void applyMaskTexture()
     {
         maskObjRenderer!.SharedMaterial!.MainTexture = maskTextureArray[selectedMask];
-        if (maskNameText != null) maskNameText.Text = lookName(maskNameArray, selectedMask, "BACKDROP");
+        if (maskNameText != null) maskNameText.Text = lookName(maskNameArray, selectedMask, Lang.T("BACKDROP"));
     }
 
     /// <summary>A look's name in capitals; a look the scene gave no name is called by its number.</summary>

@@ -54,7 +54,7 @@ public partial class mainScript
         // Shown in capitals like every caption; made once, so the frame step only hands them over.
         ballNamesShown = new string[16];
         for (i = 0; i < 16; i++)
-            ballNamesShown[i] = i < ballNameArray.Length ? ballNameArray[i].ToUpperInvariant() : "BALL " + (i + 1);
+            ballNamesShown[i] = i < ballNameArray.Length ? ballNameArray[i].ToUpperInvariant() : Lang.F("BALL {0}", i + 1);
         bBallSelectionActive = false;
 
         for (i = 0; i < 16; i++)
@@ -116,7 +116,7 @@ public partial class mainScript
         ballShadowObjTransform?.GameObject.SetActive(false);
         setBallSelectArrowPos();
         randomBallToggleComponent!.IsOn = randomBallEnabled[t] == 1;
-        ballSelectTitleText!.Text = "SELECT BALL\n[ " + playerNameString + " ]";
+        ballSelectTitleText!.Text = Lang.T("SELECT BALL") + "\n[ " + playerNameString + " ]";
         showBallSpec(t);
         switchBallSelectSet(ballSelectionGroup[t]);
         // The swoosh belongs to the screen's motion, so it plays whatever the sound setting.
@@ -242,8 +242,8 @@ public partial class mainScript
         int shown = random ? -1 : curSelectedBall[t];
         if (shown == ballChoiceShown) return;
         ballChoiceShown = shown;
-        if (ballNameText != null) ballNameText.Text = random ? RANDOM_BALL_NAME : ballNamesShown[shown];
-        if (ballFiguresText != null) ballFiguresText.Text = random ? RANDOM_BALL_LINE : "";
+        if (ballNameText != null) ballNameText.Text = random ? Lang.T(RANDOM_BALL_NAME) : ballNamesShown[shown];
+        if (ballFiguresText != null) ballFiguresText.Text = random ? Lang.T(RANDOM_BALL_LINE) : "";
         var meshes = ballSelectionBallMeshArray!;
         for (i = 0; i < 16; i++)
         {

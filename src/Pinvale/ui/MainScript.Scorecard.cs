@@ -163,7 +163,7 @@ public partial class mainScript
     public void showBottomBlinkingText(string val)
     {
         bottomBlinkingTextObj?.SetActive(true);
-        if (bottomBlinkingTextText != null) bottomBlinkingTextText.Text = val;
+        if (bottomBlinkingTextText != null) bottomBlinkingTextText.Text = Lang.T(val);
     }
 
     public void hideBottomBlinkingText() => bottomBlinkingTextObj?.SetActive(false);

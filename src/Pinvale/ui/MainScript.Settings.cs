@@ -169,7 +169,7 @@ public partial class mainScript
     void showGraphicsQuality()
     {
         qualityCaption ??= GameObject.Scene?.Find("Canvas/Settings/QualityBtn/Text")?.GetComponent<UIText>();
-        if (qualityCaption != null) qualityCaption.Text = GraphicsQualityNames[Math.Max(0, graphicsQualityChoice)];
+        if (qualityCaption != null) qualityCaption.Text = Lang.T(GraphicsQualityNames[Math.Max(0, graphicsQualityChoice)]);
     }
 
     public void playButtonClickSound()

@@ -10,7 +10,11 @@ public partial class mainScript
     public termScript? termsScriptComp;
 
     /// <summary>Keeps the term pop-up's component (bound at start-up).</summary>
-    void bindTermDisplay() => termsScriptComp = termDisplayObj?.GetComponent<termScript>();
+    void bindTermDisplay()
+    {
+        termsScriptComp = termDisplayObj?.GetComponent<termScript>();
+        if (Lang.Current != "en") termsScriptComp?.languageChanged();
+    }
 
     /// <summary>
     /// Chooses the term for the roll that has just ended, before it is recorded: runs of strikes go

@@ -46,10 +46,10 @@ public static class SpeedUnits
         _ => LocaleUsesMph(culture),
     };
 
-    /// <summary>"27.3 km/h" or "17.0 mph".</summary>
+    /// <summary>"27.3 km/h" or "17.0 mph", with the decimal sign of the language shown.</summary>
     public static string Format(float unitsPerSecond, bool mph)
     {
         float v = mph ? ToMph(unitsPerSecond) : ToKmh(unitsPerSecond);
-        return v.ToString("0.0", CultureInfo.InvariantCulture) + (mph ? " mph" : " km/h");
+        return v.ToString("0.0", Lang.Culture) + (mph ? " mph" : " km/h");
     }
 }

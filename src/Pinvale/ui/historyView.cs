@@ -66,7 +66,7 @@ public sealed class historyView : Component
         // A history that could not be written says so where it is shown.
         var problem = _controller?.historyProblemToShow;
         noticeText?.GameObject.SetActive(problem != null);
-        if (noticeText != null && problem != null) noticeText.Text = "NOT SAVED: " + problem;
+        if (noticeText != null && problem != null) noticeText.Text = Lang.T("NOT SAVED:") + " " + problem;
     }
 
     /// <summary>Closes the topmost open page; false when none was open.</summary>
@@ -191,14 +191,14 @@ public sealed class historyView : Component
 
     /// <summary>The ball a game was bowled with, by its name: a number there read as a frame.</summary>
     internal static string ballText(int ball) =>
-        ball >= 0 && ball < Content.BallTextures.Names.Length ? Content.BallTextures.Names[ball].ToUpperInvariant() : "RANDOM BALLS";
+        ball >= 0 && ball < Content.BallTextures.Names.Length ? Content.BallTextures.Names[ball].ToUpperInvariant() : Lang.T("RANDOM BALLS");
 
     internal static string dateText(DateTimeOffset when) =>
-        when.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture).ToUpperInvariant();
+        when.ToString(Lang.T("d MMM yyyy  HH:mm"), Lang.Culture).ToUpper(Lang.Culture);
 
     internal static string modeText(GameRecord g) => g.Mode == GAME_MODES.VS_CPU
-        ? "VS COMPUTER"
-        : g.Players.Length == 1 ? "1 PLAYER" : g.Players.Length.ToString(CultureInfo.InvariantCulture) + " PLAYERS";
+        ? Lang.T("VS COMPUTER")
+        : g.Players.Length == 1 ? Lang.T("1 PLAYER") : Lang.F("{0} PLAYERS", g.Players.Length);
 
     /// <summary>Largest size up to <paramref name="size"/> at which the text's widest line fits its box.</summary>
     static void fitText(UIText t, float size)

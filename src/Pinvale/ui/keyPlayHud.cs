@@ -8,7 +8,7 @@ namespace Pinvale;
 /// speed it would throw at and the hook asked for, and after every launch (the player's or the
 /// computer's) the ball's speed, which fades once the ball has reached the end.
 /// </summary>
-public class keyPlayHud : Component
+public class keyPlayHud : Component, ILocalized
 {
     /// <summary>Seconds the speed stays after the ball reaches the end, then seconds it takes to fade.</summary>
     public float holdTime = 1.2f, fadeTime = 0.8f;
@@ -44,12 +44,21 @@ public class keyPlayHud : Component
         if (speedCanvasGroup != null) speedCanvasGroup.Alpha = 0f;
         meterObj?.SetActive(false);
         speedString(0f);
+        hookText(0);
     }
 
     bool mph => _mph ??= SpeedUnits.UseMph(Prefs.GetString(SpeedUnits.PREF_KEY), CultureInfo.CurrentCulture);
 
     /// <summary>The stored unit choice changed: read it again.</summary>
     public void unitsChanged() { _mph = null; _texts = null; _shownMeter = -1; }
+
+    /// <summary>The texts of a new language are made now, so play finds them ready.</summary>
+    public void Relocalize()
+    {
+        unitsChanged();
+        _hookTexts = null;
+        _shownHook = int.MinValue;
+    }
 
     string speedString(float unitsPerSecond)
     {
@@ -126,5 +135,18 @@ public class keyPlayHud : Component
         "<<<< HOOK", "<<< HOOK", "<< HOOK", "< HOOK", "STRAIGHT", "HOOK >", "HOOK >>", "HOOK >>>", "HOOK >>>>",
     ];
 
-    static string hookText(int quarter) => quarter == int.MaxValue ? "STEER WITH LEFT / RIGHT AFTER" : HookTexts[Math.Clamp(quarter + 4, 0, 8)];
+    const string STEER_TEXT = "STEER WITH LEFT / RIGHT AFTER";
+    /// <summary><see cref="HookTexts"/> then the steering line, in the current language, made once per language.</summary>
+    string[]? _hookTexts;
+
+    string hookText(int quarter)
+    {
+        if (_hookTexts == null)
+        {
+            _hookTexts = new string[HookTexts.Length + 1];
+            for (int i = 0; i < HookTexts.Length; i++) _hookTexts[i] = Lang.T(HookTexts[i]);
+            _hookTexts[^1] = Lang.T(STEER_TEXT);
+        }
+        return quarter == int.MaxValue ? _hookTexts[^1] : _hookTexts[Math.Clamp(quarter + 4, 0, 8)];
+    }
 }

@@ -61,15 +61,15 @@ public class messageBoxScript : Component
         okBtnObj?.SetActive(!two);
         if (two)
         {
-            if (btnTextComp1 != null) btnTextComp1.Text = msgBtnsText[0];
-            if (btnTextComp2 != null) btnTextComp2.Text = msgBtnsText[1];
+            if (btnTextComp1 != null) btnTextComp1.Text = Lang.T(msgBtnsText[0]);
+            if (btnTextComp2 != null) btnTextComp2.Text = Lang.T(msgBtnsText[1]);
         }
         StartCoroutine(resizeTheMessage());
     }
 
     IEnumerator resizeTheMessage()
     {
-        if (messageTextComp != null) messageTextComp.Text = msgText;
+        if (messageTextComp != null) messageTextComp.Text = Lang.T(msgText);
         // The text is measured during the frame; its height is known once the frame is done.
         yield return WaitForEndOfFrame.Instance;
         if (messageTextComp != null && messageTextLayoutElementComp != null)

@@ -52,7 +52,7 @@ public sealed class statsCharts : Component
         if (f.IsEmpty || plot == null) return;
 
         if (captionText != null)
-            captionText.Text = f.Scores.Length == 1 ? "YOUR LAST ONE-PLAYER GAME" : "YOUR LAST " + f.Scores.Length.ToString(CultureInfo.InvariantCulture) + " ONE-PLAYER GAMES";
+            captionText.Text = f.Scores.Length == 1 ? Lang.T("YOUR LAST ONE-PLAYER GAME") : Lang.F("YOUR LAST {0} ONE-PLAYER GAMES", f.Scores.Length);
 
         var (bottom, step) = gridScale(f.Scores.Min(), f.Scores.Max(), gridLines.Length - 1);
         int top = bottom + step * (gridLines.Length - 1);
@@ -87,7 +87,7 @@ public sealed class statsCharts : Component
 
         SetBar(0, f.StrikePercent / 100f, Percent(f.StrikePercent));
         SetBar(1, f.SpareChances == 0 ? 0f : f.SparePercent / 100f, f.SpareChances == 0 ? "- -" : Percent(f.SparePercent));
-        SetBar(2, f.FirstBallAverage / 10f, f.FirstBallAverage.ToString("0.0", CultureInfo.InvariantCulture));
+        SetBar(2, f.FirstBallAverage / 10f, f.FirstBallAverage.ToString("0.0", Lang.Culture));
     }
 
     /// <summary>

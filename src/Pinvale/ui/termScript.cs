@@ -44,6 +44,15 @@ public class termScript : Component
 
     protected internal override void Update() => setScale(bounceActualSize);
 
+    Texture2D?[]? _english;
+
+    /// <summary>The pictures take the words of the language now chosen.</summary>
+    public void languageChanged()
+    {
+        _english ??= termsTextures;
+        termsTextures = Content.TermPictures.InCurrentLanguage(Array.ConvertAll(_english, t => t!));
+    }
+
     public void showTerm()
     {
         cancelInvokes();

@@ -34,6 +34,8 @@ public sealed class BadOptionTests
     [InlineData("--promo-url nothing", "--promo-url expects an http or https address", "absolute")]
     [InlineData("--promo-url http:///nohost", "--promo-url expects an http or https address", "absolute")]
     [InlineData("--data-dir", "--data-dir needs a value", "DIR")]
+    [InlineData("--language klingon", "--language expects auto or one of en, de, fr, es, pt-BR, ja", "\"klingon\"")]
+    [InlineData("--language pt", "--language expects", "pt-BR")]
     [InlineData("--print-scene nope", "--print-scene: no scene named \"nope\"", "the scenes are: ")]
     [InlineData("--scene nope --headless", "no scene named \"nope\"", "the scenes are: ")]
     public void Bad_value_names_the_option_and_what_it_takes(string line, string says, string detail)

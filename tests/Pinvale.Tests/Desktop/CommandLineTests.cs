@@ -8,6 +8,19 @@ namespace Pinvale.Tests.Desktop;
 public sealed class CommandLineTests
 {
     [Theory]
+    [InlineData("de", "de")]
+    [InlineData("pt_BR", "pt-BR")]
+    [InlineData("JA", "ja")]
+    [InlineData("auto", "auto")]
+    public void A_language_code_is_read_in_its_own_spelling(string typed, string read)
+    {
+        var cli = new Pinvale.Desktop.Hosting.CommandLine.Definition();
+        var r = cli.Root.Parse(["--language", typed]);
+        Assert.Empty(r.Errors);
+        Assert.Equal(read, cli.Read(r).Language);
+    }
+
+    [Theory]
     [InlineData("--screen", "540")]
     [InlineData("--screen", "540x")]
     [InlineData("--screen", "x960")]

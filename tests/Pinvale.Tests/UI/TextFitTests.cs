@@ -84,3 +84,33 @@ public class TextFitTests
         Assert.Equal(48f, t.DrawnFontSize);
     }
 }
+
+/// <summary>Text without spaces breaks between letters, but never before closing punctuation.</summary>
+[Collection("Engine")]
+public class UnspacedWrapTests
+{
+    [Theory]
+    [InlineData("あいうえおかきくけこ。さしすせそ")]
+    [InlineData("あいうえおかきくけこ、さしすせそ")]
+    [InlineData("あいうえおかきくけこ!さしすせそ")]
+    public void No_line_starts_with_closing_punctuation(string text)
+    {
+        var saved = UIFont.ExtraAdvance;
+        UIFont.ExtraAdvance = c => c > 0x3000 ? 1f : float.NaN;
+        UIFont.MetricsChanged();
+        try
+        {
+            // Ten full-width characters fill a line exactly, so the eleventh, the sign, would open the next.
+            var t = UITestSupport.MakeText(10f * 40f + 0.5f, 400, 40f, text);
+            Assert.True(t.LineCount >= 2);
+            for (int i = 1; i < t.LineCount; i++)
+                Assert.DoesNotContain(t.GetLine(i)[0], "、。!");
+            Assert.Equal(text, string.Concat(Enumerable.Range(0, t.LineCount).Select(t.GetLine)));
+        }
+        finally
+        {
+            UIFont.ExtraAdvance = saved;
+            UIFont.MetricsChanged();
+        }
+    }
+}

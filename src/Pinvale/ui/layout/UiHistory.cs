@@ -63,7 +63,7 @@ internal static class UiHistory
         for (int k = 0; k < bars.Length; k++)
         {
             var row = Rect(bars[k].name, chart, Top, new Vector2(0f, -530f - k * 46f), new Vector2(580f, 44f));
-            Label("Caption", row.GameObject, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(190f, 48f), bars[k].caption,
+            Label("Caption", row.GameObject, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(172f, 48f), bars[k].caption,
                 UiStyle.TinySize, UiStyle.Text, TextAlignment.MiddleLeft);
             var track = Rect("Track", row.GameObject, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(196f, 0f), new Vector2(charts.barWidth, 26f));
             Image(track.GameObject, UiStyle.PanelInset, 13f, 2f, UiStyle.Quiet).RaycastTarget = false;

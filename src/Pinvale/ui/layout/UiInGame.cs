@@ -55,7 +55,7 @@ internal static class UiInGame
         Image(plate.GameObject, UiStyle.Panel, 40f, 3f, UiStyle.PanelBorder);
         var turn = Rect("Caption", plate.GameObject, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(70f, 40f));
         Image(turn.GameObject, UiStyle.Primary, 14f).RaycastTarget = false;
-        Text(Fill("Text", turn.GameObject).GameObject, "UP", UiStyle.TinySize);
+        FitsOneLine(Text(Fill("Text", turn.GameObject).GameObject, "UP", UiStyle.TinySize));
         var name = Fill("Name", plate.GameObject);
         name.Stretch(104f, 0f, 18f, 0f);
         Text(name.GameObject, "Player 1", UiStyle.BodySize, UiStyle.Text, TextAlignment.MiddleLeft).FitOneLine = true;

@@ -51,7 +51,8 @@ internal static class UiKeyHelp
             float left = -width * 0.5f + pad + c * colW;
             // The row's top edge: a label is placed by its top under a top anchor.
             float y = -top - r * rowH;
-            var k = Label("Key" + i, box.GameObject, Top, new Vector2(left + keyWidth * 0.5f, y), new Vector2(keyWidth, rowH), rows[i].keys,
+            // The key's box ends short of the action's, so a long key shrinks before it reaches it.
+            var k = Label("Key" + i, box.GameObject, Top, new Vector2(left + (keyWidth - 10f) * 0.5f, y), new Vector2(keyWidth - 10f, rowH), rows[i].keys,
                 UiStyle.TinySize, UiStyle.Accent, TextAlignment.MiddleLeft);
             var d = Label("Does" + i, box.GameObject, Top, new Vector2(left + keyWidth + (colW - keyWidth) * 0.5f, y), new Vector2(colW - keyWidth, rowH),
                 rows[i].action, UiStyle.TinySize, UiStyle.Text, TextAlignment.MiddleLeft);

@@ -56,6 +56,7 @@ internal static class Ui
     {
         var t = go.AddComponent<UIText>();
         t.Text = text;
+        if (Lang.IsKey(text)) localizedText.Attach(t, text);
         t.FontSize = size;
         t.Color = color ?? UiStyle.Text;
         t.Alignment = align;
@@ -69,7 +70,18 @@ internal static class Ui
         Color? color = null, TextAlignment align = TextAlignment.MiddleCenter)
     {
         var rt = Rect(name, parent, anchor, pos, size);
-        return Text(rt.GameObject, text, fontSize, color, align);
+        var t = Text(rt.GameObject, text, fontSize, color, align);
+        // A box one line high keeps its text on that line: a longer wording shrinks a little instead of wrapping out of it.
+        if (size.Y < 2f * UIFont.LineHeight * fontSize) FitsOneLine(t);
+        return t;
+    }
+
+    /// <summary>The text keeps each line, shrinking as far as it stays readable.</summary>
+    public static UIText FitsOneLine(UIText t)
+    {
+        t.FitOneLine = true;
+        t.MinFitScale = MathF.Max(UiStyle.MinFitScale, MathF.Min(1f, UiStyle.MinReadableSize / MathF.Max(1f, t.FontSize)));
+        return t;
     }
 
     /// <summary>Gives a big text the title look: a dark outline and a deeper shadow.</summary>
@@ -102,7 +114,8 @@ internal static class Ui
         var b = BareButton(name, parent, anchor, pos, size ?? new Vector2(UiStyle.ButtonWidth, UiStyle.ButtonHeight), color ?? UiStyle.Primary);
         var label = Fill("Text", b.GameObject);
         label.Stretch(12f, UiStyle.ButtonLip, 12f, 0f);
-        Text(label.GameObject, caption, textSize);
+        // A long caption (as some languages have) shrinks a little to keep its line rather than break a word.
+        FitsOneLine(Text(label.GameObject, caption, textSize));
         if (operations.Length > 0) Bind(b, operations);
         return b;
     }
@@ -301,7 +314,7 @@ internal static class Ui
         var w = text.GameObject.AddComponent<pointerWording>();
         w.touchText = touch;
         w.clickText = click;
-        text.Text = Input.PointerIsTouch ? touch : click;
+        text.Text = Lang.T(Input.PointerIsTouch ? touch : click);
         return text;
     }
 

@@ -84,7 +84,7 @@ internal static class UiMenus
         Label("Caption", col, Top, new Vector2(0f, -66f), new Vector2(540f, 60f), "HOW MANY BOWLERS?", UiStyle.BodySize, UiStyle.SoftText);
         for (int n = 2; n <= 4; n++)
             Button("Players" + n + "Btn", col, Top, new Vector2(0f, -150f - (n - 2) * 120f), n + " PLAYERS",
-                [Op(Controller.setGameMode, 0), Op(Controller.setPlayerCount, n), Op(Controller.switchScreen, "EnterName")], UiStyle.Primary, new Vector2(460f, 100f));
+                [Op(Controller.setGameMode, 0), Op(Controller.setPlayerCount, n), Op(Controller.switchScreen, "EnterName")], UiStyle.Primary, new Vector2(460f, 100f)).Say("{0} PLAYERS", n);
         Back(col, Bottom, new Vector2(0f, 60f));
     }
 

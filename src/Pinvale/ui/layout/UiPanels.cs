@@ -142,9 +142,9 @@ internal static class UiPanels
         // Each look is named where it shows: the backdrop over the pins under the title, the lane low
         // over its own boards.
         NamePlate(s, "MaskPlate", Top, -205f, 420f, true, Op(Controller.onClickMaskSelectArrow, -1), Op(Controller.onClickMaskSelectArrow, 1))
-            .line.Text = "BACKDROP";
+            .line.Say("BACKDROP");
         NamePlate(s, "LanePlate", Bottom, 300f, 420f, true, Op(Controller.onClickGroundSelectArrow, -1), Op(Controller.onClickGroundSelectArrow, 1))
-            .line.Text = "LANE";
+            .line.Say("LANE");
         var random = PlatedToggle(s, "RANDOM ALLEY", Bottom, 170f);
         // Value first, then click: the click handler draws a new alley only once the flag is stored.
         random.OnValueChanged.Add(Controller.onRandomAlleyToggle);

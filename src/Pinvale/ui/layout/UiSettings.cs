@@ -6,8 +6,8 @@ namespace Pinvale.Scenes;
 
 /// <summary>
 /// The settings screen: two pages in one panel, PLAY (sound, music, spin, replays, speed units) and
-/// DISPLAY (graphics, vsync, frame cap, interface size, and what the game does when the window is
-/// left), chosen by the tabs at its top, so every row fits whatever the window. The controls the
+/// DISPLAY (graphics, vsync, frame cap, interface size, what the game does when the window is
+/// left, and the language), chosen by the tabs at its top, so every row fits whatever the window. The controls the
 /// controller binds by path sit directly under the screen.
 /// </summary>
 internal static class UiSettings
@@ -73,21 +73,22 @@ internal static class UiSettings
         play.Add(tips[1].GameObject);
 
         // DISPLAY.
-        display.AddRange(ValueRow(s, "Quality", "GRAPHICS", Row(0, 104f), Controller.cycleGraphicsQuality));
-        var vsync = Toggle("VsyncToggle", s, Centre, new Vector2(0f, Row(1, 104f)), "VSYNC", RowWidth);
+        display.AddRange(ValueRow(s, "Quality", "GRAPHICS", Row(0, 94f), Controller.cycleGraphicsQuality));
+        var vsync = Toggle("VsyncToggle", s, Centre, new Vector2(0f, Row(1, 94f)), "VSYNC", RowWidth);
         vsync.OnValueChanged.Add(Controller.onVsyncToggle);
         ShowFlag(vsync, controller, nameof(mainScript.vsyncEnabled));
         display.Add(Shown(vsync.GameObject));
-        display.AddRange(ValueRow(s, "FrameCap", "FRAME CAP", Row(2, 104f), Controller.cycleFrameCap));
-        display.AddRange(ValueRow(s, "InterfaceSize", "INTERFACE SIZE", Row(3, 104f), Controller.cycleInterfaceSize));
-        var away = Toggle("AwayToggle", s, Centre, new Vector2(0f, Row(4, 104f)), "PAUSE WHEN AWAY", RowWidth);
+        display.AddRange(ValueRow(s, "FrameCap", "FRAME CAP", Row(2, 94f), Controller.cycleFrameCap));
+        display.AddRange(ValueRow(s, "InterfaceSize", "INTERFACE SIZE", Row(3, 94f), Controller.cycleInterfaceSize));
+        var away = Toggle("AwayToggle", s, Centre, new Vector2(0f, Row(4, 94f)), "PAUSE WHEN AWAY", RowWidth);
         away.OnValueChanged.Add(Controller.onPauseWhenAwayToggle);
         ShowFlag(away, controller, nameof(mainScript.pauseWhenAway));
         display.Add(Shown(away.GameObject));
-        var mute = Toggle("MuteToggle", s, Centre, new Vector2(0f, Row(5, 104f)), "MUTE WHEN MINIMISED", RowWidth);
+        var mute = Toggle("MuteToggle", s, Centre, new Vector2(0f, Row(5, 94f)), "MUTE WHEN MINIMISED", RowWidth);
         mute.OnValueChanged.Add(Controller.onMuteWhenMinimizedToggle);
         ShowFlag(mute, controller, nameof(mainScript.muteWhenMinimized));
         display.Add(Shown(mute.GameObject));
+        display.AddRange(ValueRow(s, "Language", "LANGUAGE", Row(6, 94f), Controller.cycleLanguage));
 
         pages.pages = [play.ToArray(), display.ToArray()];
         UiMenus.Back(col, Bottom, new Vector2(0f, 60f));

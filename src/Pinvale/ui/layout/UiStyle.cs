@@ -45,6 +45,10 @@ internal static class UiStyle
     // Type sizes.
     public const float GameNameSize = 120f, TitleSize = 66f, HeadingSize = 46f, ButtonTextSize = 40f, BodySize = 34f,
         SmallSize = 28f, TinySize = 22f;
+    /// <summary>The least a caption shrinks to keep its line: below this it would read too small.</summary>
+    public const float MinFitScale = 0.7f;
+    /// <summary>No text shrinks below this size to fit its box.</summary>
+    public const float MinReadableSize = 17f;
 
     /// <summary>The colour of a button's lip: its face darkened.</summary>
     public static Color Lip(Color face) => new(face.R * 0.55f, face.G * 0.5f, face.B * 0.5f, 1f);
