@@ -248,7 +248,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             if (!names.EndsWith(" " + mainScript.curScreen, StringComparison.Ordinal))
                 return ("screens", $"the screen shown is{names} but the current screen is {mainScript.curScreen}");
             bool pauseUp = _ms.bGamePaused && mainScript.curScreen is "Pause" or "Settings" or "MessageBox";
-            if (!pauseUp && !newGamePromo.promoActive && Time.TimeScale != 1f)
+            // A replay holds the game's clock while it plays over the lane.
+            bool replayUp = _ms.instantReplayComponent?.isPlaying == true && mainScript.curScreen == "InGame";
+            if (!pauseUp && !replayUp && !newGamePromo.promoActive && Time.TimeScale != 1f)
                 return ("time", $"time scale {Time.TimeScale} on \"{mainScript.curScreen}\" with no pause or promotion shown (paused flag {_ms.bGamePaused})");
             return ("", null);
         }
