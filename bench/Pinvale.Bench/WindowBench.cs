@@ -193,10 +193,14 @@ public static class WindowBench
         return times.Skip(times.Count / 10).ToList();
     }
 
+    /// <summary>The bare window's process opens at the size the game was measured at (its buffers grow with it).</summary>
+    private const string BareSizeVariable = "PINVALE_BENCH_BARE_SIZE";
+
     /// <summary>"window-bare": a bare window alone for a few seconds, printing its process's peak working set.</summary>
     public static int BareChild()
     {
         s_msaa = Multisampling.WindowFlag();
+        if (Pinvale.Desktop.Hosting.CommandLine.TryParseSize(Environment.GetEnvironmentVariable(BareSizeVariable) ?? "", out var size)) (Width, Height) = size;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Bare(3f);
         using var p = Process.GetCurrentProcess();
@@ -210,6 +214,7 @@ public static class WindowBench
         psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
         psi.ArgumentList.Add("window-bare");
         psi.Environment["DISPLAY"] = display;
+        psi.Environment[BareSizeVariable] = string.Format(Inv, "{0}x{1}", Width, Height);
         using var child = Process.Start(psi);
         if (child == null) return 0;
         string output = child.StandardOutput.ReadToEnd();
@@ -224,7 +229,7 @@ public static class WindowBench
         long calls = 0;
         Open("PINVALE");
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var renderer = new RaylibRenderer { Profile = profile, ProfileObjects = profileObjects };
+        var renderer = new RaylibRenderer { Profile = profile };
         var governor = s_quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
         renderer.Level = governor?.Level ?? s_quality;
         var times = new List<double>();
@@ -271,12 +276,19 @@ public static class WindowBench
             TimeSpan cpuInPlay = TimeSpan.Zero;
             // Frames of play whose draws are kept for the second reference (and left out of the timings).
             var recorded = new List<DrawRecording>();
-            long playFrames = 0;
+            long playFrames = 0, objectFrames = 0;
             while (clock.Elapsed.TotalSeconds < seconds && plan.MoveNext())
             {
                 bool inPlay = mainScript.curScreen == "InGame" && !ms.bGameComplete && bot.Frames > 120;
                 bool record = inPlay && playFrames++ % 45 == 44 && recorded.Count < 40 && !profile;
                 renderer.Recording = record ? new DrawRecording() : null;
+                // Each object waits for the rasteriser, so only frames of play are held up by it: the
+                // bot's way through the menus to the lane stays as fast as the plain profile's.
+                if (profileObjects)
+                {
+                    renderer.Profile = renderer.ProfileObjects = inPlay;
+                    if (inPlay) objectFrames++;
+                }
                 self.Refresh();
                 var cpu0 = self.TotalProcessorTime;
                 long t0 = Stopwatch.GetTimestamp();
@@ -317,10 +329,13 @@ public static class WindowBench
             {
                 Console.WriteLine(string.Format(Inv, "textures {0} uploads, {1:F1} MB; meshes {2} uploads", renderer.Gpu.TextureUploads, renderer.Gpu.TextureBytes / 1048576.0, renderer.Gpu.MeshUploads));
                 PrintProfile(engine.ActiveScene!, passTicks, inPlayFrames, triangles, vertices);
+                if (profileObjects && objectFrames == 0)
+                    Console.WriteLine(string.Format(Inv, "profile-objects: no frame of play in {0:F0} s ({1} frames drawn, the bot at \"{2}\"): give it more seconds", seconds, frames, mainScript.curScreen));
+                long perFrames = profileObjects ? objectFrames : frames;
                 foreach (var kv in renderer.DrawnByObject.OrderByDescending(k => k.Value))
-                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms {3,10:F0} pixels", kv.Key, kv.Value / (double)Math.Max(1, frames),
-                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames),
-                        renderer.PixelsByObject.GetValueOrDefault(kv.Key) / (double)Math.Max(1, frames)));
+                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms {3,10:F0} pixels", kv.Key, kv.Value / (double)Math.Max(1, perFrames),
+                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, perFrames),
+                        renderer.PixelsByObject.GetValueOrDefault(kv.Key) / (double)Math.Max(1, perFrames)));
             }
             // In this window, while the game's meshes are still uploaded.
             s_ownMeshReference = OwnMeshReference(Math.Min(8f, seconds), recorded);

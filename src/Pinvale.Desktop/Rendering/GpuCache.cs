@@ -24,6 +24,8 @@ internal sealed class GpuMesh
     public System.Numerics.Vector3 Min, Max;
     /// <summary>Lighter stand-ins for when the mesh is small on screen, smallest threshold first.</summary>
     public IReadOnlyList<MeshDetail.Level> Levels = [];
+    /// <summary>The pieces lit per pixel in place of the whole (see <see cref="MeshCells"/>), made on first use; empty when it stays whole.</summary>
+    public GpuMesh[]? Cells;
 }
 
 internal sealed class GpuTexture
@@ -86,6 +88,11 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         foreach (var p in gm.Parts) Raylib.UnloadMesh(p);
         if (gm.Refined != null) { foreach (var p in gm.Refined.Parts) Raylib.UnloadMesh(p); _meshes.Remove(gm.Refined); gm.Refined = null; }
+        if (gm.Cells != null)
+        {
+            foreach (var c in gm.Cells) { foreach (var p in c.Parts) Raylib.UnloadMesh(p); _meshes.Remove(c); }
+            gm.Cells = null;
+        }
         gm.Parts = Upload(mesh);
         gm.BigTriangles = MeshTessellator.HasBigTriangles(mesh);
         gm.Version = mesh.Version;
@@ -123,6 +130,29 @@ internal sealed unsafe class GpuCache : IDisposable
         _meshes.Add(gm.Refined);
         MeshUploads++;
         return gm.Refined;
+    }
+
+    /// <summary>The pieces of a mesh that spans much of the hall (cut once), or an empty list when it stays whole.</summary>
+    public GpuMesh[] GetCells(PMesh mesh, GpuMesh gm)
+    {
+        if (gm.Cells != null) return gm.Cells;
+        var pieces = MeshCells.Split(mesh);
+        var cells = new GpuMesh[pieces.Count];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var piece = pieces[i];
+            var min = piece.Vertices[0];
+            var max = min;
+            foreach (var v in piece.Vertices) { min = System.Numerics.Vector3.Min(min, v); max = System.Numerics.Vector3.Max(max, v); }
+            cells[i] = new GpuMesh
+            {
+                Parts = Upload(piece), Version = gm.Version, Min = min, Max = max,
+                Center = (min + max) * 0.5f, Radius = (max - min).Length() * 0.5f,
+            };
+            _meshes.Add(cells[i]);
+            MeshUploads++;
+        }
+        return gm.Cells = cells;
     }
 
     private static RMesh[] Upload(PMesh mesh)
