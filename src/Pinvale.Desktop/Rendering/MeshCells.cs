@@ -19,16 +19,22 @@ internal static class MeshCells
     /// <summary>A mesh cut into more pieces than this stays whole: each piece is a draw of its own.</summary>
     public const int MaxCells = 128;
 
-    /// <summary>The pieces of <paramref name="mesh"/>, or none when it is small or would not be cut.</summary>
-    public static List<Pinvale.Platform.Mesh> Split(Pinvale.Platform.Mesh mesh, float cell = CellSize)
+    /// <summary>One piece: a run of the cut mesh's triangle list and the box of its corners.</summary>
+    public readonly record struct Cell(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max);
+
+    /// <summary>
+    /// <paramref name="mesh"/> cut (its triangle list ordered piece by piece, so all pieces draw from one
+    /// upload) and its pieces, or null when it is small or would not be cut.
+    /// </summary>
+    public static Pinvale.Platform.Mesh? Split(Pinvale.Platform.Mesh mesh, out Cell[] cells, float cell = CellSize)
     {
-        var result = new List<Pinvale.Platform.Mesh>();
-        if (mesh.Vertices.Length == 0 || mesh.Triangles.Length < 3) return result;
+        cells = [];
+        if (mesh.Vertices.Length == 0 || mesh.Triangles.Length < 3) return null;
         var min = mesh.Vertices[0];
         var max = min;
         foreach (var v in mesh.Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         var span = max - min;
-        if (MathF.Max(span.X, span.Z) < MinSpan) return result;
+        if (MathF.Max(span.X, span.Z) < MinSpan) return null;
 
         int tris = mesh.Triangles.Length / 3;
         var fine = MeshTessellator.Refine(mesh, cell, Math.Max(4 * tris, tris + 4096), sameInterpolation: true);
@@ -47,46 +53,21 @@ internal static class MeshCells
             }
             list.Add(t[i]); list.Add(t[i + 1]); list.Add(t[i + 2]);
         }
-        if (groups.Count < 2 || groups.Count > MaxCells) return result;
-        foreach (var key in order) result.Add(Piece(fine, groups[key]));
-        return result;
-    }
-
-    /// <summary>The triangles <paramref name="indices"/> of <paramref name="src"/> as a mesh of their own vertices, in order.</summary>
-    private static Pinvale.Platform.Mesh Piece(Pinvale.Platform.Mesh src, List<int> indices)
-    {
-        bool hasN = src.Normals.Length == src.Vertices.Length, hasUV = src.UV.Length == src.Vertices.Length;
-        bool hasC = src.Colors != null && src.Colors.Length == src.Vertices.Length;
-        var remap = new Dictionary<int, int>();
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var col = new List<Color32>();
-        var tris = new int[indices.Count];
-        for (int i = 0; i < indices.Count; i++)
+        if (groups.Count < 2 || groups.Count > MaxCells) return null;
+        var sorted = new int[groups.Values.Sum(g => g.Count)];
+        cells = new Cell[order.Count];
+        int at = 0;
+        for (int k = 0; k < order.Count; k++)
         {
-            int s = indices[i];
-            if (!remap.TryGetValue(s, out int d))
-            {
-                d = pos.Count;
-                remap[s] = d;
-                pos.Add(src.Vertices[s]);
-                if (hasN) nrm.Add(src.Normals[s]);
-                if (hasUV) uv.Add(src.UV[s]);
-                if (hasC) col.Add(src.Colors![s]);
-            }
-            tris[i] = d;
+            var list = groups[order[k]];
+            var lo = p[list[0]];
+            var hi = lo;
+            foreach (int v in list) { lo = Vector3.Min(lo, p[v]); hi = Vector3.Max(hi, p[v]); }
+            list.CopyTo(sorted, at);
+            cells[k] = new Cell(at, list.Count, lo, hi);
+            at += list.Count;
         }
-        var piece = new Pinvale.Platform.Mesh
-        {
-            Name = src.Name,
-            Vertices = pos.ToArray(),
-            Normals = hasN ? nrm.ToArray() : [],
-            UV = hasUV ? uv.ToArray() : [],
-            Colors = hasC ? col.ToArray() : null,
-            Triangles = tris,
-        };
-        piece.RecalculateBounds();
-        return piece;
+        fine.Triangles = sorted;
+        return fine;
     }
 }

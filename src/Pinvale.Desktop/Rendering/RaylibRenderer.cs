@@ -37,6 +37,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Vector2 _passTargetSize;
     private ParticleDrawer _particles = null!;
     private int _depth;
+    private int _programsSeen;
     private bool _initialised;
     private Scene? _scene;
     private RenderTexture? _boundTarget;
@@ -145,6 +146,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _scene = scene;
         _index.Refresh(scene);
         _gpu.CollectReleased();
+        // A program first drawn with last frame was compiled then: its compiler's scratch goes back.
+        if (_programsSeen != ShaderProgram.Made)
+        {
+            _programsSeen = ShaderProgram.Made;
+            MemoryReturn.NativeOnly();
+        }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
 
         SortCameras();
@@ -599,8 +606,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         ItemBegin();
         for (int i = 0; i < parts.Length; i++)
         {
-            DrawPart(parts[i], p, item.Model);
-            Recording?.Parts.Add(new DrawRecording.Part(parts[i], item.Model, m.DoubleSided ? -1 : RenderSettings.InvertCulling ? 1 : 0));
+            DrawPart(parts[i], item.Mesh.FirstIndex, p, item.Model);
+            Recording?.Parts.Add(new DrawRecording.Part(parts[i], item.Mesh.FirstIndex, item.Model, m.DoubleSided ? -1 : RenderSettings.InvertCulling ? 1 : 0));
             CountDrawn(parts[i], item.Renderer.GameObject.Name);
         }
         ItemEnd(item.Renderer.GameObject.Name);

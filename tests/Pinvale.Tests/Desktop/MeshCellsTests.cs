@@ -38,6 +38,25 @@ public sealed class MeshCellsTests
         return new Mesh { Vertices = v.ToArray(), Normals = n.ToArray(), UV = v.Select(p => new Vector2(p.X, p.Z)).ToArray(), Triangles = t.ToArray() };
     }
 
+    /// <summary>The cut mesh's pieces as meshes of their own (sharing its corners).</summary>
+    private static List<Mesh> Pieces(Mesh mesh)
+    {
+        var cut = MeshCells.Split(mesh, out var cells);
+        if (cut == null) return [];
+        // The runs tile the cut's triangle list.
+        Assert.Equal(cut.Triangles.Length, cells.Sum(c => c.IndexCount));
+        for (int k = 0; k < cells.Length; k++) Assert.Equal(k == 0 ? 0 : cells[k - 1].FirstIndex + cells[k - 1].IndexCount, cells[k].FirstIndex);
+        return cells.Select(c =>
+        {
+            var piece = new Mesh { Vertices = cut.Vertices, Normals = cut.Normals, UV = cut.UV, Colors = cut.Colors, Triangles = cut.Triangles[c.FirstIndex..(c.FirstIndex + c.IndexCount)] };
+            // The box given is the box of the piece's corners.
+            var used = piece.Triangles.Select(t => cut.Vertices[t]).ToArray();
+            Assert.Equal(used.Aggregate(Vector3.Min), c.Min);
+            Assert.Equal(used.Aggregate(Vector3.Max), c.Max);
+            return piece;
+        }).ToList();
+    }
+
     private static float Area(Mesh m)
     {
         float a = 0;
@@ -53,7 +72,7 @@ public sealed class MeshCellsTests
     public void A_big_floor_is_cut_into_pieces_of_the_grid_that_cover_it_once_with_what_lay_between_their_corners()
     {
         var floor = Floor();
-        var pieces = MeshCells.Split(floor);
+        var pieces = Pieces(floor);
 
         // 60 x 100 in cells of 16 across the plan: up to 4 x 7 columns, each its own piece.
         Assert.InRange(pieces.Count, 12, 4 * 7);
@@ -69,11 +88,12 @@ public sealed class MeshCellsTests
             }
             Assert.Single(cell);
             Assert.True(cells.Add(cell.First()));
-            var min = piece.Vertices.Aggregate(Vector3.Min);
-            var max = piece.Vertices.Aggregate(Vector3.Max);
+            var corners = piece.Triangles.Select(t => piece.Vertices[t]).ToArray();
+            var min = corners.Aggregate(Vector3.Min);
+            var max = corners.Aggregate(Vector3.Max);
             // A piece reaches at most one edge's length past its cell.
             Assert.True(max.X - min.X <= 2 * MeshCells.CellSize + 1e-3f && max.Z - min.Z <= 2 * MeshCells.CellSize + 1e-3f);
-            for (int i = 0; i < piece.Vertices.Length; i++)
+            foreach (int i in piece.Triangles)
             {
                 var p = piece.Vertices[i];
                 Assert.Equal(p.X / 60f, piece.UV[i].X, 4);
@@ -82,8 +102,6 @@ public sealed class MeshCellsTests
             }
             Assert.NotNull(piece.Colors);
             Assert.Equal(piece.Vertices.Length, piece.Colors!.Length);
-            // Every index points into the piece's own vertices.
-            Assert.All(piece.Triangles, t => Assert.InRange(t, 0, piece.Vertices.Length - 1));
         }
     }
 
@@ -91,7 +109,7 @@ public sealed class MeshCellsTests
     public void A_curved_surface_keeps_the_normals_the_rasteriser_blended_across_the_whole()
     {
         var gutter = Gutter();
-        var pieces = MeshCells.Split(gutter);
+        var pieces = Pieces(gutter);
         Assert.True(pieces.Count > 1);
         // Each new corner carries exactly the normal the whole triangle blended at that point (a
         // unit-length mean would bend the highlight along the seams).
@@ -127,6 +145,6 @@ public sealed class MeshCellsTests
     [InlineData(31f, 4f)]
     public void Small_meshes_stay_whole(float width, float length)
     {
-        Assert.Empty(MeshCells.Split(Quad(Vector3.Zero, new Vector3(width, 0, length))));
+        Assert.Null(MeshCells.Split(Quad(Vector3.Zero, new Vector3(width, 0, length)), out _));
     }
 }
