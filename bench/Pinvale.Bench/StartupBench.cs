@@ -13,6 +13,9 @@ namespace Pinvale.Bench;
 /// </summary>
 public static class StartupBench
 {
+    /// <summary>The main menu up this soon after the process starts (medians of the runs).</summary>
+    private const double HeadlessTargetMs = 1500, WindowTargetMs = 600;
+
     public static int Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
@@ -32,9 +35,9 @@ public static class StartupBench
         double h = GameBench.Percentile(headless.Select(r => r.FirstLine).ToList(), 0.5);
         double? w = window != null ? GameBench.Percentile(window.Select(r => r.FirstLine).ToList(), 0.5) : null;
         Console.WriteLine(string.Format(inv,
-            "{{\"bench\":\"startup\",\"runs\":{0},\"headless\":{1},\"window\":{2},\"targetMs\":1500}}",
-            runs, Figures(headless), window != null ? Figures(window) : "null"));
-        return h <= 1500 && (w == null || w <= 1500) ? 0 : 1;
+            "{{\"bench\":\"startup\",\"runs\":{0},\"headless\":{1},\"window\":{2},\"targetMs\":{{\"headless\":{3},\"window\":{4}}}}}",
+            runs, Figures(headless), window != null ? Figures(window) : "null", HeadlessTargetMs, WindowTargetMs));
+        return h <= HeadlessTargetMs && (w == null || w <= WindowTargetMs) ? 0 : 1;
     }
 
     private static string Figures(List<(double FirstLine, double Exit, double FirstFrame)> runs) => string.Format(CultureInfo.InvariantCulture,

@@ -20,7 +20,12 @@ public static class WindowBench
     private static GraphicsQuality s_quality = GraphicsQuality.High;
     private static string s_qualityReport = "";
     private static List<double> s_ownMeshReference = new();
+    private static long s_gamePeak;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // What a run must show to exit 0: a smooth 60 fps, the game's frame near what its own meshes cost
+    // drawn plainly, and its memory near a bare window's of the same size.
+    private const double TargetFps = 60, TargetP99Ms = 25, TargetOverOwnMeshes = 1.3, TargetPeakOverBareMB = 100;
 
     public static int Run(string[] args)
     {
@@ -52,8 +57,8 @@ public static class WindowBench
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var bare = Bare(Math.Min(5f, seconds));
             var game = Game(seconds, reflection, profile, profileObjects, out double fps, out double drawMs, out long frames, out double drawCalls, out double cpuMs, out double tris);
-            long peak;
-            using (var p = Process.GetCurrentProcess()) peak = p.PeakWorkingSet64;
+            // The game's own peak, taken before the references draw in the same process on top of what it left.
+            long peak = s_gamePeak;
             // The same triangles in the same number of draw calls from a plain program: what this
             // renderer costs for the game's geometry alone, measured in the same run.
             var reference = Reference(Math.Min(8f, seconds), (int)tris, (int)Math.Round(drawCalls));
@@ -67,14 +72,18 @@ public static class WindowBench
                 "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3},\"cpuMs\":{13:F2}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
                 "\"trianglesPerFrame\":{16:F0},\"referenceFrameMs\":{{\"median\":{17:F3},\"p99\":{18:F3}}},\"gameOverReference\":{19:F2}," +
                 "\"ownMeshReferenceFrameMs\":{{\"median\":{22:F3},\"p99\":{23:F3}}},\"gameOverOwnMeshReference\":{24:F2}," +
-                "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":60,\"p99Ms\":25,\"gameOverReference\":1,\"peakOverBareWindowMB\":120}}}}",
+                "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":{25},\"p99Ms\":{26},\"gameOverOwnMeshReference\":{27},\"peakOverBareWindowMB\":{28}}}}}",
                 Width, Height, bareMedian, GameBench.Percentile(bare, 0.99), gameMedian, GameBench.Percentile(game, 0.99), drawMs,
                 frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0), s_msaa != 0 ? "true" : "false",
                 tris, GameBench.Percentile(reference, 0.5), GameBench.Percentile(reference, 0.99),
                 GameBench.Percentile(reference, 0.5) > 0 ? gameMedian / GameBench.Percentile(reference, 0.5) : 0, bareWindowPeakMB, s_qualityReport,
                 GameBench.Percentile(s_ownMeshReference, 0.5), GameBench.Percentile(s_ownMeshReference, 0.99),
-                GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0));
-            return fps >= 60 && (bareWindowPeakMB <= 0 || peak / (1024.0 * 1024.0) <= bareWindowPeakMB + 120) ? 0 : 1;
+                GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0,
+                TargetFps, TargetP99Ms, TargetOverOwnMeshes, TargetPeakOverBareMB));
+            double overOwn = GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0;
+            bool met = fps >= TargetFps && GameBench.Percentile(game, 0.99) <= TargetP99Ms && overOwn <= TargetOverOwnMeshes
+                && (bareWindowPeakMB <= 0 || peak / (1024.0 * 1024.0) <= bareWindowPeakMB + TargetPeakOverBareMB);
+            return met ? 0 : 1;
         }
         finally
         {
@@ -193,10 +202,14 @@ public static class WindowBench
         return times.Skip(times.Count / 10).ToList();
     }
 
+    /// <summary>The bare window's process opens at the size the game was measured at (its buffers grow with it).</summary>
+    private const string BareSizeVariable = "PINVALE_BENCH_BARE_SIZE";
+
     /// <summary>"window-bare": a bare window alone for a few seconds, printing its process's peak working set.</summary>
     public static int BareChild()
     {
         s_msaa = Multisampling.WindowFlag();
+        if (Pinvale.Desktop.Hosting.CommandLine.TryParseSize(Environment.GetEnvironmentVariable(BareSizeVariable) ?? "", out var size)) (Width, Height) = size;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Bare(3f);
         using var p = Process.GetCurrentProcess();
@@ -210,6 +223,7 @@ public static class WindowBench
         psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
         psi.ArgumentList.Add("window-bare");
         psi.Environment["DISPLAY"] = display;
+        psi.Environment[BareSizeVariable] = string.Format(Inv, "{0}x{1}", Width, Height);
         using var child = Process.Start(psi);
         if (child == null) return 0;
         string output = child.StandardOutput.ReadToEnd();
@@ -224,7 +238,7 @@ public static class WindowBench
         long calls = 0;
         Open("PINVALE");
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var renderer = new RaylibRenderer { Profile = profile, ProfileObjects = profileObjects };
+        var renderer = new RaylibRenderer { Profile = profile };
         var governor = s_quality == GraphicsQuality.Auto ? new QualityGovernor() : null;
         renderer.Level = governor?.Level ?? s_quality;
         var times = new List<double>();
@@ -271,12 +285,19 @@ public static class WindowBench
             TimeSpan cpuInPlay = TimeSpan.Zero;
             // Frames of play whose draws are kept for the second reference (and left out of the timings).
             var recorded = new List<DrawRecording>();
-            long playFrames = 0;
+            long playFrames = 0, objectFrames = 0;
             while (clock.Elapsed.TotalSeconds < seconds && plan.MoveNext())
             {
                 bool inPlay = mainScript.curScreen == "InGame" && !ms.bGameComplete && bot.Frames > 120;
                 bool record = inPlay && playFrames++ % 45 == 44 && recorded.Count < 40 && !profile;
                 renderer.Recording = record ? new DrawRecording() : null;
+                // Each object waits for the rasteriser, so only frames of play are held up by it: the
+                // bot's way through the menus to the lane stays as fast as the plain profile's.
+                if (profileObjects)
+                {
+                    renderer.Profile = renderer.ProfileObjects = inPlay;
+                    if (inPlay) objectFrames++;
+                }
                 self.Refresh();
                 var cpu0 = self.TotalProcessorTime;
                 long t0 = Stopwatch.GetTimestamp();
@@ -317,11 +338,16 @@ public static class WindowBench
             {
                 Console.WriteLine(string.Format(Inv, "textures {0} uploads, {1:F1} MB; meshes {2} uploads", renderer.Gpu.TextureUploads, renderer.Gpu.TextureBytes / 1048576.0, renderer.Gpu.MeshUploads));
                 PrintProfile(engine.ActiveScene!, passTicks, inPlayFrames, triangles, vertices);
+                if (profileObjects && objectFrames == 0)
+                    Console.WriteLine(string.Format(Inv, "profile-objects: no frame of play in {0:F0} s ({1} frames drawn, the bot at \"{2}\"): give it more seconds", seconds, frames, mainScript.curScreen));
+                long perFrames = profileObjects ? objectFrames : frames;
                 foreach (var kv in renderer.DrawnByObject.OrderByDescending(k => k.Value))
-                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms {3,10:F0} pixels", kv.Key, kv.Value / (double)Math.Max(1, frames),
-                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames),
-                        renderer.PixelsByObject.GetValueOrDefault(kv.Key) / (double)Math.Max(1, frames)));
+                    Console.WriteLine(string.Format(Inv, "drawn {0,-40} {1,10:F0} triangles a frame {2,8:F2} ms {3,10:F0} pixels", kv.Key, kv.Value / (double)Math.Max(1, perFrames),
+                        renderer.TicksByObject.GetValueOrDefault(kv.Key) * 1000.0 / Stopwatch.Frequency / Math.Max(1, perFrames),
+                        renderer.PixelsByObject.GetValueOrDefault(kv.Key) / (double)Math.Max(1, perFrames)));
             }
+            self.Refresh();
+            s_gamePeak = self.PeakWorkingSet64;
             // In this window, while the game's meshes are still uploaded.
             s_ownMeshReference = OwnMeshReference(Math.Min(8f, seconds), recorded);
             ui.Dispose();

@@ -13,6 +13,8 @@ internal struct DrawItem
     /// <summary>World bounding sphere.</summary>
     public Vector3 Center;
     public float Radius;
+    /// <summary>The world box around the mesh: its centre and half its size.</summary>
+    public Vector3 BoxCenter, Extent;
     /// <summary>Distance along the view direction; larger is farther.</summary>
     public float Depth;
     /// <summary>The camera is inside the bounds.</summary>

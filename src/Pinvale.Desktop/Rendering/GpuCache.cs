@@ -24,6 +24,10 @@ internal sealed class GpuMesh
     public System.Numerics.Vector3 Min, Max;
     /// <summary>Lighter stand-ins for when the mesh is small on screen, smallest threshold first.</summary>
     public IReadOnlyList<MeshDetail.Level> Levels = [];
+    /// <summary>The pieces lit per pixel in place of the whole (see <see cref="MeshCells"/>), made on first use; empty when it stays whole.</summary>
+    public GpuMesh[]? Cells;
+    /// <summary>Where a piece's triangles start in the index list it shares with the other pieces.</summary>
+    public int FirstIndex;
 }
 
 internal sealed class GpuTexture
@@ -88,6 +92,8 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         foreach (var p in gm.Parts) Raylib.UnloadMesh(p);
         if (gm.Refined != null) { foreach (var p in gm.Refined.Parts) Raylib.UnloadMesh(p); _meshes.Remove(gm.Refined); gm.Refined = null; }
+        if (gm.Cells is { Length: > 0 } cut) { Raylib.UnloadMesh(cut[0].Parts[0]); _meshes.Remove(cut[0]); }
+        gm.Cells = null;
         gm.Parts = Upload(mesh);
         gm.BigTriangles = MeshTessellator.HasBigTriangles(mesh);
         gm.Version = mesh.Version;
@@ -125,6 +131,31 @@ internal sealed unsafe class GpuCache : IDisposable
         _meshes.Add(gm.Refined);
         MeshUploads++;
         return gm.Refined;
+    }
+
+    /// <summary>The pieces of a mesh that spans much of the hall (cut once, uploaded as one), or an empty list when it stays whole.</summary>
+    public GpuMesh[] GetCells(PMesh mesh, GpuMesh gm)
+    {
+        if (gm.Cells != null) return gm.Cells;
+        var cut = MeshCells.Split(mesh, out var pieces);
+        if (cut == null || cut.Vertices.Length > MaxVerticesPerPart) return gm.Cells = [];
+        var whole = UploadPart(cut, null, cut.Triangles, 0, cut.Triangles.Length);
+        MeshUploads++;
+        var cells = new GpuMesh[pieces.Length];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var piece = pieces[i];
+            var part = whole;
+            part.TriangleCount = piece.IndexCount / 3;
+            cells[i] = new GpuMesh
+            {
+                Parts = [part], FirstIndex = piece.FirstIndex, Version = gm.Version, Min = piece.Min, Max = piece.Max,
+                Center = (piece.Min + piece.Max) * 0.5f, Radius = (piece.Max - piece.Min).Length() * 0.5f,
+            };
+        }
+        // The upload is the first piece's to free (the others share its buffers).
+        _meshes.Add(cells[0]);
+        return gm.Cells = cells;
     }
 
     private static RMesh[] Upload(PMesh mesh)

@@ -21,14 +21,28 @@ internal static partial class MemoryReturn
     {
         long t0 = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimHeap();
+        SpentMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Count++;
+    }
+
+    /// <summary>The C heap's free pages alone (no collection): after a shader compile, whose scratch memory the driver freed into holes.</summary>
+    public static void NativeOnly()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        TrimHeap();
+        SpentMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Count++;
+    }
+
+    private static void TrimHeap()
+    {
         if (!_noTrim)
         {
             try { MallocTrim(0); }
             // Not glibc (musl has no such call): the C heap keeps its pages.
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _noTrim = true; }
         }
-        SpentMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        Count++;
     }
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]

@@ -26,8 +26,13 @@ internal static class MeshTessellator
         return area / n > BigTriangleArea;
     }
 
-    /// <summary>A copy of <paramref name="mesh"/> with no edge longer than <paramref name="maxEdge"/>, or fewer passes when it would pass <paramref name="maxTriangles"/>.</summary>
-    public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles)
+    /// <summary>
+    /// A copy of <paramref name="mesh"/> with no edge longer than <paramref name="maxEdge"/>, or fewer passes
+    /// when it would pass <paramref name="maxTriangles"/>. With <paramref name="sameInterpolation"/> a new
+    /// corner's normal is the plain mean of its edge's two (not made unit length again), so the normals the
+    /// rasteriser blends across the pieces are those it blended across the whole triangle.
+    /// </summary>
+    public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles, bool sameInterpolation = false)
     {
         var pos = new List<Vector3>(mesh.Vertices);
         bool hasN = mesh.Normals.Length == mesh.Vertices.Length, hasUV = mesh.UV.Length == mesh.Vertices.Length;
@@ -49,7 +54,7 @@ internal static class MeshTessellator
                 if (nrm != null)
                 {
                     var n = nrm[a] + nrm[b];
-                    nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : nrm[a]);
+                    nrm.Add(sameInterpolation ? n * 0.5f : n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : nrm[a]);
                 }
                 uv?.Add((uv[a] + uv[b]) * 0.5f);
                 if (col != null)

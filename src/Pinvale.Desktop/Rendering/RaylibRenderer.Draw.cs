@@ -40,7 +40,7 @@ internal sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>One uploaded part with <paramref name="p"/> (already bound by its uniform updates) and the object's transform.</summary>
-    private void DrawPart(in Raylib_cs.Mesh part, ShaderProgram p, in Matrix4x4 model)
+    private void DrawPart(in Raylib_cs.Mesh part, int firstIndex, ShaderProgram p, in Matrix4x4 model)
     {
         // The same products raylib forms, in its order, so the result matches its own drawing.
         if (p.MatModel >= 0) Rlgl.SetUniformMatrix(p.MatModel, model);
@@ -48,6 +48,6 @@ internal sealed unsafe partial class RaylibRenderer
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _passView), _passProjection);
         Rlgl.SetUniformMatrix(p.Mvp, mvp);
         if (!Rlgl.EnableVertexArray(part.VaoId)) return;
-        Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        Rlgl.DrawVertexArrayElements(firstIndex, part.TriangleCount * 3, null);
     }
 }

@@ -120,8 +120,8 @@ internal sealed unsafe partial class RaylibRenderer
 internal sealed unsafe class DrawRecording
 {
     public readonly record struct Pass(int Width, int Height, bool ToTexture, System.Numerics.Matrix4x4 View, System.Numerics.Matrix4x4 Projection, int FirstMesh);
-    /// <summary>One part; <see cref="CullFace"/> is raylib's face to cull, or -1 for none.</summary>
-    public readonly record struct Part(Raylib_cs.Mesh Mesh, System.Numerics.Matrix4x4 Model, int CullFace);
+    /// <summary>One part (its triangles from <see cref="FirstIndex"/> of its index list on); <see cref="CullFace"/> is raylib's face to cull, or -1 for none.</summary>
+    public readonly record struct Part(Raylib_cs.Mesh Mesh, int FirstIndex, System.Numerics.Matrix4x4 Model, int CullFace);
 
     public readonly List<Pass> Passes = new();
     public readonly List<Part> Parts = new();
@@ -156,7 +156,7 @@ internal sealed unsafe class DrawRecording
                 else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(part.CullFace); }
                 Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Raymath.MatrixMultiply(part.Model, pass.View), pass.Projection));
                 if (!Rlgl.EnableVertexArray(part.Mesh.VaoId)) continue;
-                Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
+                Rlgl.DrawVertexArrayElements(part.FirstIndex, part.Mesh.TriangleCount * 3, null);
             }
             Rlgl.DisableVertexArray();
             Rlgl.DisableTexture();

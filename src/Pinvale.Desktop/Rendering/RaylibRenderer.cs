@@ -37,6 +37,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Vector2 _passTargetSize;
     private ParticleDrawer _particles = null!;
     private int _depth;
+    private int _programsSeen;
     private bool _initialised;
     private Scene? _scene;
     private RenderTexture? _boundTarget;
@@ -145,6 +146,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _scene = scene;
         _index.Refresh(scene);
         _gpu.CollectReleased();
+        // A program first drawn with last frame was compiled then: its compiler's scratch goes back.
+        if (_programsSeen != ShaderProgram.Made)
+        {
+            _programsSeen = ShaderProgram.Made;
+            MemoryReturn.NativeOnly();
+        }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
 
         SortCameras();
@@ -340,7 +347,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             else if (mirror) gm = MirrorStandIn(mesh, gm);
             // Lit at its corners, a big surface needs the finer copy to keep a lamp's pool of light; under
             // the sun alone a flat face is lit the same all over, and the mesh as it is will do.
-            bool corners = CornerLighting && gm.BigTriangles && mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
+            bool lit = mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
+            bool corners = CornerLighting && gm.BigTriangles && lit;
             if (corners && PointLightReaches(center, radius)) gm = _gpu.GetRefined(mesh, gm);
             var item = new DrawItem
             {
@@ -350,6 +358,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 Model = RlMath.ToRl(model),
                 Center = center,
                 Radius = radius,
+                BoxCenter = Vector3.Transform((gm.Min + gm.Max) * 0.5f, model),
+                Extent = RlMath.WorldExtent(model, gm.Min, gm.Max),
                 Depth = depth,
                 // Whatever the camera stands inside (the hall's shell) is drawn last of the opaque
                 // things, so the depth test throws away its hidden pixels before they are shaded.
@@ -358,7 +368,30 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 CornerLit = corners,
                 ShowsMirror = mat.ReflectionStrength > 0f && mat.GetTexture(ReflectionProperty) != null,
             };
-            ctx.Add(item, mat.IsTransparent);
+            // Lit per pixel and lamps about, a mesh across much of the hall is drawn piece by piece,
+            // each piece lit by the lamps that reach it (the mirror pass has no lamps to spare).
+            var cells = lit && !corners && !mirror && RenderSettings.PixelLightCount > 0 && ReferenceEquals(gm, _gpu.Get(mesh)) ? _gpu.GetCells(mesh, gm) : [];
+            if (cells.Length == 0)
+            {
+                ctx.Add(item, mat.IsTransparent);
+                continue;
+            }
+            for (int k = 0; k < cells.Length; k++)
+            {
+                var cell = cells[k];
+                var cc = Vector3.Transform(cell.Center, model);
+                float cr = cell.Radius * scale;
+                if (!RlMath.SphereVisible(ctx.Planes, cc, cr)) continue;
+                var piece = item;
+                piece.Mesh = cell;
+                piece.Center = cc;
+                piece.Radius = cr;
+                piece.BoxCenter = Vector3.Transform((cell.Min + cell.Max) * 0.5f, model);
+                piece.Extent = RlMath.WorldExtent(model, cell.Min, cell.Max);
+                piece.Depth = Vector3.Dot(cc - camPos, viewDir);
+                piece.Encloses = Vector3.DistanceSquared(cc, camPos) < cr * cr;
+                ctx.Add(piece, mat.IsTransparent);
+            }
         }
     }
 
@@ -495,15 +528,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         return false;
     }
 
-    /// <summary>Which of this pass's lamps reach the sphere (a light adds nothing past its range), one bit each.</summary>
-    private int LampsReaching(Vector3 center, float radius)
+    /// <summary>Which of this pass's lamps reach the box (a light adds nothing past its range), one bit each.</summary>
+    private int LampsReaching(Vector3 center, Vector3 extent)
     {
         int mask = 0;
         for (int i = 0; i < _pointsAll; i++)
         {
             var pr = _pointPosRange[i];
-            float reach = pr.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(pr.X, pr.Y, pr.Z), center) < reach * reach) mask |= 1 << i;
+            if (RlMath.BoxWithin(center, extent, new Vector3(pr.X, pr.Y, pr.Z), pr.W)) mask |= 1 << i;
         }
         return mask;
     }
@@ -533,7 +565,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         // A surface inside its own mirror image cannot read the texture being drawn into.
         bool useRefl = refl != null && !ReferenceEquals(refl, target) && m.ReflectionStrength > 0f && Level != GraphicsQuality.Low;
         bool corners = item.CornerLit;
-        int lamps = lit ? LampsReaching(item.Center, item.Radius) : 0;
+        int lamps = lit ? LampsReaching(item.BoxCenter, item.Extent) : 0;
         bool fog = RenderSettings.FogDensity > 0f;
         var p = lit ? _litPrograms.Get(corners, BitOperations.PopCount((uint)lamps), useRefl, fog)
             : fog ? _unlitFog ??= new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment(fog: true), lit: false) : _unlit;
@@ -574,8 +606,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         ItemBegin();
         for (int i = 0; i < parts.Length; i++)
         {
-            DrawPart(parts[i], p, item.Model);
-            Recording?.Parts.Add(new DrawRecording.Part(parts[i], item.Model, m.DoubleSided ? -1 : RenderSettings.InvertCulling ? 1 : 0));
+            DrawPart(parts[i], item.Mesh.FirstIndex, p, item.Model);
+            Recording?.Parts.Add(new DrawRecording.Part(parts[i], item.Mesh.FirstIndex, item.Model, m.DoubleSided ? -1 : RenderSettings.InvertCulling ? 1 : 0));
             CountDrawn(parts[i], item.Renderer.GameObject.Name);
         }
         ItemEnd(item.Renderer.GameObject.Name);

@@ -78,6 +78,23 @@ internal static class RlMath
         }
     }
 
+    /// <summary>Half the size of the box <paramref name="min"/>..<paramref name="max"/> once a row-vector <paramref name="model"/> has placed it.</summary>
+    public static Vector3 WorldExtent(in Matrix4x4 model, Vector3 min, Vector3 max)
+    {
+        var e = (max - min) * 0.5f;
+        return new Vector3(
+            MathF.Abs(model.M11) * e.X + MathF.Abs(model.M21) * e.Y + MathF.Abs(model.M31) * e.Z,
+            MathF.Abs(model.M12) * e.X + MathF.Abs(model.M22) * e.Y + MathF.Abs(model.M32) * e.Z,
+            MathF.Abs(model.M13) * e.X + MathF.Abs(model.M23) * e.Y + MathF.Abs(model.M33) * e.Z);
+    }
+
+    /// <summary>Whether some point of the box (centre, half size) lies closer than <paramref name="range"/> to <paramref name="p"/>.</summary>
+    public static bool BoxWithin(Vector3 center, Vector3 extent, Vector3 p, float range)
+    {
+        var outside = Vector3.Max(Vector3.Abs(p - center) - extent, Vector3.Zero);
+        return outside.LengthSquared() < range * range;
+    }
+
     public static bool SphereVisible(ReadOnlySpan<Vector4> planes, Vector3 c, float r)
     {
         for (int i = 0; i < 6; i++)

@@ -19,8 +19,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public readonly int PointPosRange, PointColor;
     public readonly int Mvp, MatModel, MatNormal;
 
+    /// <summary>Programs made so far: the rasteriser compiles each at its first draw, and the compiler's scratch memory is freed by then.</summary>
+    public static int Made { get; private set; }
+
     public ShaderProgram(string vertex, string fragment, bool lit)
     {
+        Made++;
         Lit = lit;
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("a shader did not compile (see the log above)");

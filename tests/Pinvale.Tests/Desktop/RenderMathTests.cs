@@ -14,6 +14,25 @@ public sealed class RenderMathTests
     }
 
     [Theory]
+    [InlineData(5f, 0f, 0f, 1f, true)]    // inside the box
+    [InlineData(9f, 0f, 0f, 2.5f, true)]  // 2 past its +x face, within reach
+    [InlineData(9f, 0f, 0f, 1.9f, false)] // ... out of it
+    [InlineData(9f, 5f, 0f, 3.5f, false)] // past an edge: 2 and 3 away on two axes, 3.6 in all
+    [InlineData(9f, 5f, 0f, 3.7f, true)]
+    [InlineData(5f, 0f, 6f, 2.1f, true)]  // the box's long side, once turned, runs along z
+    public void A_lamp_reaches_a_placed_box_only_within_its_range_of_the_box(float x, float y, float z, float range, bool reaches)
+    {
+        // A 4 x 2 x 2 box doubled, turned a quarter about y and moved to (5, 0, 0): 4 x 4 x 8 about it.
+        var model = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(5, 0, 0);
+        var extent = RlMath.WorldExtent(model, new Vector3(-2, -1, -1), new Vector3(2, 1, 1));
+        Assert.Equal(2f, extent.X, 4);
+        Assert.Equal(2f, extent.Y, 4);
+        Assert.Equal(4f, extent.Z, 4);
+        var center = Vector3.Transform(Vector3.Zero, model);
+        Assert.Equal(reaches, RlMath.BoxWithin(center, extent, new Vector3(x, y, z), range));
+    }
+
+    [Theory]
     [InlineData(0f, 2f, 0f, 0.1f, true)]     // straight ahead
     [InlineData(0f, 2f, -20f, 1f, false)]    // behind the camera
     [InlineData(0f, 2f, 200f, 1f, false)]    // beyond the far plane
