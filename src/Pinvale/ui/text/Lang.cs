@@ -135,6 +135,8 @@ public static class Lang
     /// <summary>Reads the choice from the saved data (a command-line choice first replaces it); a stored value the game does not know reads as automatic.</summary>
     public static void Load()
     {
+        // A scene built with no engine running (a tool, a test) has no saved data to read.
+        if (Engine.CurrentOrNull == null) return;
         if (Requested is { } asked)
         {
             Prefs.SetString(PREF_KEY, Parse(asked) ?? "");
