@@ -107,10 +107,10 @@ public partial class mainScript
     /// <summary>The set-up screen's captions; the computer's level only where the computer plays.</summary>
     internal void showLaneChoices()
     {
-        laneCaption = LaneChoices.Name(laneMode) + " LANE";
-        highScoresCaption = "ONE-PLAYER GAMES, " + laneCaption;
-        if (laneModeBtnText != null) laneModeBtnText.Text = "LANE: " + LaneChoices.Name(laneMode);
-        if (cpuLevelBtnText != null) cpuLevelBtnText.Text = "CPU: " + LaneChoices.Name(cpuLevel);
+        laneCaption = Lang.T(LaneChoices.Name(laneMode) + " LANE");
+        highScoresCaption = Lang.F("ONE-PLAYER GAMES, {0}", laneCaption);
+        if (laneModeBtnText != null) laneModeBtnText.Text = Lang.F("LANE: {0}", Lang.T(LaneChoices.Name(laneMode)));
+        if (cpuLevelBtnText != null) cpuLevelBtnText.Text = Lang.F("CPU: {0}", Lang.T(LaneChoices.Name(cpuLevel)));
         bool vsCpu = gameMode == GAME_MODES.VS_CPU;
         cpuLevelBtnObj?.SetActive(vsCpu);
         // Alone, the lane's choice sits in the middle.
@@ -141,7 +141,12 @@ public partial class mainScript
         takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
         oilPatternBtnObj?.SetActive(pro);
-        if (oilPatternBtnText != null) oilPatternBtnText.Text = "OIL: " + oilPattern.name;
+        showOilPattern();
+    }
+
+    void showOilPattern()
+    {
+        if (oilPatternBtnText != null) oilPatternBtnText.Text = Lang.F("OIL: {0}", Lang.T(oilPattern.name));
     }
 
     public void onClickOilPatternBtn() => setOilPattern(oilPattern == OilPattern.HOUSE ? OilPattern.SPORT : OilPattern.HOUSE);

@@ -25,6 +25,9 @@ public partial class mainScript
         if (scene == null) return;
         Lang.Relocalize(scene);
         showGraphicsQuality();
+        showLaneChoices();
+        showOilPattern();
+        showSettingsValues();
         setHighScoresText();
         termsScriptComp?.languageChanged();
     }

@@ -153,8 +153,10 @@ internal static class UiMenus
         for (int i = 0; i < Credits.Length; i++)
         {
             var row = Rect("Credit" + i, col, Top, new Vector2(0f, -304f - i * 32f), new Vector2(580f, 32f));
-            Label("Name", row.GameObject, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(360f, 32f),
-                Credits[i].Part.Length > 0 ? Credits[i].Name + " \u00b7 " + Credits[i].Part : Credits[i].Name, UiStyle.TinySize, UiStyle.Text, TextAlignment.MiddleLeft);
+            var name = Label("Name", row.GameObject, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(360f, 32f),
+                Credits[i].Name, UiStyle.TinySize, UiStyle.Text, TextAlignment.MiddleLeft);
+            // The library's name stays as it is; what it does is said in the language.
+            if (Credits[i].Part.Length > 0) name.Say("{0} \u00b7 " + Credits[i].Part, Credits[i].Name);
             Label("Licence", row.GameObject, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(210f, 32f),
                 Credits[i].Licence, UiStyle.TinySize, UiStyle.SoftText, TextAlignment.MiddleRight);
         }
