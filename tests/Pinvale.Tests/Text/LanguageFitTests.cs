@@ -49,7 +49,7 @@ public class LanguageFitTests
     static bool IsWide(char c) => c is >= '\u3000' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF';
 
     /// <summary>Goes through the screens as play would, yielding each once it is shown.</summary>
-    static IEnumerable<string> Tour(ScreenHost s)
+    internal static IEnumerable<string> Tour(ScreenHost s)
     {
         var ms = s.Ms;
         yield return "MainMenu";
