@@ -76,7 +76,7 @@ internal static class TextsJa
         { "INTERFACE SIZE", "メニューの大きさ" }, { "PAUSE WHEN AWAY", "離れたら一時停止" }, { "MUTE WHEN MINIMISED", "最小化したら消音" }, { "LANGUAGE", "言語" },
         { "SPEED UNITS", "速度の単位" }, { "STEER\nAFTER THROW", "投げたあと\n操る" }, { "HOOK\nWHILE SWIPING", "スワイプで\n曲げる" }, { "CPU STRIKES TOO", "CPUのストライクも" },
         { "QUIT", "終了" }, { "MADE WITH", "使用ソフトウェア" },
-        { "PINVALE is free software under the MIT licence. Every licence in full: THIRD-PARTY-NOTICES.txt", "PINVALEはMITライセンスのフリーソフトウェアです。すべてのライセンスの全文：THIRD-PARTY-NOTICES.txt" },
+        { "PINVALE is free software under the MIT licence. Every licence in full: THIRD-PARTY-NOTICES.txt", "PINVALEはMITライセンスのフリーソフトウェアです。すべてのライセンスの全文は THIRD-PARTY-NOTICES.txt" },
         { "{0} \u00b7 physics", "{0} \u00b7 物理演算" }, { "{0} \u00b7 graphics, sound", "{0} \u00b7 描画・音" },
         { "{0} \u00b7 raylib for C#", "{0} \u00b7 C#用のraylib" }, { "{0} \u00b7 runtime", "{0} \u00b7 ランタイム" }, { "{0} \u00b7 font", "{0} \u00b7 フォント" },
         { "CLASSIC LANE", "クラシックレーン" }, { "PRO LANE", "プロレーン" }, { "ONE-PLAYER GAMES, {0}", "ひとりプレイ・{0}" }, { "LANE: {0}", "レーン：{0}" },
