@@ -365,8 +365,8 @@ internal static class UiInGame
         // On the name's line, kept above the frame numbers of the tenth frame under it.
         slot.total = Label("Total", sheet.GameObject, new Vector2(1f, 1f), new Vector2(-22f, -2f), new Vector2(160f, 44f), "0", UiStyle.ButtonTextSize,
             UiStyle.Accent, TextAlignment.MiddleRight);
-        // The card's own grid, moved up so its frames start under the name line.
-        var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(CardWidth, CardHeight));
+        // The card's own grid, moved up so its frames start under the name line, with the frame numbers clear of it.
+        var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 8f), new Vector2(CardWidth, CardHeight));
         SheetGrid(grid.GameObject, CardWidth);
         for (int k = 0; k < 21; k++) slot.marks[k] = grid.Transform.Find("Score" + k)!.GameObject.GetComponent<UIText>();
         for (int k = 0; k < 10; k++) slot.frameTotals[k] = grid.Transform.Find("Total" + k)!.GameObject.GetComponent<UIText>();
