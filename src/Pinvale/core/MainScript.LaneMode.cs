@@ -133,6 +133,8 @@ public partial class mainScript
     /// <summary>The oil's film on the lane, shown on the PRO lane, and the caption of the pattern's choice.</summary>
     public GameObject? oilSheenObj, oilPatternBtnObj;
     public UIText? oilPatternBtnText;
+    /// <summary>The alley screen's OK, which makes room beside it for the oil's choice.</summary>
+    public RectTransform? alleyOkRect;
 
     /// <summary>The lane's look follows the lane mode: the PRO lane shows its oil.</summary>
     void laneModeChanged()
@@ -141,6 +143,7 @@ public partial class mainScript
         takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
         oilPatternBtnObj?.SetActive(pro);
+        if (alleyOkRect != null) SetAnchoredPositionX(alleyOkRect, pro ? -175f : 0f);
         showOilPattern();
     }
 

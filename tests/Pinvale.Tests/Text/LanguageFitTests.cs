@@ -119,6 +119,23 @@ public class LanguageFitTests
         ms.onClickHistoryBtn();
         s.Host.StepSeconds(0.5f);
         yield return "Stats";
+        // The PRO lane against the computer: its lane, level and oil choices, and its high scores.
+        ms.switchScreen("MainMenu");
+        s.Settle();
+        ms.setGameMode((int)GAME_MODES.VS_CPU);
+        ms.setLaneMode(LANE_MODES.PRO);
+        ms.setCpuLevel(CPU_LEVELS.BEGINNER);
+        ms.switchScreen("EnterName");
+        s.Settle();
+        yield return "EnterName";
+        ms.switchScreen("MainMenu");
+        s.Settle();
+        ms.onClickChangeAlley();
+        s.Settle();
+        yield return "ChangeAlley";
+        ms.switchScreen("HighScores");
+        s.Settle();
+        yield return "HighScores";
     }
 
     static void Check(ScreenHost s, string screen, List<string> faults)

@@ -92,7 +92,7 @@ public class LanguageMissingTests
         foreach (var p in MaskTextures.Particles) yield return p.Name;
     }
 
-    /// <summary>Every text of the tour, then of the PRO lane's set-up against the computer, by where it sits.</summary>
+    /// <summary>Every text of the fit test's tour of the screens, by where it sits.</summary>
     static Dictionary<string, string> Shown(string code, out List<string> names)
     {
         var store = new MemoryStore();
@@ -101,7 +101,7 @@ public class LanguageMissingTests
         using var s = new ScreenHost(1280, 720, store);
         Assert.Equal(code, Lang.Current);
         names = Names(s.Ms).ToList();
-        foreach (var screen in LanguageFitTests.Tour(s).Concat(ProLane(s)))
+        foreach (var screen in LanguageFitTests.Tour(s))
         {
             var texts = new List<UIText>();
             s.Host.Find("Canvas").GetComponentsInChildren(texts, includeHidden: true);
@@ -115,22 +115,6 @@ public class LanguageMissingTests
             }
         }
         return found;
-    }
-
-    static IEnumerable<string> ProLane(ScreenHost s)
-    {
-        var ms = s.Ms;
-        ms.switchScreen("MainMenu");
-        s.Settle();
-        ms.setGameMode((int)GAME_MODES.VS_CPU);
-        ms.setLaneMode(LANE_MODES.PRO);
-        ms.setCpuLevel(CPU_LEVELS.BEGINNER);
-        ms.switchScreen("ModeSelect");
-        s.Settle();
-        yield return "ProLane";
-        ms.switchScreen("HighScores");
-        s.Settle();
-        yield return "ProHighScores";
     }
 
     static string Path(GameObject go) => go.Transform.Parent == null ? go.Name : Path(go.Transform.Parent.GameObject) + "/" + go.Name;
