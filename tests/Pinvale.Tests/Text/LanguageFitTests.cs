@@ -69,14 +69,7 @@ public class LanguageFitTests
         }
         ms.setGameMode(0);
         ms.setPlayerCount(1);
-        ms.switchScreen("EnterName");
-        s.Settle();
-        yield return "EnterName";
-        ms.switchScreen("MainMenu");
-        s.Settle();
-        ms.onClickChangeAlley();
-        s.Settle();
-        yield return "ChangeAlley";
+        foreach (var screen in SetUpScreens(s)) yield return screen;
         ms.switchScreen("MainMenu");
         s.Settle();
         s.StartGame(2);
@@ -125,17 +118,23 @@ public class LanguageFitTests
         ms.setGameMode((int)GAME_MODES.VS_CPU);
         ms.setLaneMode(LANE_MODES.PRO);
         ms.setCpuLevel(CPU_LEVELS.BEGINNER);
-        ms.switchScreen("EnterName");
-        s.Settle();
-        yield return "EnterName";
-        ms.switchScreen("MainMenu");
-        s.Settle();
-        ms.onClickChangeAlley();
-        s.Settle();
-        yield return "ChangeAlley";
+        foreach (var screen in SetUpScreens(s)) yield return screen;
         ms.switchScreen("HighScores");
         s.Settle();
         yield return "HighScores";
+    }
+
+    /// <summary>The screens where a game is set up: the names, then the alley.</summary>
+    static IEnumerable<string> SetUpScreens(ScreenHost s)
+    {
+        s.Ms.switchScreen("EnterName");
+        s.Settle();
+        yield return "EnterName";
+        s.Ms.switchScreen("MainMenu");
+        s.Settle();
+        s.Ms.onClickChangeAlley();
+        s.Settle();
+        yield return "ChangeAlley";
     }
 
     static void Check(ScreenHost s, string screen, List<string> faults)
