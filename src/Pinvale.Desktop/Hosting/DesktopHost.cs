@@ -332,11 +332,11 @@ internal sealed class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Warn($"could not make the pictures folder \"{folder}\": {e.Message}");
-            mainScript.postShortNote("COULD NOT SAVE THE SCREENSHOT");
+            mainScript.postShortNote(Lang.T("COULD NOT SAVE THE SCREENSHOT"));
             return;
         }
         string path = PicturesFolder.NewFile(folder, DateTime.Now);
-        mainScript.postShortNote(SaveScreenshot(path) ? "SCREENSHOT SAVED TO\n" + path : "COULD NOT SAVE THE SCREENSHOT");
+        mainScript.postShortNote(SaveScreenshot(path) ? Lang.F("SCREENSHOT SAVED TO\n{0}", path) : Lang.T("COULD NOT SAVE THE SCREENSHOT"));
     }
 
     private static bool SaveScreenshot(string path)

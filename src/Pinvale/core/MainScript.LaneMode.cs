@@ -107,10 +107,10 @@ public partial class mainScript
     /// <summary>The set-up screen's captions; the computer's level only where the computer plays.</summary>
     internal void showLaneChoices()
     {
-        laneCaption = LaneChoices.Name(laneMode) + " LANE";
-        highScoresCaption = "ONE-PLAYER GAMES, " + laneCaption;
-        if (laneModeBtnText != null) laneModeBtnText.Text = "LANE: " + LaneChoices.Name(laneMode);
-        if (cpuLevelBtnText != null) cpuLevelBtnText.Text = "CPU: " + LaneChoices.Name(cpuLevel);
+        laneCaption = Lang.T(LaneChoices.Name(laneMode) + " LANE");
+        highScoresCaption = Lang.F("ONE-PLAYER GAMES, {0}", laneCaption);
+        if (laneModeBtnText != null) laneModeBtnText.Text = Lang.F("LANE: {0}", Lang.T(LaneChoices.Name(laneMode)));
+        if (cpuLevelBtnText != null) cpuLevelBtnText.Text = Lang.F("CPU: {0}", Lang.T(LaneChoices.Name(cpuLevel)));
         bool vsCpu = gameMode == GAME_MODES.VS_CPU;
         cpuLevelBtnObj?.SetActive(vsCpu);
         // Alone, the lane's choice sits in the middle.
@@ -133,6 +133,8 @@ public partial class mainScript
     /// <summary>The oil's film on the lane, shown on the PRO lane, and the caption of the pattern's choice.</summary>
     public GameObject? oilSheenObj, oilPatternBtnObj;
     public UIText? oilPatternBtnText;
+    /// <summary>The alley screen's OK, which makes room beside it for the oil's choice.</summary>
+    public RectTransform? alleyOkRect;
 
     /// <summary>The lane's look follows the lane mode: the PRO lane shows its oil.</summary>
     void laneModeChanged()
@@ -141,7 +143,13 @@ public partial class mainScript
         takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
         oilPatternBtnObj?.SetActive(pro);
-        if (oilPatternBtnText != null) oilPatternBtnText.Text = "OIL: " + oilPattern.name;
+        if (alleyOkRect != null) SetAnchoredPositionX(alleyOkRect, pro ? -175f : 0f);
+        showOilPattern();
+    }
+
+    void showOilPattern()
+    {
+        if (oilPatternBtnText != null) oilPatternBtnText.Text = Lang.F("OIL: {0}", Lang.T(oilPattern.name));
     }
 
     public void onClickOilPatternBtn() => setOilPattern(oilPattern == OilPattern.HOUSE ? OilPattern.SPORT : OilPattern.HOUSE);

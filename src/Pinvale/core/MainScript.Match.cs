@@ -271,7 +271,7 @@ public partial class mainScript
         var label = gameOverPanelSinglePlayer?.Transform.Find("HighScorePlace")?.GameObject;
         if (label == null) return;
         label.SetActive(place > 0);
-        if (place > 0) SetText(label.GetComponent<UIText>(), highScorePlaceTexts[place - 1]);
+        if (place > 0) SetText(label.GetComponent<UIText>(), Lang.T(highScorePlaceTexts[place - 1]));
     }
 
     /// <summary>Every player's finished sheet under the result panel shown.</summary>

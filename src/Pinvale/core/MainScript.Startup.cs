@@ -66,6 +66,7 @@ public partial class mainScript
         oilSheenObj = scene.Find("levelParent/" + Scenes.OilSheenBuilder.Name);
         oilPatternBtnObj = scene.Find("Canvas/ChangeAlley/OilPatternBtn");
         oilPatternBtnText = scene.Find("Canvas/ChangeAlley/OilPatternBtn/Text")?.GetComponent<UIText>();
+        alleyOkRect = scene.Find("Canvas/ChangeAlley/OkBtn")?.GetComponent<RectTransform>();
         if (oilPattern != OilPattern.HOUSE) setOilPattern(oilPattern);
         laneModeChanged();
 

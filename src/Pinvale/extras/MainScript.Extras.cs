@@ -45,7 +45,7 @@ public partial class mainScript
         scene.Find("Canvas/About/Panel/Divider")?.SetActive(OnlineLinks.Any);
         // Without links the panel closes up under its text.
         if (!OnlineLinks.Any && scene.Find("Canvas/About/Panel")?.GetComponent<RectTransform>() is { } panel)
-            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, 700f);
+            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, 730f);
         scene.Find("Canvas/MainMenu/MoreGamesBtn")?.SetActive(newGamePromo.serviceUrl != null);
     }
     public void onClickBuyAdFreeGame() => openLink(URL_PAID_GAME);

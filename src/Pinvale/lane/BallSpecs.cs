@@ -16,7 +16,7 @@ public static class BallSpecs
 
     /// <summary>"14 LB, HOOK 3/5": what the selection shows of a ball.</summary>
     public static string Describe(int ball) =>
-        $"{Pounds[ball]} LB, HOOK {HookRating(ball)}/5";
+        Lang.F("{0} LB, HOOK {1}/5", Pounds[ball], HookRating(ball));
 
     /// <summary>The cover's grip as a rating of 1 (slides straight) to 5 (hooks the most).</summary>
     public static int HookRating(int ball) => Math.Clamp((int)MathF.Round((Grip[ball] - 0.8f) / 0.45f * 4f) + 1, 1, 5);

@@ -24,7 +24,10 @@ public partial class mainScript
         var scene = GameObject.Scene;
         if (scene == null) return;
         Lang.Relocalize(scene);
-        showGraphicsQuality();
+        // The settings' values (the graphics quality among them), the lane's captions and the oil's.
+        showSettingsValues();
+        showLaneChoices();
+        showOilPattern();
         setHighScoresText();
         termsScriptComp?.languageChanged();
     }

@@ -141,8 +141,8 @@ public partial class mainScript
             if (scene.Find(path)?.GetComponent<UIText>() is { } t) t.Text = text;
         }
         int units = Math.Max(0, Array.IndexOf(speedUnitChoices, Prefs.GetString(SpeedUnits.PREF_KEY)));
-        Show("Canvas/Settings/SpeedUnitsBtn/Text", speedUnitNames[units]);
-        Show("Canvas/Settings/FrameCapBtn/Text", frameCap == 0 ? "UNLIMITED" : frameCap.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Show("Canvas/Settings/SpeedUnitsBtn/Text", Lang.T(speedUnitNames[units]));
+        Show("Canvas/Settings/FrameCapBtn/Text", frameCap == 0 ? Lang.T("UNLIMITED") : frameCap.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // A size the window has no room for says what it came to.
         int shown = (int)MathF.Round(effectiveInterfaceScale(Screen.Width, Screen.Height, interfaceSize / 100f) * 100f);
         string size = interfaceSize.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

@@ -9,7 +9,7 @@ namespace Pinvale;
 public sealed class playerSheet
 {
     /// <summary>A sheet's size at full scale, in canvas units.</summary>
-    public const float Width = 660f, Height = 180f;
+    public const float Width = 660f, Height = 192f;
 
     public RectTransform? rect;
     public UIText? name, total;

@@ -49,7 +49,7 @@ public class LanguageFitTests
     static bool IsWide(char c) => c is >= '\u3000' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF';
 
     /// <summary>Goes through the screens as play would, yielding each once it is shown.</summary>
-    static IEnumerable<string> Tour(ScreenHost s)
+    internal static IEnumerable<string> Tour(ScreenHost s)
     {
         var ms = s.Ms;
         yield return "MainMenu";
@@ -69,14 +69,7 @@ public class LanguageFitTests
         }
         ms.setGameMode(0);
         ms.setPlayerCount(1);
-        ms.switchScreen("EnterName");
-        s.Settle();
-        yield return "EnterName";
-        ms.switchScreen("MainMenu");
-        s.Settle();
-        ms.onClickChangeAlley();
-        s.Settle();
-        yield return "ChangeAlley";
+        foreach (var screen in SetUpScreens(s)) yield return screen;
         ms.switchScreen("MainMenu");
         s.Settle();
         s.StartGame(2);
@@ -119,6 +112,29 @@ public class LanguageFitTests
         ms.onClickHistoryBtn();
         s.Host.StepSeconds(0.5f);
         yield return "Stats";
+        // The PRO lane against the computer: its lane, level and oil choices, and its high scores.
+        ms.switchScreen("MainMenu");
+        s.Settle();
+        ms.setGameMode((int)GAME_MODES.VS_CPU);
+        ms.setLaneMode(LANE_MODES.PRO);
+        ms.setCpuLevel(CPU_LEVELS.BEGINNER);
+        foreach (var screen in SetUpScreens(s)) yield return screen;
+        ms.switchScreen("HighScores");
+        s.Settle();
+        yield return "HighScores";
+    }
+
+    /// <summary>The screens where a game is set up: the names, then the alley.</summary>
+    static IEnumerable<string> SetUpScreens(ScreenHost s)
+    {
+        s.Ms.switchScreen("EnterName");
+        s.Settle();
+        yield return "EnterName";
+        s.Ms.switchScreen("MainMenu");
+        s.Settle();
+        s.Ms.onClickChangeAlley();
+        s.Settle();
+        yield return "ChangeAlley";
     }
 
     static void Check(ScreenHost s, string screen, List<string> faults)

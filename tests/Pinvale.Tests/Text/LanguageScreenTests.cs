@@ -34,15 +34,22 @@ public class LanguageScreenTests
         using var s = new ScreenHost(720, 1280, store);
         s.Reach("Settings");
         Assert.Equal("SETTINGS", TextAt(s, "Canvas/Settings/Heading"));
-        Assert.Equal("LANGUAGE: ENGLISH", TextAt(s, "Canvas/Settings/LanguageBtn/Text"));
+        Assert.Equal("ENGLISH", TextAt(s, "Canvas/Settings/LanguageBtn/Text"));
+        s.Click("Canvas/Settings/DisplayTab");
 
         s.Click("Canvas/Settings/LanguageBtn");
         Assert.Equal("de", Lang.Current);
         Assert.Equal("de", store.GetString(Lang.PREF_KEY));
         // The screen on show, the button's own caption and the graphics button beside it.
         Assert.Equal("EINSTELLUNGEN", TextAt(s, "Canvas/Settings/Heading"));
-        Assert.Equal("SPRACHE: DEUTSCH", TextAt(s, "Canvas/Settings/LanguageBtn/Text"));
-        Assert.StartsWith("GRAFIK: ", TextAt(s, "Canvas/Settings/QualityBtn/Text"));
+        Assert.Equal("DEUTSCH", TextAt(s, "Canvas/Settings/LanguageBtn/Text"));
+        Assert.Equal("SPRACHE", TextAt(s, "Canvas/Settings/LanguageCaption"));
+        Assert.Equal("GRAFIK", TextAt(s, "Canvas/Settings/QualityCaption"));
+        // Values and captions the game writes itself, made of translated parts.
+        Assert.Equal("AUTOMATISCH", TextAt(s, "Canvas/Settings/SpeedUnitsBtn/Text"));
+        Assert.Equal("BAHN: KLASSISCH", TextAt(s, "Canvas/EnterName/Choices/LaneModeBtn/Text"));
+        Assert.Equal("CPU: LIGA", TextAt(s, "Canvas/EnterName/Choices/CpuLevelBtn/Text"));
+        Assert.Equal("EINZELSPIELE, KLASSISCHE BAHN", mainScript.highScoresCaption);
         Assert.Equal("ZURÜCK", TextAt(s, "Canvas/Settings/Panel/BackBtn/Text"));
         // Screens not on show, and texts built with a number in them.
         Assert.Equal("STATISTIK", TextAt(s, "Canvas/MainMenu/StatsBtn/Text"));
@@ -52,6 +59,8 @@ public class LanguageScreenTests
         Assert.Equal("fr", Lang.Current);
         Assert.Equal("RÉGLAGES", TextAt(s, "Canvas/Settings/Heading"));
         Assert.Equal("3 JOUEURS", TextAt(s, "Canvas/ModeSelect/Panel/Players3Btn/Text"));
+        Assert.Equal("AUTOMATIQUE", TextAt(s, "Canvas/Settings/SpeedUnitsBtn/Text"));
+        Assert.Equal("PISTE\u00A0: CLASSIQUE", TextAt(s, "Canvas/EnterName/Choices/LaneModeBtn/Text"));
     }
 
     [Fact]
@@ -100,7 +109,7 @@ public class NoJapaneseFaceTests
             Assert.Equal("ja", Lang.Chosen);
             Assert.Equal("en", Lang.Current);
             Assert.Equal("ja", store.GetString(Lang.PREF_KEY));
-            Assert.Equal("LANGUAGE: JAPANESE (NO FONT FOR IT: ENGLISH)", s.Host.Get<UIText>("Canvas/Settings/LanguageBtn/Text").Text);
+            Assert.Equal("JAPANESE (NO FONT FOR IT: ENGLISH)", s.Host.Get<UIText>("Canvas/Settings/LanguageBtn/Text").Text);
             Assert.Equal("SETTINGS", s.Host.Get<UIText>("Canvas/Settings/Heading").Text);
             // The next choice goes on from Japanese as usual.
             s.Ms.cycleLanguage();

@@ -289,9 +289,10 @@ internal static class UiInGame
         // One row, so the sheets have the height: the main choice first and largest.
         var buttonsPlace = Rect("ButtonsPlace", s, Bottom, new Vector2(0f, ButtonsPlaceY), new Vector2(680f, 110f));
         var buttons = Fill("Buttons", buttonsPlace.GameObject).GameObject;
-        Button("PlayAgainBtn", buttons, Centre, new Vector2(-195f, 0f), "PLAY AGAIN", Controller.onClickPlayAgainBtn, UiStyle.Primary, new Vector2(280f, 100f), UiStyle.BodySize);
-        Button("StatsBtn", buttons, Centre, new Vector2(50f, 0f), "STATS", Controller.onClickGameOverStats, UiStyle.Secondary, new Vector2(190f, 90f), UiStyle.BodySize);
-        Button("MenuBtn", buttons, Centre, new Vector2(250f, 0f), "MENU", Controller.quitToMainMenu, UiStyle.Quiet, new Vector2(190f, 90f), UiStyle.BodySize);
+        // STATS gets the room its longest wordings need; MENU is short in every language.
+        Button("PlayAgainBtn", buttons, Centre, new Vector2(-205f, 0f), "PLAY AGAIN", Controller.onClickPlayAgainBtn, UiStyle.Primary, new Vector2(270f, 100f), UiStyle.BodySize);
+        Button("StatsBtn", buttons, Centre, new Vector2(55f, 0f), "STATS", Controller.onClickGameOverStats, UiStyle.Secondary, new Vector2(230f, 90f), UiStyle.BodySize);
+        Button("MenuBtn", buttons, Centre, new Vector2(265f, 0f), "MENU", Controller.quitToMainMenu, UiStyle.Quiet, new Vector2(170f, 90f), UiStyle.BodySize);
         Animate(buttonsPlace.GameObject, y: true);
 
         var pp = new GameObject("ParticleParent", s);
@@ -361,10 +362,11 @@ internal static class UiInGame
         Text(Fill("Text", badge.GameObject).GameObject, "WINNER", UiStyle.TinySize);
         badge.GameObject.SetActive(false);
         slot.winnerBadge = badge.GameObject;
-        slot.total = Label("Total", sheet.GameObject, new Vector2(1f, 1f), new Vector2(-22f, -4f), new Vector2(160f, 48f), "0", UiStyle.HeadingSize,
+        // On the name's line, kept above the frame numbers of the tenth frame under it.
+        slot.total = Label("Total", sheet.GameObject, new Vector2(1f, 1f), new Vector2(-22f, -2f), new Vector2(160f, 44f), "0", UiStyle.ButtonTextSize,
             UiStyle.Accent, TextAlignment.MiddleRight);
-        // The card's own grid, moved up so its frames start under the name line.
-        var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(CardWidth, CardHeight));
+        // The card's own grid, moved up so its frames start under the name line, with the frame numbers clear of it.
+        var grid = Rect("Grid", sheet.GameObject, Top, new Vector2(0.5f, 1f), new Vector2(0f, 8f), new Vector2(CardWidth, CardHeight));
         SheetGrid(grid.GameObject, CardWidth);
         for (int k = 0; k < 21; k++) slot.marks[k] = grid.Transform.Find("Score" + k)!.GameObject.GetComponent<UIText>();
         for (int k = 0; k < 10; k++) slot.frameTotals[k] = grid.Transform.Find("Total" + k)!.GameObject.GetComponent<UIText>();

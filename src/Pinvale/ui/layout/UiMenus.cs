@@ -153,23 +153,25 @@ internal static class UiMenus
         for (int i = 0; i < Credits.Length; i++)
         {
             var row = Rect("Credit" + i, col, Top, new Vector2(0f, -304f - i * 32f), new Vector2(580f, 32f));
-            Label("Name", row.GameObject, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(360f, 32f),
-                Credits[i].Part.Length > 0 ? Credits[i].Name + " \u00b7 " + Credits[i].Part : Credits[i].Name, UiStyle.TinySize, UiStyle.Text, TextAlignment.MiddleLeft);
+            var name = Label("Name", row.GameObject, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(360f, 32f),
+                Credits[i].Name, UiStyle.TinySize, UiStyle.Text, TextAlignment.MiddleLeft);
+            // The library's name stays as it is; what it does is said in the language.
+            if (Credits[i].Part.Length > 0) name.Say("{0} \u00b7 " + Credits[i].Part, Credits[i].Name);
             Label("Licence", row.GameObject, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(210f, 32f),
                 Credits[i].Licence, UiStyle.TinySize, UiStyle.SoftText, TextAlignment.MiddleRight);
         }
-        Label("Licence", col, Top, new Vector2(0f, -504f), new Vector2(560f, 64f),
+        Label("Licence", col, Top, new Vector2(0f, -500f), new Vector2(560f, 92f),
             "PINVALE is free software under the MIT licence. Every licence in full: THIRD-PARTY-NOTICES.txt",
             UiStyle.TinySize, UiStyle.SoftText);
-        Divider(col, Top, new Vector2(0f, -580f), 520f);
-        Label("LinksCaption", col, Top, new Vector2(0f, -590f), new Vector2(540f, 40f), "FIND US ONLINE", UiStyle.SmallSize, UiStyle.Accent);
+        Divider(col, Top, new Vector2(0f, -600f), 520f);
+        Label("LinksCaption", col, Top, new Vector2(0f, -610f), new Vector2(540f, 40f), "FIND US ONLINE", UiStyle.SmallSize, UiStyle.Accent);
         (string name, string caption, Action op)[] links =
         {
             ("WebsiteBtn", "WEBSITE", Controller.goToTovikGamesSite), ("TwitterBtn", "TWITTER", Controller.goToTwitter),
             ("FacebookBtn", "FACEBOOK", Controller.goToFacebook), ("YouTubeBtn", "YOUTUBE", Controller.goToYouTube),
         };
         for (int i = 0; i < links.Length; i++)
-            Button(links[i].name, col, Top, new Vector2(i % 2 == 0 ? -135f : 135f, -640f - (i / 2) * 80f), links[i].caption, links[i].op,
+            Button(links[i].name, col, Top, new Vector2(i % 2 == 0 ? -135f : 135f, -660f - (i / 2) * 80f), links[i].caption, links[i].op,
                 UiStyle.Secondary, new Vector2(250f, 72f), UiStyle.SmallSize);
         Back(col, Bottom, new Vector2(0f, 36f));
         // Never offered (the start-up hides it), but the button is there for the edition that sells one.

@@ -115,7 +115,8 @@ internal static class UiSettings
     /// <summary>A caption on the left and a button on the right showing the value, which a press steps on ("NameBtn", its text "NameBtn/Text").</summary>
     private static GameObject[] ValueRow(GameObject s, string name, string caption, float y, Action step)
     {
-        var label = Label(name + "Caption", s, Centre, new Vector2(-110f, y), new Vector2(RowWidth - 220f, 72f), caption, UiStyle.BodySize, null,
+        // The caption ends a little short of the button, so a long wording shrinks rather than runs into it.
+        var label = Label(name + "Caption", s, Centre, new Vector2(-122f, y), new Vector2(RowWidth - 244f, 72f), caption, UiStyle.BodySize, null,
             TextAlignment.MiddleLeft);
         var b = Button(name + "Btn", s, Centre, new Vector2(RowWidth / 2f - 110f, y), "", step, UiStyle.Secondary, new Vector2(220f, 72f), UiStyle.SmallSize - 4f);
         Animate(b.GameObject, scaleX: true, scaleY: true);

@@ -56,6 +56,14 @@ internal static class TextsEn
         "ARE YOU SURE YOU WANT TO RESTART THE GAME? GAME PROGRESS WILL BE LOST.", "ARE YOU SURE YOU WANT TO RESET THE STATS?",
         "COULD NOT OPEN THE LINK. ITS ADDRESS IS:", "COULD NOT LOAD MORE GAMES.\nPLEASE TRY AGAIN LATER.", "CHEAT ENABLED!",
         "LOVE {0}?\nPLEASE RATE IT IN THE APP STORE!", "LOVE {0}?\nPLEASE RATE IT ON ITS STORE PAGE!",
+        // Settings pages, lanes and levels, credits, game-over places, ball figures, screenshots
+        "PLAY", "DISPLAY", "GRAPHICS", "VSYNC", "FRAME CAP", "UNLIMITED", "INTERFACE SIZE", "PAUSE WHEN AWAY", "MUTE WHEN MINIMISED", "LANGUAGE",
+        "SPEED UNITS", "STEER\nAFTER THROW", "HOOK\nWHILE SWIPING", "CPU STRIKES TOO", "QUIT", "MADE WITH",
+        "PINVALE is free software under the MIT licence. Every licence in full: THIRD-PARTY-NOTICES.txt", "{0} \u00b7 physics",
+        "{0} \u00b7 graphics, sound", "{0} \u00b7 raylib for C#", "{0} \u00b7 runtime", "{0} \u00b7 font", "CLASSIC LANE", "PRO LANE",
+        "ONE-PLAYER GAMES, {0}", "LANE: {0}", "CPU: {0}", "OIL: {0}", "CLASSIC", "PRO", "BEGINNER", "LEAGUE", "HOUSE", "SPORT", "FRAME",
+        "1ST PLACE IN THE HIGH SCORES", "2ND PLACE IN THE HIGH SCORES", "3RD PLACE IN THE HIGH SCORES", "4TH PLACE IN THE HIGH SCORES",
+        "5TH PLACE IN THE HIGH SCORES", "{0} LB, HOOK {1}/5", "SCREENSHOT SAVED TO\n{0}", "COULD NOT SAVE THE SCREENSHOT",
     ];
 
     public static readonly HashSet<string> KeySet = new(Keys, StringComparer.Ordinal);

@@ -72,5 +72,18 @@ internal static class TextsJa
         { "CHEAT ENABLED!", "チート有効!" },
         { "LOVE {0}?\nPLEASE RATE IT IN THE APP STORE!", "{0}を気に入りましたか?\nApp Storeで評価してください!" },
         { "LOVE {0}?\nPLEASE RATE IT ON ITS STORE PAGE!", "{0}を気に入りましたか?\nストアページで評価してください!" },
+        { "PLAY", "プレイ" }, { "DISPLAY", "表示" }, { "GRAPHICS", "画質" }, { "VSYNC", "垂直同期" }, { "FRAME CAP", "フレームレート上限" }, { "UNLIMITED", "無制限" },
+        { "INTERFACE SIZE", "メニューの大きさ" }, { "PAUSE WHEN AWAY", "離れたら一時停止" }, { "MUTE WHEN MINIMISED", "最小化したら消音" }, { "LANGUAGE", "言語" },
+        { "SPEED UNITS", "速度の単位" }, { "STEER\nAFTER THROW", "投げたあと\n操る" }, { "HOOK\nWHILE SWIPING", "スワイプで\n曲げる" }, { "CPU STRIKES TOO", "CPUのストライクも" },
+        { "QUIT", "終了" }, { "MADE WITH", "使用ソフトウェア" },
+        { "PINVALE is free software under the MIT licence. Every licence in full: THIRD-PARTY-NOTICES.txt", "PINVALEはMITライセンスのフリーソフトウェアです。すべてのライセンスの全文は THIRD-PARTY-NOTICES.txt" },
+        { "{0} \u00b7 physics", "{0} \u00b7 物理演算" }, { "{0} \u00b7 graphics, sound", "{0} \u00b7 描画・音" },
+        { "{0} \u00b7 raylib for C#", "{0} \u00b7 C#用のraylib" }, { "{0} \u00b7 runtime", "{0} \u00b7 ランタイム" }, { "{0} \u00b7 font", "{0} \u00b7 フォント" },
+        { "CLASSIC LANE", "クラシックレーン" }, { "PRO LANE", "プロレーン" }, { "ONE-PLAYER GAMES, {0}", "ひとりプレイ・{0}" }, { "LANE: {0}", "レーン：{0}" },
+        { "CPU: {0}", "CPU：{0}" }, { "OIL: {0}", "オイル：{0}" }, { "CLASSIC", "クラシック" }, { "PRO", "プロ" }, { "BEGINNER", "初心者" }, { "LEAGUE", "リーグ" },
+        { "HOUSE", "ハウス" }, { "SPORT", "スポーツ" }, { "FRAME", "フレーム" }, { "1ST PLACE IN THE HIGH SCORES", "ハイスコア1位" },
+        { "2ND PLACE IN THE HIGH SCORES", "ハイスコア2位" }, { "3RD PLACE IN THE HIGH SCORES", "ハイスコア3位" }, { "4TH PLACE IN THE HIGH SCORES", "ハイスコア4位" },
+        { "5TH PLACE IN THE HIGH SCORES", "ハイスコア5位" }, { "{0} LB, HOOK {1}/5", "{0}ポンド、フック{1}/5" }, { "SCREENSHOT SAVED TO\n{0}", "スクリーンショットの保存先：\n{0}" },
+        { "COULD NOT SAVE THE SCREENSHOT", "スクリーンショットを保存できませんでした" },
     };
 }
