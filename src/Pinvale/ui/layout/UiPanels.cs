@@ -155,8 +155,9 @@ internal static class UiPanels
         ShowFlag(random, controller, nameof(mainScript.randomAlleyEnabled));
         var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 40f), "OK", Controller.onClickChangeAlleyOk, UiStyle.Go, new Vector2(360f, 104f), 44f);
         Animate(ok.GameObject, y: true);
-        // The PRO lane's oil goes with the alley; shown only on that lane.
-        var oil = Button("OilPatternBtn", s, Bottom, new Vector2(0f, 160f), "OIL: HOUSE", Controller.onClickOilPatternBtn, UiStyle.Secondary, new Vector2(300f, 84f), 32f);
+        // The PRO lane's oil goes with the alley; shown only on that lane, over the lane's plate, as the
+        // film lies over the boards (the switch and OK fill the rows under the plate).
+        var oil = Button("OilPatternBtn", s, Bottom, new Vector2(0f, 440f), "OIL: HOUSE", Controller.onClickOilPatternBtn, UiStyle.Secondary, new Vector2(300f, 84f), 32f);
         Animate(oil.GameObject, y: true);
     }
 }
