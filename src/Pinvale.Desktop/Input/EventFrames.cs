@@ -17,6 +17,9 @@ internal sealed class EventFrames
 {
     private const int KeyCount = 512;
     private static readonly Key[] Editing = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End, Key.Enter];
+    // The keys that move the focus ring or press what it is on: the screens read them as one frame's
+    // flags, so two of them in one frame (an arrow, then Enter) would lose their order, or one of them.
+    private static readonly Key[] Focus = [Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Space, Key.Back];
 
     private readonly int[] _keyOf = new int[KeyCount];
     private readonly bool[] _repeats = new bool[Enum.GetValues<Key>().Length];
@@ -28,7 +31,7 @@ internal sealed class EventFrames
     private bool _pointerMoved;
     private Vector2 _pointerAt;
     private float _sx = 1, _sy = 1, _height;
-    private bool _editedThisFrame;
+    private bool _editedThisFrame, _focusKeyThisFrame;
 
     /// <param name="map">Window key codes and the engine's keys they press, with whether holding them repeats.</param>
     public EventFrames(IEnumerable<(KeyboardKey Code, Key Key, bool Repeats)> map, Func<string?> clipboard)
@@ -51,6 +54,7 @@ internal sealed class EventFrames
         _height = framebufferHeight;
         _pointerMoved = false;
         _editedThisFrame = false;
+        _focusKeyThisFrame = false;
     }
 
     /// <summary>Where a pointer event of this frame left the pointer, if one did (the press, when there was one).</summary>
@@ -138,6 +142,7 @@ internal sealed class EventFrames
         int mapped = _keyOf[e.Code] - 1;
         if (mapped < 0) return true;
         bool editing = Array.IndexOf(Editing, (Key)mapped) >= 0;
+        bool focus = Array.IndexOf(Focus, (Key)mapped) >= 0;
         switch (e.Action)
         {
             case WindowEvents.ActionPress:
@@ -145,11 +150,12 @@ internal sealed class EventFrames
                 if (_physicalDown[e.Code]) return true;
                 // Only a press that makes an edge (no other source of the key is down) can collide.
                 bool edge = _held[mapped] == 0 && !(mapped == (int)Key.Back && _backButtonHeld);
-                if (edge && (f.KeyPressed[mapped] || f.KeyReleased[mapped] || (editing && f.Typed.Length > 0))) return false;
+                if (edge && (f.KeyPressed[mapped] || f.KeyReleased[mapped] || (editing && f.Typed.Length > 0) || (focus && _focusKeyThisFrame))) return false;
                 _physicalDown[e.Code] = true;
                 _held[mapped]++;
                 if (edge) f.KeyPressed[mapped] = true;
                 _editedThisFrame |= editing;
+                _focusKeyThisFrame |= edge && focus;
                 return true;
             }
             case WindowEvents.ActionRelease:
@@ -164,9 +170,10 @@ internal sealed class EventFrames
             }
             default:
                 if (!_repeats[mapped] || !_physicalDown[e.Code]) return true;
-                if (f.KeyPressed[mapped] || f.KeyReleased[mapped] || (editing && f.Typed.Length > 0)) return true;
+                if (f.KeyPressed[mapped] || f.KeyReleased[mapped] || (editing && f.Typed.Length > 0) || (focus && _focusKeyThisFrame)) return true;
                 f.KeyPressed[mapped] = true;
                 _editedThisFrame |= editing;
+                _focusKeyThisFrame |= focus;
                 return true;
         }
     }

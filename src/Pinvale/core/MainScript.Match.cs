@@ -84,6 +84,7 @@ public partial class mainScript
     {
         // Whatever the last game still had pending (a roll, its pin-setter cycle, a term) belongs to it.
         abandonRoll();
+        instantReplayComponent?.forget();
         if (bGameComplete)
         {
             musicAudioSource?.Stop();

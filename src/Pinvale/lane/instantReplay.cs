@@ -58,6 +58,15 @@ public sealed class instantReplay : Component
     /// <summary>The press that ended the replay is the start of the player's next throw.</summary>
     bool _passInput;
 
+    /// <summary>A new game starts: the last game's roll is none of its rolls.</summary>
+    public void forget()
+    {
+        stop();
+        _recording = _complete = _wasShot = false;
+        _samples = 0;
+        replayButton?.SetActive(false);
+    }
+
     public bool isPlaying { get; private set; }
     /// <summary>A whole roll is recorded and can be played.</summary>
     public bool hasRoll => _complete && _samples > 1;

@@ -91,6 +91,10 @@ internal static class ReplayBuilder
         var rt = b.GameObject.GetComponent<RectTransform>()!;
         rt.Pivot = new Vector2(0f, 1f);
         replay.replayButton = b.GameObject;
+        // Where the score strip stands under the card's left end, the strip moves the button clear of it.
+        var strip = canvas.Transform.Find("InGame/ScoreStrip")!.GameObject.GetComponent<scoreStrip>()!;
+        strip.replayButton = rt;
+        strip.replayButtonHome = rt.AnchoredPosition;
         b.GameObject.SetActive(false);
     }
 }

@@ -30,6 +30,16 @@ public class scoreStrip : Component
     public RectTransform? panel;
     public float headHeight, rowHeight;
 
+    /// <summary>
+    /// The card's REPLAY button, which hangs under the card's left end: where the strip stands at the
+    /// left in sight (a narrow window, the card up) and the card's left end is over it, the button
+    /// goes right of the strip, under the card's arrow.
+    /// </summary>
+    public RectTransform? replayButton;
+    public System.Numerics.Vector2 replayButtonHome = new(10f, -8f);
+    /// <summary>How far under the card's bottom edge the arrow reaches.</summary>
+    public float arrowReach = 72f;
+
     mainScript? _ms;
     long _shown = -1;
     int _wide = -1;
@@ -50,6 +60,7 @@ public class scoreStrip : Component
         var ms = _ms;
         if (ms == null || group == null) return;
         group.Alpha = ms.bGameComplete ? 0f : visibility(ms);
+        placeReplayButton(group.Alpha > 0f);
         if (group.Alpha <= 0f) return;
         long key = sheetKey(ms);
         if (key == _shown) return;
@@ -76,6 +87,22 @@ public class scoreStrip : Component
         }
         if (wide) return 1f;
         return MathUtil.Clamp01((ms.scorecardAnimValue - 0.5f) * 2f);
+    }
+
+    void placeReplayButton(bool stripInSight)
+    {
+        var b = replayButton;
+        var card = b?.ParentRect;
+        if (b == null || card == null || _screen == null) return;
+        var at = replayButtonHome;
+        if (stripInSight && _wide == 0)
+        {
+            // The card is centred: its left end's distance from the window's left edge.
+            float cardLeft = (_screen.Rect.Width - card.Rect.Width) * 0.5f;
+            if (cardLeft + at.X < widthWithMargin + margin)
+                at = new System.Numerics.Vector2(widthWithMargin + margin - cardLeft, -(arrowReach + margin));
+        }
+        if (b.AnchoredPosition != at) b.AnchoredPosition = at;
     }
 
     /// <summary>Changes whenever a ball goes on the sheet, the turn passes or a game starts.</summary>

@@ -76,6 +76,14 @@ public sealed class EventFramesTests
             "+Enter -Enter"),
         ["a release with no press (the key went down before the window had the focus) is ignored"] =
             ([K(KeyboardKey.Space, ActionRelease), Btn(ActionRelease)], ""),
+        ["an arrow and Enter tapped inside one frame move the focus, then press: two frames"] =
+            ([K(KeyboardKey.Right, ActionPress), K(KeyboardKey.Right, ActionRelease), K(KeyboardKey.Enter, ActionPress), K(KeyboardKey.Enter, ActionRelease)],
+            "+Right -Right | +Enter -Enter"),
+        ["Enter, then Tab, inside one frame keep their order"] =
+            ([K(KeyboardKey.Enter, ActionPress), K(KeyboardKey.Tab, ActionPress), K(KeyboardKey.Enter, ActionRelease), K(KeyboardKey.Tab, ActionRelease)],
+            "+Enter | -Enter +Tab -Tab"),
+        ["a key that moves no focus shares the frame"] =
+            ([K(KeyboardKey.Space, ActionPress), K(KeyboardKey.E, ActionPress), K(KeyboardKey.Space, ActionRelease)], "+Space -Space +E"),
         ["wheel turns add up"] = ([new Event { Kind = Kind.Scroll, Y = 1 }, new Event { Kind = Kind.Scroll, Y = 1 }], "wheel:2"),
         ["control characters are not typed"] = ([C('\t'), C('x')], "'x'"),
     };

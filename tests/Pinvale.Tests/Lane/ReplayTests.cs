@@ -346,4 +346,43 @@ public class ReplayTests
             s.Ms.onReplayCpuStrikesToggle(false);
         }
     }
+    [Theory]
+    [InlineData("play again")]
+    [InlineData("from the menu")]
+    public void ANewGameHasNoRollToReplayUntilItsFirstBall(string how)
+    {
+        using var s = new ScreenHost();
+        mainScript.autoReplayEnabled = false;
+        try
+        {
+            s.StartGame(1);
+            var r = s.Host.Get<instantReplay>("replay");
+            var button = s.Host.Find("Canvas/InGame/ScorecardParent/ReplayBtn");
+            Throw(s, 10f);
+            WaitForIdle(s, r);
+            s.Host.Step();
+            Assert.True(button.ActiveSelf, "the last game's roll was never offered");
+
+            if (how == "play again") s.Ms.onClickPlayAgainBtn();
+            else s.StartGame(1);
+            s.Settle();
+            Assert.True(s.Host.StepUntil(() => s.Ms.pinsUpDownAnimValue == 0f && !s.Ms.shotStarted, 20f), "the rack never came down");
+            s.Host.Step(5);
+            // The last game's roll is no roll of this one: neither offered nor played by R.
+            Assert.False(button.ActiveSelf, "the new game offers the last game's roll");
+            Assert.False(r.play());
+            s.Host.Input.KeyTap(Key.R);
+            s.Host.Step();
+            Assert.False(r.isPlaying);
+
+            Throw(s, 10f);
+            WaitForIdle(s, r);
+            s.Host.Step();
+            Assert.True(button.ActiveSelf, "the new game's first roll is not offered");
+        }
+        finally
+        {
+            mainScript.autoReplayEnabled = true;
+        }
+    }
 }

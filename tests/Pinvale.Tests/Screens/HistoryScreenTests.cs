@@ -105,4 +105,26 @@ public class HistoryScreenTests
                 if (charts.Figures.Scores[a] > charts.Figures.Scores[b]) Assert.True(dots[a].AnchoredPosition.Y > dots[b].AnchoredPosition.Y);
         Assert.Equal(4, charts.scoreSegments.Count(g => g.GameObject.ActiveSelf));
     }
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void EveryPartOfATabPressesTheTab_NeverTheHiddenCorner(int width, int height)
+    {
+        using var s = new ScreenHost(width, height);
+        s.Reach("Stats");
+        var charts = s.Host.Get<statsCharts>(Stats + "/Panel/Charts");
+        int tapsBefore = s.Ms.cheatTapCount;
+        foreach (var (tab, index) in new[] { ("ChartsTab", 1), ("TotalsTab", 0), ("ChartsTab", 1) })
+        {
+            var r = s.Host.Get<RectTransform>(Stats + "/Panel/" + tab).GetScreenRect();
+            // Near the tab's ends and in its middle.
+            foreach (float u in new[] { 0.04f, 0.5f, 0.96f })
+            {
+                s.Host.Tap(new System.Numerics.Vector2(r.X + r.Width * u, r.Y + r.Height * 0.5f));
+                s.Host.Step(3);
+                Assert.True(index == charts.Tab, $"a tap {u:0.00} along {tab} at {width}x{height} left tab {charts.Tab} chosen");
+            }
+        }
+        Assert.Equal(tapsBefore, s.Ms.cheatTapCount);
+    }
 }

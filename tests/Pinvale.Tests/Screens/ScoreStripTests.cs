@@ -58,6 +58,51 @@ public class ScoreStripTests
         if (card.Overlaps(rect)) Assert.Equal(0f, group.Alpha);
         else Assert.Equal(1f, group.Alpha);
     }
+
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(540, 960, 4)]
+    [InlineData(720, 1280, 2)]
+    [InlineData(900, 900, 4)]
+    [InlineData(1280, 720, 4)]
+    public void TheReplayButtonStandsClearOfTheStripAndTheCardsControls(int width, int height, int players)
+    {
+        using var s = new ScreenHost(width, height);
+        mainScript.autoReplayEnabled = false;
+        try
+        {
+            s.StartGame(players);
+            var ms = s.Ms;
+            Assert.True(s.Host.StepUntil(() => ms.pinsUpDownAnimValue == 0f && !ms.shotStarted, 20f), "the rack never came down");
+            ms.tapStartPos = new System.Numerics.Vector2(360f, 100f);
+            ms.tapEndPos = new System.Numerics.Vector2(370f, 480f);
+            ms.tapStartTime = Time.GameTime;
+            ms.tapEndTime = Time.GameTime + 0.12f;
+            ms.throwTheBall();
+            var button = s.Host.Find("Canvas/InGame/ScorecardParent/ReplayBtn");
+            Assert.True(s.Host.StepUntil(() => button.ActiveInHierarchy, 30f), "the roll was never offered again");
+            foreach (bool cardUp in new[] { true, false, true })
+            {
+                if (cardUp) ms.hideScorecard();
+                else ms.onClickScorecardArrow();
+                s.Host.StepSeconds(1.5f);
+                Assert.True(button.ActiveInHierarchy);
+                var b = button.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.True(b.X >= 0 && b.Y >= 0 && b.XMax <= width && b.YMax <= height, $"the button at {b} leaves the {width}x{height} window");
+                var others = new List<string> { "Canvas/InGame/ScorecardParent/Arrow", "Canvas/InGame/ScorecardParent/PinsDisplay", "Canvas/InGame/CurTurnDisplay" };
+                if (s.Host.Get<CanvasGroup>(Strip).Alpha > 0f) others.Add(Strip + "/Panel");
+                foreach (var other in others)
+                {
+                    var o = s.Host.Get<RectTransform>(other).GetScreenRect();
+                    Assert.False(b.Overlaps(o), $"card {(cardUp ? "up" : "down")}: the button at {b} covers {other} at {o}");
+                }
+            }
+        }
+        finally
+        {
+            mainScript.autoReplayEnabled = true;
+        }
+    }
 }
 
 /// <summary>In a wide window the open card shows every player: the others' sheets stand beside it.</summary>

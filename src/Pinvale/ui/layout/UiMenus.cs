@@ -206,16 +206,17 @@ internal static class UiMenus
                 UiStyle.BodySize, UiStyle.Accent, TextAlignment.MiddleRight);
             ShowField(v, controller, rows[r].field);
         }
-        UiHistory.Charts(col, totals);
-        Button("ResetBtn", col, Bottom, new Vector2(-200f, 66f), "RESET", Controller.askResetStats, UiStyle.Primary, new Vector2(184f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
-        Button("HistoryBtn", col, Bottom, new Vector2(0f, 66f), "HISTORY", Controller.onClickHistoryBtn, UiStyle.Secondary, new Vector2(196f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
-        Back(col, Bottom, new Vector2(200f, 66f), 184f);
-        // The hidden developer switch: an invisible corner of the panel, silent so it stays hidden.
+        // The hidden developer switch: an invisible corner of the panel, silent so it stays hidden;
+        // made before the tabs, which lie over it, so a tap on a tab is always the tab's.
         var cheat = Rect("CheatBtn", col, new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(100f, 100f));
         Image(cheat.GameObject, UiStyle.Clear);
         var cheatBtn = cheat.GameObject.AddComponent<Button>();
         cheatBtn.OnClick.Add(Controller.onClickCheatBtn);
         UiBinding.Record(cheatBtn, typeof(mainScript), nameof(mainScript.onClickCheatBtn));
+        UiHistory.Charts(col, totals);
+        Button("ResetBtn", col, Bottom, new Vector2(-200f, 66f), "RESET", Controller.askResetStats, UiStyle.Primary, new Vector2(184f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Button("HistoryBtn", col, Bottom, new Vector2(0f, 66f), "HISTORY", Controller.onClickHistoryBtn, UiStyle.Secondary, new Vector2(196f, UiStyle.SmallButtonHeight), UiStyle.SmallSize + 4f);
+        Back(col, Bottom, new Vector2(200f, 66f), 184f);
         UiHistory.HistoryView(s);
     }
 
