@@ -28,14 +28,13 @@ internal sealed record WindowPlacement(DesktopRect Rect, bool Maximized, bool Fu
     /// </summary>
     public static WindowPlacement? Load(IKeyValueStore store)
     {
-        if (!store.HasKey(KeyWidth) || !store.HasKey(KeyHeight)) return null;
         var unusable = new List<string>(6);
         int w = store.GetUsableInt(KeyWidth, 0, IsSide, unusable), h = store.GetUsableInt(KeyHeight, 0, IsSide, unusable);
         int x = store.GetUsableInt(KeyX, NoPlace, _ => true, unusable), y = store.GetUsableInt(KeyY, NoPlace, _ => true, unusable);
         bool maximized = store.GetUsableInt(KeyMaximized, 0, KeyValueStoreReading.IsFlag, unusable) != 0;
         bool fullscreen = store.GetUsableInt(KeyFullscreen, 0, KeyValueStoreReading.IsFlag, unusable) != 0;
         if (unusable.Count > 0) store.ForgetUnusable(unusable);
-        if (w == 0 || h == 0) return null;
+        if (w == 0 || h == 0) return null; // one of them not saved, or not usable
         return new WindowPlacement(new DesktopRect(x, y, w, h), maximized, fullscreen);
     }
 
