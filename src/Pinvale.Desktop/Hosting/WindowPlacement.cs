@@ -18,15 +18,27 @@ internal sealed record WindowPlacement(DesktopRect Rect, bool Maximized, bool Fu
     /// <summary>How much of the window's top edge must lie on a monitor for the player to reach it and drag it.</summary>
     public const int GripWidth = 100, GripHeight = 40;
 
-    /// <summary>The placement last saved; null when none was, or the saved size cannot be a window.</summary>
+    // A place on no monitor, which Fit centres: where a saved place cannot be used.
+    private const int NoPlace = int.MinValue / 2;
+
+    /// <summary>
+    /// The placement last saved; null when none was, or the saved size cannot be a window. A stored value
+    /// that cannot be used (not a number, a size no window has, a flag other than 0 or 1) is reported and
+    /// forgotten, and the rest is kept.
+    /// </summary>
     public static WindowPlacement? Load(IKeyValueStore store)
     {
-        if (!store.HasKey(KeyWidth) || !store.HasKey(KeyHeight)) return null;
-        int w = store.GetInt(KeyWidth), h = store.GetInt(KeyHeight);
-        if (w < CommandLine.MinScreenSide || h < CommandLine.MinScreenSide || w > CommandLine.MaxScreenSide || h > CommandLine.MaxScreenSide) return null;
-        return new WindowPlacement(new DesktopRect(store.GetInt(KeyX), store.GetInt(KeyY), w, h),
-            store.GetInt(KeyMaximized) != 0, store.GetInt(KeyFullscreen) != 0);
+        var unusable = new List<string>(6);
+        int w = store.GetUsableInt(KeyWidth, 0, IsSide, unusable), h = store.GetUsableInt(KeyHeight, 0, IsSide, unusable);
+        int x = store.GetUsableInt(KeyX, NoPlace, _ => true, unusable), y = store.GetUsableInt(KeyY, NoPlace, _ => true, unusable);
+        bool maximized = store.GetUsableInt(KeyMaximized, 0, KeyValueStoreReading.IsFlag, unusable) != 0;
+        bool fullscreen = store.GetUsableInt(KeyFullscreen, 0, KeyValueStoreReading.IsFlag, unusable) != 0;
+        if (unusable.Count > 0) store.ForgetUnusable(unusable);
+        if (w == 0 || h == 0) return null; // one of them not saved, or not usable
+        return new WindowPlacement(new DesktopRect(x, y, w, h), maximized, fullscreen);
     }
+
+    private static bool IsSide(int v) => v >= CommandLine.MinScreenSide && v <= CommandLine.MaxScreenSide;
 
     public void Save(IKeyValueStore store)
     {

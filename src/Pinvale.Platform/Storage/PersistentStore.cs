@@ -30,6 +30,8 @@ public sealed class PersistentStore : IKeyValueStore
     private string? _noSaving;
     // The last save's failure, until a save succeeds; reported once, not at every retry.
     private string? _saveFailure;
+    // The file as it was read, so a value the game later finds unusable can still be kept as it was.
+    private byte[]? _read;
 
     public string FilePath => _path;
 
@@ -272,6 +274,20 @@ public sealed class PersistentStore : IKeyValueStore
                 KeepBeside(data, r);
                 break;
         }
+        if (r.Verdict != StoreFileVerdict.NotOurs) _read = data;
+    }
+
+    public void ForgetUnusable(IReadOnlyList<string> keys)
+    {
+        var found = new List<string>();
+        foreach (var key in keys)
+            if (key != null && _values.ContainsKey(key) && !found.Contains(key)) found.Add(key);
+        if (found.Count == 0) return;
+        string what = "values that cannot be used, now back to their defaults: " + NameList(found);
+        // The file as read holds them; once they are gone a save would leave no trace of what they were.
+        if (_read != null && _noSaving == null) KeepBeside(_read, what);
+        else Report($"the saved data \"{_path}\" had {what}; everything else is kept");
+        foreach (var key in found) DeleteKey(key);
     }
 
     /// <summary>Keeps a copy of a damaged file beside it (once per content) before any save replaces it.</summary>
@@ -281,7 +297,11 @@ public sealed class PersistentStore : IKeyValueStore
         if (r.Dropped.Count > 0) found.Add("values that cannot be used, now back to their defaults: " + NameList(r.Dropped));
         if (r.Repaired.Count > 0) found.Add("texts holding what no text can (a lone surrogate), now read with U+FFFD in its place: " + NameList(r.Repaired));
         if (r.Duplicates.Count > 0) found.Add("keys given more than once, the last good one used: " + NameList(r.Duplicates));
-        string what = string.Join("; ", found);
+        KeepBeside(data, string.Join("; ", found));
+    }
+
+    private void KeepBeside(byte[] data, string what)
+    {
         string copy = _path + ".damaged-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(data), 0, 6).ToLowerInvariant();
         try
         {

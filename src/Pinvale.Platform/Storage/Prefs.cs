@@ -12,5 +12,8 @@ public static class Prefs
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void ForgetUnusable(params string[] keys) => Store.ForgetUnusable(keys);
+    public static int GetUsableInt(string key, int fallback, Func<int, bool> usable, List<string> unusable) =>
+        Store.GetUsableInt(key, fallback, usable, unusable);
     public static string? SaveProblem => Store.SaveProblem;
 }

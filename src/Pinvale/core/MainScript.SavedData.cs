@@ -20,7 +20,9 @@ public partial class mainScript
         musicVol = readVolume("musicVol", 0.65f);
         spinAfterThrow = Prefs.GetInt("spinAfterThrow", 1) == 1;
         autoReplayEnabled = Prefs.GetInt("autoReplay", 1) != 0;
-        loadDesktopSettings();
+        var unusable = new List<string>();
+        loadDesktopSettings(unusable);
+        if (unusable.Count > 0) Prefs.ForgetUnusable([.. unusable]);
         replayCpuStrikes = Prefs.GetInt("replayCpuStrikes", 0) == 1;
         int quality = Prefs.GetInt("graphicsQuality", -1);
         graphicsQualityChoice = quality is >= 0 and < 4 ? quality : -1;

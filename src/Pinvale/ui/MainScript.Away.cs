@@ -9,11 +9,11 @@ public partial class mainScript
     public static bool pauseWhenAway = true;
     public static bool muteWhenMinimized = true;
 
-    internal void loadDesktopSettings()
+    internal void loadDesktopSettings(List<string> unusable)
     {
-        loadDisplaySettings();
-        pauseWhenAway = Prefs.GetInt("pauseWhenAway", 1) != 0;
-        muteWhenMinimized = Prefs.GetInt("muteWhenMinimized", 1) != 0;
+        loadDisplaySettings(unusable);
+        pauseWhenAway = Prefs.GetUsableInt("pauseWhenAway", 1, KeyValueStoreReading.IsFlag, unusable) != 0;
+        muteWhenMinimized = Prefs.GetUsableInt("muteWhenMinimized", 1, KeyValueStoreReading.IsFlag, unusable) != 0;
     }
 
     // Only a change is written (see the vsync switch).

@@ -68,11 +68,11 @@ public partial class mainScript
     /// <summary>The interface's size in percent of its normal size, within what the window shows whole.</summary>
     public static int interfaceSize = 100;
 
-    internal void loadDisplaySettings()
+    internal void loadDisplaySettings(List<string> unusable)
     {
-        vsyncEnabled = Prefs.GetInt("vsync", 1) != 0;
-        frameCap = Array.IndexOf(FrameCaps, Prefs.GetInt("frameCap", 60)) >= 0 ? Prefs.GetInt("frameCap", 60) : 60;
-        interfaceSize = Array.IndexOf(InterfaceSizes, Prefs.GetInt("interfaceSize", 100)) >= 0 ? Prefs.GetInt("interfaceSize", 100) : 100;
+        vsyncEnabled = Prefs.GetUsableInt("vsync", 1, KeyValueStoreReading.IsFlag, unusable) != 0;
+        frameCap = Prefs.GetUsableInt("frameCap", 60, v => Array.IndexOf(FrameCaps, v) >= 0, unusable);
+        interfaceSize = Prefs.GetUsableInt("interfaceSize", 100, v => Array.IndexOf(InterfaceSizes, v) >= 0, unusable);
         App.TargetFrameRate = frameCap;
         showSettingsValues();
     }

@@ -296,4 +296,44 @@ public class StoreSalvageTests
         }
         Assert.True(kept > 0);
     }
+
+    [Fact]
+    public void AValueTheGameCannotUseIsForgottenSaidOnceAndTheFileKeptAsItWasRead()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, GoodSave);
+        var log = new StringWriter();
+        var store = PersistentStore.Open(path, errorLog: log);
+        store.SetInt("startupCounter", 4); // a save before the game finds the bad value: the copy is still of the file as read
+
+        store.ForgetUnusable(["playerName1", "noSuchKey", "playerName1"]);
+        store.ForgetUnusable(["playerName1", "noSuchKey"]); // gone, or never there: nothing more to say
+        store.ForgetUnusable([]);
+
+        string line = Assert.Single(LogLines.Of(log));
+        Assert.Contains("\"playerName1\"", line);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(line, "playerName1"));
+        Assert.DoesNotContain("noSuchKey", line);
+        string copy = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Contains(copy, line);
+        Assert.Equal(GoodSave, File.ReadAllText(copy));
+        var again = PersistentStore.Open(path, errorLog: log);
+        Assert.False(again.HasKey("playerName1"));
+        Assert.Equal("Ann", again.GetString("playerName0", ""));
+        Assert.Equal(4, again.GetInt("startupCounter", 0));
+        Assert.Single(LogLines.Of(log));
+
+        // A newer version's file is never written: the value is read as its default, said, and left in the file.
+        string newer = GoodSave.Replace("\"version\": 1", "\"version\": 2");
+        File.WriteAllText(path, newer);
+        File.Delete(copy);
+        var newerLog = new StringWriter();
+        var refused = PersistentStore.Open(path, errorLog: newerLog);
+        refused.ForgetUnusable(["playerName1"]);
+        Assert.Equal("", refused.GetString("playerName1", ""));
+        Assert.Contains("\"playerName1\"", LogLines.Of(newerLog)[^1]);
+        Assert.Equal(newer, File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
 }

@@ -132,7 +132,7 @@ public static class Lang
         return code;
     }
 
-    /// <summary>Reads the choice from the saved data (a command-line choice first replaces it); a stored value the game does not know reads as automatic.</summary>
+    /// <summary>Reads the choice from the saved data (a command-line choice first replaces it); a stored value the game does not know reads as automatic and is reported.</summary>
     public static void Load()
     {
         // A scene built with no engine running (a tool, a test) has no saved data to read.
@@ -142,7 +142,11 @@ public static class Lang
             Prefs.SetString(PREF_KEY, Parse(asked) ?? "");
             Requested = null;
         }
-        Use(Parse(Prefs.GetString(PREF_KEY, "")) ?? "");
+        // A code the game does not know (or no text at all) is said and forgotten, not silently taken for automatic.
+        string stored = Prefs.GetString(PREF_KEY, "\0");
+        string? code = stored == "" ? "" : Parse(stored);
+        if (code == null && Prefs.HasKey(PREF_KEY)) Prefs.ForgetUnusable(PREF_KEY);
+        Use(code ?? "");
     }
 
     /// <summary>Makes <paramref name="chosen"/> ("" for automatic, or a code) the language; returns whether the texts changed.</summary>
