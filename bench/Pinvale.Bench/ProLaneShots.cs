@@ -14,31 +14,8 @@ namespace Pinvale.Bench;
 /// </summary>
 public static class ProLaneShots
 {
-    public static int Run(string[] args)
-    {
-        if (args.Length < 2 || args[0].Split('x') is not [var ws, var hs] || !int.TryParse(ws, out int w) || !int.TryParse(hs, out int h))
-        {
-            Console.Error.WriteLine("usage: Pinvale.Bench proshots WxH PREFIX [sport]");
-            return 2;
-        }
-        string prefix = args[1];
-        string? display = ChildProcess.EnsureDisplay(out var xvfb, w, h);
-        if (display == null) { Console.Error.WriteLine("no display"); return 2; }
-        try
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(w, h, "PINVALE");
-            Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var renderer = new RaylibRenderer { Level = GraphicsQuality.High };
-            try { return Shoot(renderer, prefix, args.Contains("sport")); }
-            finally { renderer.Dispose(); Raylib.CloseWindow(); }
-        }
-        finally
-        {
-            if (xvfb != null) { XDisplaySlots.Stop(xvfb); xvfb.Dispose(); }
-        }
-    }
+    public static int Run(string[] args) =>
+        PictureWindow.Run(args, "proshots WxH PREFIX [sport]", GraphicsQuality.High, (renderer, prefix) => Shoot(renderer, prefix, args.Contains("sport")));
 
     private static int Shoot(RaylibRenderer renderer, string prefix, bool sport)
     {

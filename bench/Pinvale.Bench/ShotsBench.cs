@@ -16,33 +16,10 @@ public static class ShotsBench
 {
     public static int Run(string[] args)
     {
-        if (args.Length < 2 || args[0].Split('x') is not [var ws, var hs] || !int.TryParse(ws, out int w) || !int.TryParse(hs, out int h))
-        {
-            Console.Error.WriteLine("usage: Pinvale.Bench shots WxH PREFIX");
-            return 2;
-        }
-        string prefix = args[1];
-        string? display = ChildProcess.EnsureDisplay(out var xvfb, w, h);
-        if (display == null) { Console.Error.WriteLine("no display"); return 2; }
-        try
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            if (!OperatingSystem.IsWindows()) SetEnv("DISPLAY", display, 1);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(Multisampling.WindowFlag());
-            Raylib.InitWindow(w, h, "PINVALE");
-            Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // "quality=high|medium|low" (default high) draws the pictures at that level.
-            var qualityArg = args.FirstOrDefault(a => a.StartsWith("quality=", StringComparison.Ordinal));
-            if (!GraphicsQualities.TryParse(qualityArg?["quality=".Length..] ?? "high", out var quality) || quality == GraphicsQuality.Auto) quality = GraphicsQuality.High;
-            var renderer = new RaylibRenderer { Level = quality };
-            try { return Shoot(renderer, prefix); }
-            finally { renderer.Dispose(); Raylib.CloseWindow(); }
-        }
-        finally
-        {
-            if (xvfb != null) { XDisplaySlots.Stop(xvfb); xvfb.Dispose(); }
-        }
+        // "quality=high|medium|low" (default high) draws the pictures at that level.
+        var qualityArg = args.FirstOrDefault(a => a.StartsWith("quality=", StringComparison.Ordinal));
+        if (!GraphicsQualities.TryParse(qualityArg?["quality=".Length..] ?? "high", out var quality) || quality == GraphicsQuality.Auto) quality = GraphicsQuality.High;
+        return PictureWindow.Run(args, "shots WxH PREFIX", quality, Shoot);
     }
 
     private static int Shoot(RaylibRenderer renderer, string prefix)
@@ -132,8 +109,4 @@ public static class ShotsBench
         Console.WriteLine($"shots {prefix}: bar down {(downFrames >= 70 ? "seen" : "not seen")}");
         return 0;
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name,
-        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }
