@@ -40,6 +40,17 @@ internal static class PictureWindow
         }
     }
 
+    /// <summary>Starts a window frame and draws one step of the game into it; the caller reads or times it, then ends it.</summary>
+    public static void DrawGameFrame(RaylibRenderer renderer, Engine engine, float delta)
+    {
+        Raylib.BeginDrawing();
+        renderer.InFrame = true;
+        renderer.BeginFrame();
+        engine.Frame(delta);
+        if (!renderer.DrewThisFrame) renderer.RenderEmpty();
+        renderer.InFrame = false;
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name,
         [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);

@@ -34,12 +34,7 @@ public static class ProLaneShots
 
         void Frame(bool take = false)
         {
-            Raylib.BeginDrawing();
-            renderer.InFrame = true;
-            renderer.BeginFrame();
-            engine.Frame(delta);
-            if (!renderer.DrewThisFrame) renderer.RenderEmpty();
-            renderer.InFrame = false;
+            PictureWindow.DrawGameFrame(renderer, engine, delta);
             if (take) grab = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();
         }

@@ -42,12 +42,7 @@ public static class ShotsBench
 
         void Frame(string? shot = null)
         {
-            Raylib.BeginDrawing();
-            renderer.InFrame = true;
-            renderer.BeginFrame();
-            engine.Frame(delta);
-            if (!renderer.DrewThisFrame) renderer.RenderEmpty();
-            renderer.InFrame = false;
+            PictureWindow.DrawGameFrame(renderer, engine, delta);
             if (shot != null)
             {
                 Console.WriteLine($"{shot}: {renderer.LastTriangles} triangles, {renderer.LastDrawCalls} draw calls");

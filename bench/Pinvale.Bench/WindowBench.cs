@@ -301,13 +301,8 @@ public static class WindowBench
                 self.Refresh();
                 var cpu0 = self.TotalProcessorTime;
                 long t0 = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                renderer.InFrame = true;
-                renderer.BeginFrame();
                 // Virtual time, as headless: the bot's game is the same game, only drawn.
-                engine.Frame(delta);
-                if (!renderer.DrewThisFrame) renderer.RenderEmpty();
-                renderer.InFrame = false;
+                PictureWindow.DrawGameFrame(renderer, engine, delta);
                 long tSwap = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long t1 = Stopwatch.GetTimestamp();
