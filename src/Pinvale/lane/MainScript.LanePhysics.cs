@@ -101,7 +101,7 @@ public partial class mainScript
     }
 
     /// <summary>The foul line and the head pin, for the pattern's share of the way.</summary>
-    static float wayAlong(float z) => (z - AlleyLayout.FoulLineZ) / (AlleyLayout.HeadPinZ - AlleyLayout.FoulLineZ);
+    static float wayAlong(float z) => (z - laneGeometry.FoulLineZ) / laneGeometry.Length;
 
     /// <summary>
     /// One physics step of friction between ball and lane: the contact point's slip (the ball's own
@@ -114,7 +114,7 @@ public partial class mainScript
         var p = Transform.Position;
         float radius = BallMesh.Radius;
         if (p.Y > radius + LANE_CONTACT_GAP || p.Y < radius - 0.2f) return;
-        if (MathF.Abs(p.X) > AlleyLayout.LaneHalfWidth || p.Z > AlleyLayout.DeckStartZ || p.Z < AlleyLayout.LaneStartZ) return;
+        if (MathF.Abs(p.X) > AlleyLayout.LaneHalfWidth || p.Z > AlleyLayout.DeckStartZ || p.Z < laneGeometry.LaneStartZ) return;
 
         float dt = Time.FixedDeltaTime;
         float g = -AlleyPhysics.Gravity.Y;
