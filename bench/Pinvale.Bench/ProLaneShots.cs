@@ -9,7 +9,8 @@ namespace Pinvale.Bench;
 
 /// <summary>
 /// `proshots WxH PREFIX [sport]`: pictures of the PRO lane: the main menu in its hall (PREFIX-menu.png), the
-/// set-up screen (PREFIX-setup.png), the bowler's view of the oil (PREFIX-oil.png), a ball on its way with the
+/// set-up screen (PREFIX-setup.png), the bowler's view of the oil (PREFIX-oil.png), the ball selection
+/// (PREFIX-balls.png), a ball on its way with the
 /// camera behind it (PREFIX-roll.png), the deck as the ball gets there (PREFIX-deck.png), the lane from high on
 /// its right with the oil's end in view (PREFIX-oilside.png), a hooked ball's path seen from straight above
 /// the whole lane, the ball drawn every few frames of its roll over one picture (PREFIX-hook.png), and the same
@@ -66,6 +67,15 @@ public static class ProLaneShots
             $"{renderer.LastTriangles} triangles, {renderer.LastDrawCalls} draw calls");
         Frame(true);
         Save(grab!.Value, prefix + "-oil.png");
+
+        // The ball selection, which stands in front of the approach wherever the lane's length puts it.
+        ms.switchScreen("BallSelect");
+        ms.doThisAfterAnim("showBallSelection");
+        ms.bBallSelectionActive = true;
+        for (int i = 0; i < 120; i++) Frame(i == 119);
+        Save(grab!.Value, prefix + "-balls.png");
+        ms.onClickBallSelectOk();
+        for (int i = 0; i < 120; i++) Frame();
 
         // A ball on its way, the play view following it, and the deck view as it gets there.
         var start = ms.Transform.Position;
