@@ -10,6 +10,7 @@ namespace Pinvale.Scenes;
 /// either side, so the room goes on behind the bowlers' area and the camera is always inside it. The
 /// floor, walls and ceiling are the hall's own (they run on back to the lounge wall); this is the
 /// furniture: a bar along the back wall, round tables with stools, and booths along the side walls.
+/// Built at CLASSIC's places; the longer PRO lane moves it back whole.
 /// </summary>
 internal static class HallExtension
 {
