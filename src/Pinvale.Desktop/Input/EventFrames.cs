@@ -31,7 +31,7 @@ internal sealed class EventFrames
     private bool _pointerMoved;
     private Vector2 _pointerAt;
     private float _sx = 1, _sy = 1, _height;
-    private bool _editedThisFrame, _focusKeyThisFrame;
+    private bool _editedThisFrame, _focusKeyThisFrame, _pressedUnderShift;
 
     /// <param name="map">Window key codes and the engine's keys they press, with whether holding them repeats.</param>
     public EventFrames(IEnumerable<(KeyboardKey Code, Key Key, bool Repeats)> map, Func<string?> clipboard)
@@ -55,6 +55,7 @@ internal sealed class EventFrames
         _pointerMoved = false;
         _editedThisFrame = false;
         _focusKeyThisFrame = false;
+        _pressedUnderShift = false;
     }
 
     /// <summary>Where a pointer event of this frame left the pointer, if one did (the press, when there was one).</summary>
@@ -156,6 +157,7 @@ internal sealed class EventFrames
                 if (edge) f.KeyPressed[mapped] = true;
                 _editedThisFrame |= editing;
                 _focusKeyThisFrame |= edge && focus;
+                _pressedUnderShift |= edge && mapped != (int)Key.Shift && _held[(int)Key.Shift] > 0;
                 return true;
             }
             case WindowEvents.ActionRelease:
@@ -163,6 +165,8 @@ internal sealed class EventFrames
                 if (!_physicalDown[e.Code]) return true;
                 bool edge = _held[mapped] == 1 && !(mapped == (int)Key.Back && _backButtonHeld);
                 if (edge && f.KeyReleased[mapped]) return false;
+                // Shift let go in the frame of a key pressed under it waits, so the frame sees Shift+key.
+                if (edge && mapped == (int)Key.Shift && _pressedUnderShift) return false;
                 _physicalDown[e.Code] = false;
                 _held[mapped]--;
                 if (edge) f.KeyReleased[mapped] = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Pinvale.Platform;
 using Raylib_cs;
 
@@ -38,9 +37,9 @@ internal sealed partial class RaylibInput : IInputSource
         (Key.R, KeyboardKey.R, false),
     ];
 
-    private bool _touchWasDown;
     private Vector2 _lastPosition;
     private EventFrames? _events;
+    private QueuedPresses? _queued;
 
     /// <summary>
     /// Whether the game hears of the window losing the focus. A capture run (<c>--screenshot</c>) shows
@@ -59,6 +58,11 @@ internal sealed partial class RaylibInput : IInputSource
         yield return (KeyboardKey.F12, Key.F12, false);
     }
 
+    private static IEnumerable<(KeyboardKey, bool)> EventKeyCodes()
+    {
+        foreach (var (code, _, repeats) in EventKeyMap()) yield return (code, repeats);
+    }
+
     public void Poll(InputFrame frame)
     {
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
@@ -66,12 +70,10 @@ internal sealed partial class RaylibInput : IInputSource
         // Window coordinates to framebuffer pixels; they differ on scaled displays.
         float sx = (float)fbW / winW, sy = (float)fbH / winH;
 
-        if (WindowEvents.Active)
-        {
-            _events ??= new EventFrames(EventKeyMap(), Raylib.GetClipboardText_);
-            PollEvents(frame, sx, sy, fbH);
-        }
-        else PollState(frame, sx, sy, fbH);
+        _events ??= new EventFrames(EventKeyMap(), Raylib.GetClipboardText_);
+        // Without the window's own events, the same events are rebuilt from the library's queues.
+        if (!WindowEvents.Active) (_queued ??= new QueuedPresses(EventKeyCodes())).Gather();
+        PollEvents(frame, sx, sy, fbH);
         frame.WindowFocused = !ReportFocus || Raylib.IsWindowFocused();
         PollPad(frame);
     }
@@ -89,81 +91,5 @@ internal sealed partial class RaylibInput : IInputSource
             if (float.IsFinite(pos.X) && float.IsFinite(pos.Y)) _lastPosition = new Vector2(pos.X * sx, fbH - pos.Y * sy);
         }
         frame.PointerPosition = _lastPosition;
-    }
-
-    /// <summary>The window library's state as of its last poll, where its events cannot be had.</summary>
-    private void PollState(InputFrame frame, float sx, float sy, int fbH)
-    {
-        bool touchDown = Raylib.GetTouchPointCount() > 0;
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Vector2 pos = touchDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        if (float.IsFinite(pos.X) && float.IsFinite(pos.Y))
-            _lastPosition = new Vector2(pos.X * sx, fbH - pos.Y * sy);
-
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (touchDown && !_touchWasDown);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!touchDown && _touchWasDown);
-        _touchWasDown = touchDown;
-        frame.PointerPosition = _lastPosition;
-        frame.PointerHeld = mouseDown || touchDown;
-        frame.PointerPressed = pressed;
-        frame.PointerReleased = released;
-        float wheel = Raylib.GetMouseWheelMove();
-        if (float.IsFinite(wheel)) frame.Scroll = wheel;
-
-        bool backDown = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsMouseButtonDown(MouseButton.Back);
-        Set(frame, Key.Back,
-            Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Back),
-            Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsMouseButtonReleased(MouseButton.Back),
-            backDown);
-        foreach (var (key, rk, repeats) in KeyMap)
-        {
-            bool down = Raylib.IsKeyDown(rk) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
-            bool press = Raylib.IsKeyPressed(rk) || (repeats && Raylib.IsKeyPressedRepeat(rk))
-                         || (key == Key.Enter && Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-            bool release = Raylib.IsKeyReleased(rk) || (key == Key.Enter && Raylib.IsKeyReleased(KeyboardKey.KpEnter));
-            Set(frame, key, press, release, down);
-        }
-        Set(frame, Key.F12, Raylib.IsKeyPressed(KeyboardKey.F12), Raylib.IsKeyReleased(KeyboardKey.F12), Raylib.IsKeyDown(KeyboardKey.F12));
-
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        Set(frame, Key.Shift, Raylib.IsKeyPressed(KeyboardKey.LeftShift) || Raylib.IsKeyPressed(KeyboardKey.RightShift),
-            Raylib.IsKeyReleased(KeyboardKey.LeftShift) || Raylib.IsKeyReleased(KeyboardKey.RightShift), shift);
-
-        ReadTyped(frame.Typed);
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
-        {
-            string? text = Raylib.GetClipboardText_();
-            if (!string.IsNullOrEmpty(text)) frame.Pasted = text;
-        }
-    }
-
-    private static void Set(InputFrame frame, Key key, bool pressed, bool released, bool held)
-    {
-        int i = (int)key;
-        frame.KeyPressed[i] |= pressed;
-        frame.KeyReleased[i] |= released;
-        frame.KeyHeld[i] = held;
-    }
-
-    /// <summary>Characters typed since the last frame, control characters left out.</summary>
-    internal static void ReadTyped(StringBuilder into)
-    {
-        Span<char> buf = stackalloc char[2];
-        for (int guard = 0; guard < 64; guard++)
-        {
-            int cp = Raylib.GetCharPressed();
-            if (cp == 0) break;
-            AppendCodepoint(into, cp, buf);
-        }
-    }
-
-    internal static void AppendCodepoint(StringBuilder into, int codepoint, Span<char> scratch)
-    {
-        if (!Rune.IsValid(codepoint)) return;
-        var rune = new Rune(codepoint);
-        if (Rune.IsControl(rune)) return;
-        int n = rune.EncodeToUtf16(scratch);
-        into.Append(scratch[..n]);
     }
 }

@@ -10,8 +10,8 @@ namespace Pinvale.Desktop.Input;
 /// frames (a touchpad tap, a key tapped quickly) would be lost; here the windowing layer's own event
 /// callbacks are taken over, each event is queued, and the library's callback is still called, so its
 /// state stays right. Where the windowing layer's functions cannot be found (a library without its
-/// symbol table, a system other than Linux) <see cref="Active"/> stays false and the input is read
-/// from the library's per-frame state.
+/// symbol table, a system other than Linux) <see cref="Active"/> stays false and the events are
+/// rebuilt from the library's own queues (<see cref="QueuedPresses"/>).
 /// </summary>
 internal static unsafe class WindowEvents
 {
@@ -56,7 +56,8 @@ internal static unsafe class WindowEvents
 
     public static void Clear() => _head = _count = 0;
 
-    private static void Push(in Event e)
+    /// <summary>Queues an event: from the window's callbacks, or rebuilt from the library's queues where they are not taken over.</summary>
+    internal static void Push(in Event e)
     {
         if (_count == Capacity) { Dropped++; return; }
         Ring[(_head + _count) % Capacity] = e;
@@ -71,8 +72,12 @@ internal static unsafe class WindowEvents
         Active = Unavailable == null;
     }
 
+    /// <summary>Set to 0, the window's events are not taken over (the way every system without them reads its input).</summary>
+    public const string SwitchVariable = "PINVALE_WINDOW_EVENTS";
+
     private static string? TryInstall()
     {
+        if (Environment.GetEnvironmentVariable(SwitchVariable) == "0") return $"{SwitchVariable}=0";
         if (!OperatingSystem.IsLinux()) return "the window's events are read per frame on this system";
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint lib)) return "the window library could not be found";
         if (!NativeLibrary.TryGetExport(lib, "InitWindow", out nint init) || !NativeLibrary.TryGetExport(lib, "EndDrawing", out nint end))

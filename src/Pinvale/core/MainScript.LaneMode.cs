@@ -144,7 +144,7 @@ public partial class mainScript
         takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
         oilPatternBtnObj?.SetActive(pro);
-        if (alleyOkRect != null) SetAnchoredPositionX(alleyOkRect, pro ? -175f : 0f);
+        if (alleyOkRect != null) SetAnchoredPositionX(alleyOkRect, pro ? -165f : 0f);
         showOilPattern();
     }
 

@@ -22,10 +22,8 @@ public partial class mainScript
         autoReplayEnabled = Prefs.GetInt("autoReplay", 1) != 0;
         var unusable = new List<string>();
         loadDesktopSettings(unusable);
-        if (unusable.Count > 0) Prefs.ForgetUnusable([.. unusable]);
         replayCpuStrikes = Prefs.GetInt("replayCpuStrikes", 0) == 1;
-        int quality = Prefs.GetInt("graphicsQuality", -1);
-        graphicsQualityChoice = quality is >= 0 and < 4 ? quality : -1;
+        graphicsQualityChoice = Prefs.GetUsableInt("graphicsQuality", -1, q => q is >= -1 and < 4, unusable);
         showGraphicsQuality();
         showLanguage();
 
@@ -35,13 +33,9 @@ public partial class mainScript
         totalTimePlayed = readCounter("totalTimePlayed", outOfRange);
         totalTimeFormated = formatTime(totalTimePlayed);
 
-        curSelectedBall[0] = readBallIndex("curSelectedBall0", 0);
-        for (i = 1; i < 4; i++) curSelectedBall[i] = readBallIndex("curSelectedBall" + i, Rng.Range(0, 8));
-        for (i = 0; i < 4; i++)
-        {
-            int g = Prefs.GetInt("ballSelectionGroup" + i, 0);
-            ballSelectionGroup[i] = g == 1 ? 1 : 0;
-        }
+        curSelectedBall[0] = readBallIndex("curSelectedBall0", 0, unusable);
+        for (i = 1; i < 4; i++) curSelectedBall[i] = readBallIndex("curSelectedBall" + i, Rng.Range(0, 8), unusable);
+        for (i = 0; i < 4; i++) ballSelectionGroup[i] = Prefs.GetUsableInt("ballSelectionGroup" + i, 0, KeyValueStoreReading.IsFlag, unusable);
         for (i = 0; i < 4; i++)
         {
             // The player's own ball unless random was chosen: a stored choice stays as it was set.
@@ -50,8 +44,10 @@ public partial class mainScript
         }
 
         randomAlleyEnabled = Prefs.GetInt("randomAlleyEnabled", 1) == 1;
-        selectedGround = readIndex("selectedGround", groundTextureArray.Length);
-        selectedMask = readIndex("selectedMask", maskTextureArray.Length);
+        selectedGround = readIndex("selectedGround", groundTextureArray.Length, unusable);
+        selectedMask = readIndex("selectedMask", maskTextureArray.Length, unusable);
+        // Named together, once.
+        if (unusable.Count > 0) Prefs.ForgetUnusable([.. unusable]);
 
         repairHighScores();
         catchUpWithHistory();
@@ -83,13 +79,19 @@ public partial class mainScript
     internal static string cleanName(string name) => TextElements.Limit(TextElements.WithoutControls(name), NAME_LENGTH_LIMIT);
 
     /// <summary>A stored ball, kept within the sixteen balls (the game only writes 0-15).</summary>
-    static int readBallIndex(string key, int defaultValue) => Math.Clamp(Prefs.GetInt(key, defaultValue), 0, 15);
+    static int readBallIndex(string key, int defaultValue, List<string> unusable) =>
+        Prefs.GetUsableInt(key, defaultValue, isBallIndex, unusable);
 
-    /// <summary>A stored lane-look index, kept within the textures the scene offers.</summary>
-    static int readIndex(string key, int count)
+    /// <summary>The same once the game runs: what was unusable was named and forgotten at the start.</summary>
+    static int readBallIndex(string key, int defaultValue) => Prefs.GetInt(key, defaultValue) is var v && isBallIndex(v) ? v : defaultValue;
+
+    static bool isBallIndex(int v) => v is >= 0 and <= 15;
+
+    /// <summary>A stored lane-look index, one of the textures the scene offers (a scene without them has nothing to judge it by).</summary>
+    static int readIndex(string key, int count, List<string> unusable)
     {
-        int v = Prefs.GetInt(key, 0);
-        return count <= 0 ? 0 : Math.Clamp(v, 0, count - 1);
+        int v = Prefs.GetUsableInt(key, 0, v => count <= 0 || v >= 0 && v < count, unusable);
+        return count <= 0 ? 0 : v;
     }
 
     static float readVolume(string key, float defaultValue)

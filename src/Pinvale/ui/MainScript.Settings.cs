@@ -101,19 +101,21 @@ public partial class mainScript
         showSettingsValues();
     }
 
-    /// <summary>The least room, in interface units, every screen needs to be seen whole.</summary>
+    /// <summary>
+    /// The least room, in interface units, every screen needs: the width side by side, the height
+    /// before its page scrolls.
+    /// </summary>
     public const float MIN_CANVAS_WIDTH = 700f, MIN_CANVAS_HEIGHT = 1220f;
 
     /// <summary>
-    /// The interface's scale (1 is normal) for a chosen size in a window: smaller always, larger only
-    /// as far as the window still shows every screen whole.
+    /// The interface's scale (1 is normal) for a chosen size in a window: smaller always, larger as
+    /// far as the window is wide enough for a screen's panels (a short window scrolls the screen).
     /// </summary>
     public static float effectiveInterfaceScale(int width, int height, float chosen)
     {
         if (chosen <= 1f) return chosen;
         float normal = Canvas.ScaleFor(width, height);
-        float fit = MathF.Min(width / (normal * MIN_CANVAS_WIDTH), height / (normal * MIN_CANVAS_HEIGHT));
-        return MathF.Max(1f, MathF.Min(chosen, fit));
+        return MathF.Max(1f, MathF.Min(chosen, width / (normal * MIN_CANVAS_WIDTH)));
     }
 
     Canvas? uiCanvas;

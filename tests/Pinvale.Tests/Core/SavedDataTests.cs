@@ -93,7 +93,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void OutOfRangeValues_AreBroughtIntoRange()
+    public void OutOfRangeValues_GoBackToTheirDefaultsAndAreForgotten()
     {
         var store = new MemoryStore();
         store.SetInt("curSelectedBall0", 99);
@@ -107,12 +107,15 @@ public class SavedDataTests
         store.SetInt("totalScore", 500); // a score with no games
         using var engine = new Platform.Engine(store);
         var ms = Load(store, grounds: 4, masks: 3);
-        Assert.Equal(15, ms.curSelectedBall[0]);
-        Assert.Equal(0, ms.curSelectedBall[1]);
+        Assert.Equal(0, ms.curSelectedBall[0]);
+        // Another player's unchosen ball is drawn from the first row.
+        Assert.InRange(ms.curSelectedBall[1], 0, 7);
         Assert.Equal(new[] { 0, 0 }, ms.ballSelectionGroup.Take(2));
         Assert.Equal(1, ms.randomBallEnabled[0]);
-        Assert.Equal(3, ms.selectedGround);
+        Assert.Equal(0, ms.selectedGround);
         Assert.Equal(0, ms.selectedMask);
+        foreach (var key in new[] { "curSelectedBall0", "curSelectedBall1", "ballSelectionGroup0", "ballSelectionGroup1", "selectedGround", "selectedMask" })
+            Assert.False(store.HasKey(key), key);
         Assert.Equal(1f, mainScript.musicVol);
         Assert.Equal("- -", mainScript.averageScore);
 

@@ -21,16 +21,19 @@ public class SavedDataUnusableTests
         s.SetInt("vsync", 0); s.SetInt("frameCap", 120); s.SetInt("interfaceSize", 125);
         s.SetInt("pauseWhenAway", 0); s.SetInt("muteWhenMinimized", 0);
         s.SetString("playerName0", "Ann");
+        s.SetInt("graphicsQuality", 2); s.SetInt("curSelectedBall0", 9); s.SetInt("ballSelectionGroup0", 1);
+        s.SetInt("selectedGround", 3); s.SetInt("selectedMask", 2);
     }
 
     static readonly string[] Keys =
     [
         "windowX", "windowY", "windowWidth", "windowHeight", "windowMaximized", "windowFullscreen", Lang.PREF_KEY,
         "vsync", "frameCap", "interfaceSize", "pauseWhenAway", "muteWhenMinimized", "playerName0",
+        "graphicsQuality", "curSelectedBall0", "ballSelectionGroup0", "selectedGround", "selectedMask",
     ];
 
     /// <summary>Each key as the game reads it at start: the good value above, or its default.</summary>
-    static object Read(string key, WindowPlacement? place) => key switch
+    static object Read(string key, WindowPlacement? place, mainScript ms) => key switch
     {
         "windowX" => place?.Rect.X is { } x && x != 100 ? "unplaced" : (object?)place?.Rect.X ?? "none",
         "windowY" => place?.Rect.Y is { } y && y != 80 ? "unplaced" : (object?)place?.Rect.Y ?? "none",
@@ -44,6 +47,11 @@ public class SavedDataUnusableTests
         "interfaceSize" => mainScript.interfaceSize,
         "pauseWhenAway" => mainScript.pauseWhenAway,
         "muteWhenMinimized" => mainScript.muteWhenMinimized,
+        "graphicsQuality" => mainScript.graphicsQualityChoice,
+        "curSelectedBall0" => ms.curSelectedBall[0],
+        "ballSelectionGroup0" => ms.ballSelectionGroup[0],
+        "selectedGround" => ms.selectedGround,
+        "selectedMask" => ms.selectedMask,
         _ => throw new ArgumentException(key),
     };
 
@@ -52,6 +60,7 @@ public class SavedDataUnusableTests
         ["windowX"] = 100, ["windowY"] = 80, ["windowWidth"] = 900, ["windowHeight"] = 600,
         ["windowMaximized"] = true, ["windowFullscreen"] = false, ["language"] = "de",
         ["vsync"] = false, ["frameCap"] = 120, ["interfaceSize"] = 125, ["pauseWhenAway"] = false, ["muteWhenMinimized"] = false,
+        ["graphicsQuality"] = 2, ["curSelectedBall0"] = 9, ["ballSelectionGroup0"] = 1, ["selectedGround"] = 3, ["selectedMask"] = 2,
     };
 
     /// <summary>Starts the game on the file: what it reads for each key, and the lines it writes to standard error.</summary>
@@ -63,9 +72,13 @@ public class SavedDataUnusableTests
         // In the order the game reads them: the window before it opens, then the scene's saved data.
         var place = WindowPlacement.Load(store);
         Lang.Load();
-        new GameObject("ball").AddComponent<mainScript>().loadSavedData();
+        var ms = new GameObject("ball").AddComponent<mainScript>();
+        // As many lane looks as a scene offers them.
+        ms.groundTextureArray = new Texture2D?[5];
+        ms.maskTextureArray = new Texture2D?[4];
+        ms.loadSavedData();
         store.Flush();
-        return (Good.Keys.ToDictionary(k => k, k => Read(k, place)), LogLines.Of(log));
+        return (Good.Keys.ToDictionary(k => k, k => Read(k, place, ms)), LogLines.Of(log));
     }
 
     public static TheoryData<string, object, object> Unusable => new()
@@ -87,6 +100,13 @@ public class SavedDataUnusableTests
         { "interfaceSize", "big", 100 },
         { "pauseWhenAway", -1.5f, true },
         { "muteWhenMinimized", "no", true },
+        { "graphicsQuality", 4, -1 },
+        { "graphicsQuality", "high", -1 },
+        { "curSelectedBall0", 16, 0 },
+        { "curSelectedBall0", -1, 0 },
+        { "ballSelectionGroup0", 2, 0 },
+        { "selectedGround", 5, 0 },
+        { "selectedMask", -3, 0 },
     };
 
     [Theory, MemberData(nameof(Unusable))]

@@ -33,6 +33,7 @@ public sealed class EventFramesTests
             if (f.PointerPressed) d.Append("down ");
             if (f.PointerReleased) d.Append("up ");
             if (f.PointerHeld) d.Append("held ");
+            if (f.KeyHeld[(int)Key.Shift]) d.Append("shift ");
             if (reader.PointerPlace(out var at)) d.Append($"@{at.X},{at.Y} ");
             foreach (var k in Enum.GetValues<Key>())
             {
@@ -76,6 +77,9 @@ public sealed class EventFramesTests
             "+Enter -Enter"),
         ["a release with no press (the key went down before the window had the focus) is ignored"] =
             ([K(KeyboardKey.Space, ActionRelease), Btn(ActionRelease)], ""),
+        ["Shift+Tab tapped inside one frame: the frame of the Tab still has Shift held"] =
+            ([K(KeyboardKey.LeftShift, ActionPress), K(KeyboardKey.Tab, ActionPress, ModShift), K(KeyboardKey.Tab, ActionRelease, ModShift), K(KeyboardKey.LeftShift, ActionRelease)],
+            "shift +Tab -Tab +Shift | -Shift"),
         ["an arrow and Enter tapped inside one frame move the focus, then press: two frames"] =
             ([K(KeyboardKey.Right, ActionPress), K(KeyboardKey.Right, ActionRelease), K(KeyboardKey.Enter, ActionPress), K(KeyboardKey.Enter, ActionRelease)],
             "+Right -Right | +Enter -Enter"),

@@ -65,4 +65,35 @@ public sealed class InputWindowTests : IDisposable
 
         Assert.Equal(name, Stored(Path.Combine(data, "prefs.json"), "playerName0"));
     }
+
+    [XEventsFact]
+    public void WithoutTheWindowsOwnEventsKeyTapsAndFastTypingStillArriveWholeAndInOrder()
+    {
+        // The way every system but Linux reads its input: the window library's key and character queues.
+        using var display = new TestDisplay();
+        string data = Path.Combine(_dir, "data");
+        using var game = new LiveWindow(display.Display, ["--skip-intro", "--mute", "--seed", "3", "--screen", "540x960", "--data-dir", data],
+            new Dictionary<string, string> { ["PINVALE_WINDOW_EVENTS"] = "0" });
+        game.WaitFor("input read once a frame: PINVALE_WINDOW_EVENTS=0");
+        game.WaitForScreen("MainMenu");
+        game.Focus();
+        // Keys only: a click between two frames is still lost this way.
+        game.KeyTap("Down");
+        game.KeyTap("Return");
+        game.WaitForScreen("EnterName");
+        game.KeyTap("Up");
+        for (int i = 0; i < 8; i++) game.KeyTap("BackSpace");
+        // Typing, a deletion inside it and more typing, faster than the frames come.
+        game.Type("Zed Qx", 33);
+        game.KeyTap("BackSpace");
+        game.Type("uick7", 33);
+        game.KeyTap("Return");
+        game.KeyTap("Tab");
+        game.KeyTap("Return");
+        string next = game.WaitForScreenOtherThan("EnterName");
+        Assert.True(next is "InGame" or "Help", $"START led to {next}");
+        Assert.Equal(0, game.Quit());
+
+        Assert.Equal("Zed Quick7", Stored(Path.Combine(data, "prefs.json"), "playerName0"));
+    }
 }

@@ -125,6 +125,9 @@ internal sealed class LiveWindow : IDisposable
     public void Hold(string key, double seconds) =>
         Xdo("keydown", key, "sleep", seconds.ToString(CultureInfo.InvariantCulture), "keyup", key);
 
+    /// <summary>A key held down for one millisecond.</summary>
+    public void KeyTap(string key) => Xdo("keydown", key, "sleep", "0.001", "keyup", key);
+
     public void Key(params string[] keys) => Xdo(["key", "--clearmodifiers", .. keys]);
 
     /// <summary>Types the text with the given milliseconds between characters.</summary>

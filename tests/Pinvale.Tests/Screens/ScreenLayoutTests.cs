@@ -44,6 +44,57 @@ public class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 125)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(800, 600, 150)]
+    [InlineData(800, 600, 90)]
+    [InlineData(540, 960, 150)]
+    [InlineData(900, 900, 150)]
+    public void AtAnyInterfaceSizeEveryButtonComesWhollyIntoView(int w, int h, int size)
+    {
+        var store = new MemoryStore();
+        store.SetInt("interfaceSize", size);
+        try
+        {
+            using var s = new ScreenHost(w, h, store);
+            foreach (var screen in Pinvale.Tests.Text.LanguageFitTests.Tour(s))
+            {
+                var root = s.Host.Find("Canvas/" + screen);
+                if (screen == "InGame")
+                {
+                    // The tabs ride on the card: look at them with the card down.
+                    s.Click("Canvas/InGame/ScorecardParent/Arrow");
+                    s.Host.StepSeconds(1.5f);
+                }
+                var page = root.GetComponent<screenScroll>();
+                var buttons = s.ShownButtons("Canvas/" + screen);
+                // How to play is closed by a tap anywhere.
+                Assert.True(buttons.Count > 0 || screen == "Help", $"{screen} shows no button");
+                foreach (var b in buttons)
+                {
+                    var rt = b.GetComponent<RectTransform>()!;
+                    page?.bringIntoView(rt);
+                    var r = rt.GetScreenRect();
+                    Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f,
+                        $"{b.GameObject.Path} at {w}x{h} and {size}% spans {r} (page moved {page?.Scroll ?? 0:0} of {page?.MaxScroll ?? 0:0})");
+                }
+                // A page that moved comes back: the first button is seen again after it.
+                if (page != null && buttons.Count > 1 && page.MaxScroll > 0f)
+                {
+                    page.bringIntoView(buttons[0].GetComponent<RectTransform>()!);
+                    var first = buttons[0].GetComponent<RectTransform>()!.GetScreenRect();
+                    Assert.True(first.Y >= -0.5f && first.YMax <= h + 0.5f, $"{buttons[0].GameObject.Path} does not come back: {first}");
+                }
+            }
+        }
+        finally
+        {
+            mainScript.interfaceSize = 100;
+        }
+    }
+
     [Fact]
     public void EveryButtonCallsOperationsThatExistAndClicks()
     {

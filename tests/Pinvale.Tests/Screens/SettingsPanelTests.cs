@@ -146,15 +146,18 @@ public sealed class SettingsPanelTests
     }
 
     [Theory]
-    // Smaller always; larger only as far as every screen is still seen whole.
+    // Smaller always; larger as chosen wherever the window is wide enough for a panel (a short
+    // window scrolls), else as far as its width allows.
     [InlineData(1280, 720, 90, 0.9f)]
-    [InlineData(1280, 720, 150, 1.0492f)]
+    [InlineData(1280, 720, 150, 1.5f)]
+    [InlineData(1920, 1080, 125, 1.25f)]
+    [InlineData(800, 600, 150, 1.5f)]
     [InlineData(540, 960, 110, 1.0286f)]
     [InlineData(720, 1600, 125, 1.0286f)]
-    [InlineData(2000, 1400, 150, 1.0492f)]
+    [InlineData(2000, 1400, 150, 1.5f)]
     [InlineData(1000, 2400, 150, 1.0286f)]
     [InlineData(1280, 720, 100, 1f)]
-    public void TheInterfaceGrowsOnlyAsFarAsTheWindowShowsEveryScreenWhole(int w, int h, int chosen, float expected)
+    public void TheInterfaceGrowsAsChosenWhereverAPanelIsWhole(int w, int h, int chosen, float expected)
     {
         Assert.Equal(expected, mainScript.effectiveInterfaceScale(w, h, chosen / 100f), 3);
         using var s = new ScreenHost(w, h);
@@ -162,8 +165,10 @@ public sealed class SettingsPanelTests
         s.Host.Step(2);
         var canvas = s.Host.Get<Canvas>("Canvas");
         Assert.True(canvas.Size.X >= mainScript.MIN_CANVAS_WIDTH - 0.5f || chosen <= 100, $"{canvas.Size}");
-        Assert.True(canvas.Size.Y >= mainScript.MIN_CANVAS_HEIGHT - 0.5f || chosen <= 100, $"{canvas.Size}");
         Assert.Equal(Canvas.ScaleFor(w, h) * expected, canvas.ScaleFactor, 3);
+        // The row says what a size came to where the window's width held it back.
+        var caption = s.Host.Find("Canvas/Settings/InterfaceSizeBtn/Text").GetComponent<UIText>()!.Text;
+        Assert.Equal(MathF.Abs(expected - chosen / 100f) < 1e-3f, caption == $"{chosen}%");
         mainScript.interfaceSize = 100;
     }
 }

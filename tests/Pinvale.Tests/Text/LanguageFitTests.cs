@@ -5,29 +5,34 @@ using Pinvale.Tests.Screens;
 namespace Pinvale.Tests.Text;
 
 /// <summary>
-/// Every screen in every language at a tall, a wide and a large window: each shown text stays inside
-/// its rectangle, whole (no cut, no word broken between letters, no line below the box) and at a
-/// readable size. Kana and kanji are measured a full em wide, as Japanese faces draw them; the
+/// Every screen in every language at a tall, a wide and a large window, and in the longest languages
+/// at every interface size in those and a small window: each shown text stays inside its rectangle,
+/// whole (no cut, no word broken between letters, no line below the box) and at a readable size. Kana and kanji are measured a full em wide, as Japanese faces draw them; the
 /// headless metrics know only the interface font.
 /// </summary>
 [Collection("Engine")]
 public class LanguageFitTests
 {
-    public static TheoryData<string, int, int> Cases()
+    public static TheoryData<string, int, int, int> Cases()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int>();
         foreach (var code in Lang.Codes)
             foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080) })
-                data.Add(code, w, h);
+                data.Add(code, w, h, 100);
+        foreach (var code in new[] { "en", "de" })
+            foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (800, 600) })
+                foreach (var size in mainScript.InterfaceSizes)
+                    if (size != 100) data.Add(code, w, h, size);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_of_every_screen_fits_its_box(string code, int width, int height)
+    public void Every_text_of_every_screen_fits_its_box(string code, int width, int height, int interfaceSize)
     {
         var store = new MemoryStore();
         store.SetString(Lang.PREF_KEY, code);
+        store.SetInt("interfaceSize", interfaceSize);
         var saved = UIFont.ExtraAdvance;
         UIFont.ExtraAdvance = c => IsWide(c) ? 1f : float.NaN;
         UIFont.MetricsChanged();
@@ -35,12 +40,15 @@ public class LanguageFitTests
         {
             using var s = new ScreenHost(width, height, store);
             Assert.Equal(code, Lang.Current);
+            Assert.Equal(Canvas.ScaleFor(width, height) * mainScript.effectiveInterfaceScale(width, height, interfaceSize / 100f),
+                s.Host.Get<Canvas>("Canvas").ScaleFactor, 3);
             var faults = new List<string>();
             foreach (var screen in Tour(s)) Check(s, screen, faults);
-            Assert.True(faults.Count == 0, $"{code} at {width}x{height}, {faults.Count} texts do not fit:\n" + string.Join("\n", faults));
+            Assert.True(faults.Count == 0, $"{code} at {width}x{height} and {interfaceSize}%, {faults.Count} texts do not fit:\n" + string.Join("\n", faults));
         }
         finally
         {
+            mainScript.interfaceSize = 100;
             UIFont.ExtraAdvance = saved;
             UIFont.MetricsChanged();
         }

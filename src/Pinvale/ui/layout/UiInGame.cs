@@ -19,7 +19,7 @@ internal static class UiInGame
 
     private static void InGame(GameObject canvas)
     {
-        var s = Screen("InGame", canvas, false);
+        var s = Screen("InGame", canvas, false, need: 0f);
         // The pause control fills the bottom-left square where a touch never throws; its side follows
         // the window's width, and the visible button keeps a sensible size inside it.
         var pause = RectTransform.Create("PauseBtn", s);

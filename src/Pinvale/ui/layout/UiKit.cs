@@ -262,8 +262,12 @@ internal static class Ui
         return f;
     }
 
-    /// <summary>A screen-wide panel: fills the canvas, with an optional dim backdrop that also stops presses reaching the lane.</summary>
-    public static GameObject Screen(string name, GameObject canvas, bool backdrop)
+    /// <summary>
+    /// A screen-wide panel: fills the canvas, with an optional dim backdrop that also stops presses
+    /// reaching the lane. A window too short for <paramref name="need"/> UI units at the chosen
+    /// interface size scrolls it; 0 for a screen pinned to the window's edges.
+    /// </summary>
+    public static GameObject Screen(string name, GameObject canvas, bool backdrop, float need = mainScript.MIN_CANVAS_HEIGHT)
     {
         var rt = Fill(name, canvas);
         if (backdrop)
@@ -271,6 +275,18 @@ internal static class Ui
             var bg = Fill("Backdrop", rt.GameObject);
             var img = Image(bg.GameObject, UiStyle.Backdrop);
             img.RaycastTarget = true;
+        }
+        if (need > 0f)
+        {
+            var scroll = rt.GameObject.AddComponent<screenScroll>();
+            scroll.need = need;
+            // A bar at the window's right edge says the page goes on, and how far it is moved.
+            var track = Rect("ScrollBar", rt.GameObject, Vector2.One, Vector2.One, new Vector2(-8f, 0f), new Vector2(14f, 100f));
+            Image(track.GameObject, UiStyle.PanelInset, 7f).RaycastTarget = false;
+            var thumb = Rect("Thumb", track.GameObject, Top, Top, Vector2.Zero, new Vector2(14f, 50f));
+            Image(thumb.GameObject, UiStyle.PanelBorder.WithAlpha(0.8f), 7f).RaycastTarget = false;
+            (scroll.track, scroll.thumb) = (track, thumb);
+            track.GameObject.SetActive(false);
         }
         return rt.GameObject;
     }

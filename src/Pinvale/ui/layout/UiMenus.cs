@@ -46,10 +46,18 @@ internal static class UiMenus
             ("PassNPlayBtn", "PASS & PLAY", [Op(Controller.gameNameOut), Op(Controller.switchScreen, "ModeSelect")], UiStyle.Primary),
             ("ChangeAlleyBtn", "CHANGE ALLEY", [Op(Controller.onClickChangeAlley)], UiStyle.Secondary),
         };
+        // A short wide window puts the name on the left and the buttons on the right, which needs no scrolling.
+        var side = new List<shortWindowLayout.Place>
+        {
+            new(RectTransform.Of(title.GameObject), Centre, new Vector2(-330f, 250f), Top, Vector2.Zero),
+            new(RectTransform.Of(sub.GameObject), Centre, new Vector2(-330f, 250f), Top, Vector2.Zero),
+        };
+        var right = new Vector2(300f, 133f);
         float y = 180f;
         foreach (var (name, caption, ops, color) in big)
         {
             var b = Button(name, s, Centre, new Vector2(0f, y), caption, ops, color, new Vector2(540f, 104f), 42f);
+            side.Add(new(RectTransform.Of(b.GameObject), Centre, right, Centre, Vector2.Zero));
             Animate(b.GameObject, scaleX: true, scaleY: true);
             y -= 118f;
         }
@@ -66,14 +74,19 @@ internal static class UiMenus
             var b = Button(small[i].name, s, Centre, pos, small[i].caption, [Op(Controller.gameNameOut), Op(Controller.switchScreen, small[i].screen)],
                 UiStyle.Quiet, new Vector2(264f, 86f), UiStyle.SmallSize);
             Animate(b.GameObject, scaleX: true, scaleY: true);
+            side.Add(new(RectTransform.Of(b.GameObject), Centre, right, Centre, Vector2.Zero));
         }
         // Leaving the game asks first, as the back key does here.
         var quit = Button("QuitBtn", s, Centre, new Vector2(0f, -484f), "QUIT", [Op(Controller.askCloseGame)], UiStyle.Quiet,
             new Vector2(264f, 80f), UiStyle.SmallSize);
         Animate(quit.GameObject, scaleX: true, scaleY: true);
+        side.Add(new(RectTransform.Of(quit.GameObject), Centre, right, Centre, Vector2.Zero));
         var more = Button("MoreGamesBtn", s, Bottom, new Vector2(0f, 50f), "MORE GAMES", [], UiStyle.Secondary, new Vector2(340f, 74f), UiStyle.SmallSize);
         BindOn<newGamePromo>(more, "Canvas/MoreGames", nameof(newGamePromo.onClickGMGBtn), t => t.onClickGMGBtn());
         Animate(more.GameObject, y: true);
+        side.Add(new(RectTransform.Of(more.GameObject), Bottom, new Vector2(-330f, 0f), Bottom, Vector2.Zero));
+        var flow = s.AddComponent<shortWindowLayout>();
+        (flow.entries, flow.shortBelow, flow.scroll, flow.wideNeed) = (side.ToArray(), mainScript.MIN_CANVAS_HEIGHT, s.GetComponent<screenScroll>(), 800f);
     }
 
     private static void ModeSelect(GameObject canvas)

@@ -27,7 +27,7 @@ internal static class UiOverlays
 
     private static void MessageBox(GameObject canvas)
     {
-        var s = Screen("MessageBox", canvas, true);
+        var s = Screen("MessageBox", canvas, true, need: 0f);
         s.Transform.Find("Backdrop")!.GameObject.GetComponent<UIImage>()!.Color = UiStyle.ModalBackdrop;
         // The box grows with its message: the layout stacks the text (sized by its own script) over the buttons.
         var bg = Rect("BG", s, Centre, Vector2.Zero, new Vector2(620f, 320f));

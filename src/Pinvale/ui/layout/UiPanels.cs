@@ -121,7 +121,7 @@ internal static class UiPanels
 
     public static void BallSelect(GameObject canvas)
     {
-        var s = Screen("BallSelect", canvas, false);
+        var s = Screen("BallSelect", canvas, false, need: 0f);
         var title = FloatingTitle(s, "SELECT BALL", 150f);
         // The player's name goes in brackets on the second line.
         title.FitOneLine = true;
@@ -133,11 +133,21 @@ internal static class UiPanels
         random.OnValueChanged.Add(Controller.onRandomBallToggle);
         var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 150f), "OK", Controller.onClickBallSelectOk, UiStyle.Go, new Vector2(360f, 104f), 44f);
         Animate(ok.GameObject, y: true);
+        // The rack stays at mid-height over the lane, so a short window puts the switch and OK side by
+        // side under the plate, or, too narrow for that, the switch under the title.
+        var flow = s.AddComponent<shortWindowLayout>();
+        flow.wideFrom = 1000f;
+        flow.entries =
+        [
+            new(RectTransform.Of(random.GameObject), Bottom, new Vector2(-195f, -220f), Top, new Vector2(0f, -632f)),
+            new(RectTransform.Of(ok.GameObject), Bottom, new Vector2(275f, -80f), Bottom, new Vector2(0f, -95f)),
+        ];
     }
 
     public static void ChangeAlley(GameObject canvas, GameObject controller)
     {
-        var s = Screen("ChangeAlley", canvas, false);
+        // Its plates hang from the top and stand on the bottom: any window of the least height shows them apart.
+        var s = Screen("ChangeAlley", canvas, false, need: 0f);
         FloatingTitle(s, "CHANGE ALLEY", 100f);
         // Each look is named where it shows: the backdrop over the pins under the title, the lane low
         // over its own boards.
@@ -156,7 +166,7 @@ internal static class UiPanels
         var ok = Button("OkBtn", s, Bottom, new Vector2(0f, 40f), "OK", Controller.onClickChangeAlleyOk, UiStyle.Go, new Vector2(360f, 104f), 44f);
         Animate(ok.GameObject, y: true);
         // The PRO lane's oil goes with the alley; shown only on that lane, beside OK (which then moves left).
-        var oil = Button("OilPatternBtn", s, Bottom, new Vector2(185f, 50f), "OIL: HOUSE", Controller.onClickOilPatternBtn, UiStyle.Secondary, new Vector2(300f, 84f), 32f);
+        var oil = Button("OilPatternBtn", s, Bottom, new Vector2(190f, 50f), "OIL: HOUSE", Controller.onClickOilPatternBtn, UiStyle.Secondary, new Vector2(300f, 84f), 32f);
         Animate(oil.GameObject, y: true);
     }
 }
