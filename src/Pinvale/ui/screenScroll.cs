@@ -16,6 +16,9 @@ public class screenScroll : Component
     /// <summary>UI units one notch of the wheel moves the page.</summary>
     public float wheelStep = 90f;
 
+    /// <summary>A list on the page with its own scrolling (the statistics' history), if any.</summary>
+    public historyView? innerList;
+
     /// <summary>The bar at the right edge and its thumb, shown while the page scrolls.</summary>
     public RectTransform? track, thumb;
 
@@ -64,10 +67,12 @@ public class screenScroll : Component
         Place();
         if (MaxScroll <= 0f) return;
         float before = _scroll;
-        if (Input.ScrollDelta != 0f) _scroll -= Input.ScrollDelta * wheelStep;
+        // A list on the page that scrolls by itself keeps the wheel over it, and the page keys while open.
+        bool listOpen = innerList is { IsListOpen: true, IsSheetOpen: false };
+        if (Input.ScrollDelta != 0f && innerList?.takesWheel() != true) _scroll -= Input.ScrollDelta * wheelStep;
         float view = _canvas!.Size.Y;
-        if (Input.GetKeyDown(Key.PageDown)) _scroll += view * 0.8f;
-        if (Input.GetKeyDown(Key.PageUp)) _scroll -= view * 0.8f;
+        if (!listOpen && Input.GetKeyDown(Key.PageDown)) _scroll += view * 0.8f;
+        if (!listOpen && Input.GetKeyDown(Key.PageUp)) _scroll -= view * 0.8f;
         // The key focus moving onto a control out of sight brings it into view.
         var focus = EventSystem.Current?.NavigationTarget;
         if (focus != _followed)
