@@ -137,4 +137,28 @@ public class ScreenScrollTests
         }
         finally { mainScript.interfaceSize = 100; }
     }
+
+    [Fact]
+    public void APressOnNoControlDragsThePageAndOneOnAControlDoesNot()
+    {
+        try
+        {
+            using var s = Open(1280, 720, 150, "Settings");
+            var page = s.Host.Get<screenScroll>("Canvas/Settings");
+            float units = s.Host.Get<RectTransform>("Canvas").ScreenScale.Y;
+
+            // Beside the panel: the page follows the pointer up.
+            s.Host.Drag(new System.Numerics.Vector2(60f, 300f), new System.Numerics.Vector2(60f, 460f), 8);
+            s.Host.Step(2);
+            Assert.Equal(160f / units, page.Scroll, 1);
+
+            // On the music slider the drag is the slider's.
+            float before = page.Scroll;
+            var slider = s.Host.Get<RectTransform>("Canvas/Settings/MusicSlider").ScreenCenter;
+            s.Host.Drag(slider, slider + new System.Numerics.Vector2(0f, 150f), 8);
+            s.Host.Step(2);
+            Assert.Equal(before, page.Scroll);
+        }
+        finally { mainScript.interfaceSize = 100; }
+    }
 }
