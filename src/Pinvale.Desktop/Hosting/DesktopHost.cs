@@ -99,7 +99,8 @@ internal sealed class DesktopHost
     private void OpenWindow(IKeyValueStore store)
     {
         WindowIcon.Begin();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | Multisampling.WindowFlag();
+        // Running on when minimised, until the game has had a frame to go silent (see FollowMinimized).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow | Multisampling.WindowFlag();
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var requested = _options.Screen;
@@ -235,7 +236,7 @@ internal sealed class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
             if (_options.Verbose) ReportScreen();
-            MuteWhileMinimized(engine);
+            FollowMinimized(engine);
             FollowVsync();
             if (!renderer.DrewThisFrame) renderer.RenderEmpty();
 
@@ -284,14 +285,29 @@ internal sealed class DesktopHost
         _vsyncOn = want;
     }
 
-    private bool _mutedMinimized;
+    private bool _minimized, _mutedMinimized;
 
-    private void MuteWhileMinimized(Engine engine)
+    /// <summary>
+    /// A minimised window goes silent (unless the setting says to play on) and then waits for the
+    /// window system without drawing, as the window library does by itself; one whose music plays on
+    /// keeps running to feed it. Shown again, the sound and the frames come back.
+    /// </summary>
+    private void FollowMinimized(Engine engine)
     {
-        bool mute = mainScript.muteWhenMinimized && Raylib.IsWindowMinimized();
-        if (mute == _mutedMinimized || engine.Audio is not RaylibAudio) return;
-        _mutedMinimized = mute;
-        Raylib.SetMasterVolume(mute ? 0f : 1f);
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized == _minimized) return;
+        _minimized = minimized;
+        if (_options.Verbose) Console.Error.WriteLine(minimized ? "pinvale: window minimised" : "pinvale: window shown again");
+        bool sound = engine.Audio is RaylibAudio;
+        bool mute = minimized && sound && mainScript.muteWhenMinimized;
+        if (mute != _mutedMinimized)
+        {
+            _mutedMinimized = mute;
+            Raylib.SetMasterVolume(mute ? 0f : 1f);
+            if (_options.Verbose) Console.Error.WriteLine(mute ? "pinvale: silent while minimised" : "pinvale: sound on again");
+        }
+        if (minimized && !(sound && !mainScript.muteWhenMinimized)) Raylib.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+        else Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
     }
 
     private string? _screenReported;

@@ -31,6 +31,19 @@ public sealed class historyView : Component
     private int _shownPlayer;
 
     public bool IsListOpen => listPage != null && listPage.ActiveSelf;
+
+    screenScroll? _page;
+
+    /// <summary>
+    /// The open list takes the wheel; on a screen that scrolls as a page, only with the pointer over
+    /// the list, and the page takes it elsewhere.
+    /// </summary>
+    public bool takesWheel()
+    {
+        if (!IsListOpen || IsSheetOpen || Input.ScrollDelta == 0f) return false;
+        for (var t = Transform.Parent; _page == null && t != null; t = t.Parent) _page = t.GameObject.GetComponent<screenScroll>();
+        return _page == null || _page.MaxScroll <= 0f || listArea == null || listArea.ContainsScreenPoint(Input.MousePosition);
+    }
     public bool IsSheetOpen => sheetPage != null && sheetPage.ActiveSelf;
     public float Scroll => _scroll;
 
@@ -127,7 +140,7 @@ public sealed class historyView : Component
         float before = _scroll;
         float maxScroll = Math.Max(0, _games.Count - rows.Length);
 
-        if (Input.ScrollDelta != 0f) _scroll -= Input.ScrollDelta;
+        if (takesWheel()) _scroll -= Input.ScrollDelta;
         if (Input.GetKeyDown(Key.Down)) _scroll = MathF.Round(_scroll) + 1f;
         if (Input.GetKeyDown(Key.Up)) _scroll = MathF.Round(_scroll) - 1f;
         if (Input.GetKeyDown(Key.PageDown)) _scroll = MathF.Round(_scroll) + rows.Length;

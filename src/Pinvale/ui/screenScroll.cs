@@ -15,6 +15,16 @@ public class screenScroll : Component
     public float need = mainScript.MIN_CANVAS_HEIGHT;
     /// <summary>UI units one notch of the wheel moves the page.</summary>
     public float wheelStep = 90f;
+    /// <summary>A press on no control that moves drags the page (off where any release means something, as on How to play).</summary>
+    public bool dragToScroll = true;
+    /// <summary>Pixels a press moves before it is a drag.</summary>
+    const float DragStart = 10f;
+
+    float _dragFrom = float.NaN, _dragScroll;
+    bool _dragging;
+
+    /// <summary>A list on the page with its own scrolling (the statistics' history), if any.</summary>
+    public historyView? innerList;
 
     /// <summary>The bar at the right edge and its thumb, shown while the page scrolls.</summary>
     public RectTransform? track, thumb;
@@ -22,6 +32,9 @@ public class screenScroll : Component
     RectTransform? _rect, _canvas;
     float _scroll;
     Selectable? _followed;
+
+    /// <summary>Whether the press held now moves the page.</summary>
+    public bool IsDragging => _dragging;
 
     /// <summary>How far the page is moved up, UI units (0 shows its top).</summary>
     public float Scroll => _scroll;
@@ -42,6 +55,8 @@ public class screenScroll : Component
     {
         _scroll = 0f;
         _followed = null;
+        _dragFrom = float.NaN;
+        _dragging = false;
     }
 
     /// <summary>Moves the page so a control of it is in sight (a margin round it where there is room).</summary>
@@ -64,10 +79,13 @@ public class screenScroll : Component
         Place();
         if (MaxScroll <= 0f) return;
         float before = _scroll;
-        if (Input.ScrollDelta != 0f) _scroll -= Input.ScrollDelta * wheelStep;
+        // A list on the page that scrolls by itself keeps the wheel over it, and the page keys while open.
+        bool listOpen = innerList is { IsListOpen: true, IsSheetOpen: false };
+        if (Input.ScrollDelta != 0f && innerList?.takesWheel() != true) _scroll -= Input.ScrollDelta * wheelStep;
         float view = _canvas!.Size.Y;
-        if (Input.GetKeyDown(Key.PageDown)) _scroll += view * 0.8f;
-        if (Input.GetKeyDown(Key.PageUp)) _scroll -= view * 0.8f;
+        if (!listOpen && Input.GetKeyDown(Key.PageDown)) _scroll += view * 0.8f;
+        if (!listOpen && Input.GetKeyDown(Key.PageUp)) _scroll -= view * 0.8f;
+        Drag();
         // The key focus moving onto a control out of sight brings it into view.
         var focus = EventSystem.Current?.NavigationTarget;
         if (focus != _followed)
@@ -76,6 +94,31 @@ public class screenScroll : Component
             if (focus != null && IsMine(focus)) bringIntoView(RectTransform.Of(focus.GameObject));
         }
         if (_scroll != before) Place();
+    }
+
+    /// <summary>A press that lands on no control and moves carries the page with the pointer (a finger, a held button).</summary>
+    void Drag()
+    {
+        var es = EventSystem.Current;
+        float y = Input.MousePosition.Y;
+        if (Input.PointerPressed)
+        {
+            bool free = dragToScroll && es != null && es.PressedObject == null;
+            _dragFrom = free ? y : float.NaN;
+            _dragScroll = _scroll;
+            _dragging = false;
+        }
+        if (Input.PointerHeld && !float.IsNaN(_dragFrom))
+        {
+            float units = _canvas!.ScreenScale.Y;
+            if (MathF.Abs(y - _dragFrom) > DragStart) _dragging = true;
+            if (_dragging && units > 0f) _scroll = _dragScroll + (y - _dragFrom) / units;
+        }
+        if (!Input.PointerHeld)
+        {
+            _dragFrom = float.NaN;
+            _dragging = false;
+        }
     }
 
     bool IsMine(Selectable s)

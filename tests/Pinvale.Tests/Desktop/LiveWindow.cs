@@ -92,11 +92,14 @@ internal sealed class LiveWindow : IDisposable
     /// <summary>The window's place and size on the display.</summary>
     public (int X, int Y, int W, int H) Geometry()
     {
-        string id = Xdo("search", "--sync", "--onlyvisible", "--pid", _p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        string id = WindowId();
         var lines = Xdo("getwindowgeometry", "--shell", id).Split('\n');
         int Get(string k) => int.Parse(lines.First(l => l.StartsWith(k + "=", StringComparison.Ordinal))[(k.Length + 1)..], CultureInfo.InvariantCulture);
         return (Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
     }
+
+    /// <summary>The X window of the game.</summary>
+    public string WindowId() => Xdo("search", "--sync", "--onlyvisible", "--pid", _p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
     /// <summary>A left click held for one millisecond at a point of the window (origin bottom-left, as the game counts).</summary>
     public void Tap(float x, float y)
@@ -110,7 +113,7 @@ internal sealed class LiveWindow : IDisposable
     /// <summary>Gives the window the keyboard focus (a test display has no window manager to do it on a click).</summary>
     public void Focus()
     {
-        string id = Xdo("search", "--sync", "--onlyvisible", "--pid", _p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        string id = WindowId();
         Xdo("windowfocus", "--sync", id);
     }
 

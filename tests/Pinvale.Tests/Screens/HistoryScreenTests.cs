@@ -9,7 +9,7 @@ public class HistoryScreenTests
 {
     const string Stats = "Canvas/Stats", List = Stats + "/HistoryView/List", Sheet = Stats + "/HistoryView/Sheet";
 
-    static GameRecord Game(int seed, int players)
+    internal static GameRecord Game(int seed, int players)
     {
         var r = new Random(seed);
         var ps = new PlayerRecord[players];

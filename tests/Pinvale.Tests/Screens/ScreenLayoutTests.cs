@@ -26,12 +26,7 @@ public class ScreenLayoutTests
         {
             using var s = new ScreenHost(w, h);
             s.Reach(screen);
-            if (screen == "InGame")
-            {
-                // The tabs ride on the card: look at them with the card down.
-                s.Click("Canvas/InGame/ScorecardParent/Arrow");
-                s.Host.StepSeconds(1.5f);
-            }
+            if (screen == "InGame") LowerTheCard(s);
             var buttons = s.ShownButtons("Canvas/" + screen);
             Assert.NotEmpty(buttons);
             foreach (var b in buttons)
@@ -42,6 +37,13 @@ public class ScreenLayoutTests
                 Assert.True(r.Width >= 0.04f * Math.Min(w, h), $"{b.GameObject.Path} at {w}x{h} is too small to tap: {r}");
             }
         }
+    }
+
+    /// <summary>The tabs ride on the card: look at them with the card down.</summary>
+    static void LowerTheCard(ScreenHost s)
+    {
+        s.Click("Canvas/InGame/ScorecardParent/Arrow");
+        s.Host.StepSeconds(1.5f);
     }
 
     [Theory]
@@ -62,12 +64,7 @@ public class ScreenLayoutTests
             foreach (var screen in Pinvale.Tests.Text.LanguageFitTests.Tour(s))
             {
                 var root = s.Host.Find("Canvas/" + screen);
-                if (screen == "InGame")
-                {
-                    // The tabs ride on the card: look at them with the card down.
-                    s.Click("Canvas/InGame/ScorecardParent/Arrow");
-                    s.Host.StepSeconds(1.5f);
-                }
+                if (screen == "InGame") LowerTheCard(s);
                 var page = root.GetComponent<screenScroll>();
                 var buttons = s.ShownButtons("Canvas/" + screen);
                 // How to play is closed by a tap anywhere.

@@ -103,4 +103,62 @@ public class ScreenScrollTests
         }
         finally { mainScript.interfaceSize = 100; }
     }
+
+    [Fact]
+    public void TheWheelMovesTheHistoryListUnderThePointerAndThePageElsewhere()
+    {
+        try
+        {
+            using var s = Open(1280, 720, 150, "Stats");
+            for (int k = 0; k < 20; k++) s.Ms.history.Add(HistoryScreenTests.Game(k, 1));
+            var page = s.Host.Get<screenScroll>("Canvas/Stats");
+            page.bringIntoView(s.Host.Get<RectTransform>("Canvas/Stats/Panel/HistoryBtn"));
+            s.Host.Step(1);
+            s.Click("Canvas/Stats/Panel/HistoryBtn");
+            var view = s.Host.Get<historyView>("Canvas/Stats/HistoryView");
+            Assert.True(view.IsListOpen);
+            Assert.True(page.MaxScroll > 0f);
+            float pageBefore = page.Scroll;
+
+            var area = view.listArea!.GetScreenRect();
+            float y = Math.Clamp(area.Y + area.Height * 0.5f, 1f, 719f);
+            s.Host.Input.MoveTo(area.X + area.Width * 0.5f, y);
+            s.Host.Input.Scroll(-2f);
+            s.Host.Step(2);
+            Assert.Equal(2f, view.Scroll);
+            Assert.Equal(pageBefore, page.Scroll);
+
+            // Beside the list, the page moves and the list stays.
+            s.Host.Input.MoveTo(area.X > 40f ? 20f : 1260f, y);
+            s.Host.Input.Scroll(1f);
+            s.Host.Step(2);
+            Assert.Equal(2f, view.Scroll);
+            Assert.NotEqual(pageBefore, page.Scroll);
+        }
+        finally { mainScript.interfaceSize = 100; }
+    }
+
+    [Fact]
+    public void APressOnNoControlDragsThePageAndOneOnAControlDoesNot()
+    {
+        try
+        {
+            using var s = Open(1280, 720, 150, "Settings");
+            var page = s.Host.Get<screenScroll>("Canvas/Settings");
+            float units = s.Host.Get<RectTransform>("Canvas").ScreenScale.Y;
+
+            // Beside the panel: the page follows the pointer up.
+            s.Host.Drag(new System.Numerics.Vector2(60f, 300f), new System.Numerics.Vector2(60f, 460f), 8);
+            s.Host.Step(2);
+            Assert.Equal(160f / units, page.Scroll, 1);
+
+            // On the music slider the drag is the slider's.
+            float before = page.Scroll;
+            var slider = s.Host.Get<RectTransform>("Canvas/Settings/MusicSlider").ScreenCenter;
+            s.Host.Drag(slider, slider + new System.Numerics.Vector2(0f, 150f), 8);
+            s.Host.Step(2);
+            Assert.Equal(before, page.Scroll);
+        }
+        finally { mainScript.interfaceSize = 100; }
+    }
 }

@@ -111,6 +111,7 @@ internal static class UiHistory
         var root = Fill("HistoryView", stats).GameObject;
         var view = root.AddComponent<historyView>();
         view.screenHeading = stats.Transform.Find("Heading")?.GameObject;
+        if (stats.GetComponent<screenScroll>() is { } page) page.innerList = view;
         List(root, view);
         Sheet(root, view);
     }

@@ -30,6 +30,8 @@ internal static class UiPanels
     public static void Help(GameObject canvas)
     {
         var s = Screen("Help", canvas, true);
+        // Any release leaves it, so its page moves by wheel and keys only.
+        s.GetComponent<screenScroll>()!.dragToScroll = false;
         Heading(s, "HOW TO PLAY");
         // Up a little and shorter, so the key plate under it fits whole above the window's edge.
         var col = Column("Panel", s, -2f, 640f, 836f);
