@@ -21,6 +21,7 @@ public static class WindowBench
     private static string s_qualityReport = "";
     private static List<double> s_ownMeshReference = new();
     private static long s_gamePeak;
+    private static string? s_gameShares;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // What a run must show to exit 0: a smooth 60 fps, the game's frame near what its own meshes cost
@@ -63,7 +64,7 @@ public static class WindowBench
             // renderer costs for the game's geometry alone, measured in the same run.
             var reference = Reference(Math.Min(8f, seconds), (int)tris, (int)Math.Round(drawCalls));
             // The bare window's own process: the memory floor of a window on this machine.
-            double bareWindowPeakMB = BareWindowPeakMB(display);
+            double bareWindowPeakMB = BareWindowPeakMB(display, out string? bareShares);
             var gc = GC.GetGCMemoryInfo();
             double bareMedian = GameBench.Percentile(bare, 0.5), gameMedian = GameBench.Percentile(game, 0.5);
             double ratio = bareMedian > 0 ? gameMedian / bareMedian : 0;
@@ -72,14 +73,14 @@ public static class WindowBench
                 "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3},\"cpuMs\":{13:F2}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
                 "\"trianglesPerFrame\":{16:F0},\"referenceFrameMs\":{{\"median\":{17:F3},\"p99\":{18:F3}}},\"gameOverReference\":{19:F2}," +
                 "\"ownMeshReferenceFrameMs\":{{\"median\":{22:F3},\"p99\":{23:F3}}},\"gameOverOwnMeshReference\":{24:F2}," +
-                "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":{25},\"p99Ms\":{26},\"gameOverOwnMeshReference\":{27},\"peakOverBareWindowMB\":{28}}}}}",
+                "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"residentAtGameEndMB\":{29},\"bareWindowResidentMB\":{30},\"targets\":{{\"fps\":{25},\"p99Ms\":{26},\"gameOverOwnMeshReference\":{27},\"peakOverBareWindowMB\":{28}}}}}",
                 Width, Height, bareMedian, GameBench.Percentile(bare, 0.99), gameMedian, GameBench.Percentile(game, 0.99), drawMs,
                 frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0), s_msaa != 0 ? "true" : "false",
                 tris, GameBench.Percentile(reference, 0.5), GameBench.Percentile(reference, 0.99),
                 GameBench.Percentile(reference, 0.5) > 0 ? gameMedian / GameBench.Percentile(reference, 0.5) : 0, bareWindowPeakMB, s_qualityReport,
                 GameBench.Percentile(s_ownMeshReference, 0.5), GameBench.Percentile(s_ownMeshReference, 0.99),
                 GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0,
-                TargetFps, TargetP99Ms, TargetOverOwnMeshes, TargetPeakOverBareMB));
+                TargetFps, TargetP99Ms, TargetOverOwnMeshes, TargetPeakOverBareMB, s_gameShares ?? "null", bareShares ?? "null"));
             double overOwn = GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0;
             bool met = fps >= TargetFps && GameBench.Percentile(game, 0.99) <= TargetP99Ms && overOwn <= TargetOverOwnMeshes
                 && (bareWindowPeakMB <= 0 || peak / (1024.0 * 1024.0) <= bareWindowPeakMB + TargetPeakOverBareMB);
@@ -128,7 +129,7 @@ public static class WindowBench
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    private static List<double> Bare(float seconds)
+    private static List<double> Bare(float seconds, Action? beforeClose = null)
     {
         Open("bare");
         var times = new List<double>();
@@ -141,6 +142,7 @@ public static class WindowBench
             Raylib.EndDrawing();
             times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
+        beforeClose?.Invoke();
         Raylib.CloseWindow();
         return times.Skip(times.Count / 10).ToList();
     }
@@ -211,14 +213,18 @@ public static class WindowBench
         s_msaa = Multisampling.WindowFlag();
         if (Pinvale.Desktop.Hosting.CommandLine.TryParseSize(Environment.GetEnvironmentVariable(BareSizeVariable) ?? "", out var size)) (Width, Height) = size;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Bare(3f);
+        // Where its memory lies with the window open, beside the game's at the end of its play.
+        string? shares = null;
+        Bare(3f, () => shares = MemoryShares.Json());
+        Console.WriteLine(shares ?? "null");
         using var p = Process.GetCurrentProcess();
         Console.WriteLine((p.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", Inv));
         return 0;
     }
 
-    private static double BareWindowPeakMB(string display)
+    private static double BareWindowPeakMB(string display, out string? shares)
     {
+        shares = null;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
         psi.ArgumentList.Add("window-bare");
@@ -228,7 +234,9 @@ public static class WindowBench
         if (child == null) return 0;
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var last = lines.LastOrDefault();
+        if (lines.Length > 1 && lines[^2].StartsWith('{')) shares = lines[^2].Trim();
         return last != null && double.TryParse(last, NumberStyles.Float, Inv, out var mb) ? mb : 0;
     }
 
@@ -343,6 +351,7 @@ public static class WindowBench
             }
             self.Refresh();
             s_gamePeak = self.PeakWorkingSet64;
+            s_gameShares = MemoryShares.Json();
             // In this window, while the game's meshes are still uploaded.
             s_ownMeshReference = OwnMeshReference(Math.Min(8f, seconds), recorded);
             ui.Dispose();
