@@ -10,15 +10,28 @@ namespace Pinvale.Bench;
 /// </summary>
 internal static class MemoryShares
 {
-    /// <summary>A JSON object of megabytes, or null where /proc is not there to read.</summary>
+    /// <summary>This process's shares, its C heap's and its managed heap's counts: a JSON object of megabytes, or null where /proc is not there to read.</summary>
     public static string? Json()
     {
-        if (!File.Exists("/proc/self/smaps")) return null;
+        var shares = Read("/proc/self/smaps");
+        if (shares == null) return null;
+        var gc = GC.GetGCMemoryInfo();
+        var (inUse, free) = CHeap();
+        return string.Format(CultureInfo.InvariantCulture, "{{{0},\"cHeapInUse\":{1:F1},\"cHeapFree\":{2:F1},\"managedHeap\":{3:F1}}}",
+            shares.Value.Json, inUse, free, gc.HeapSizeBytes / 1048576.0);
+    }
+
+    /// <summary>Another process's shares by mapping, read from outside so its own memory stays as it is.</summary>
+    public static (string Json, double TotalMB)? OfProcess(int pid) => Read($"/proc/{pid}/smaps");
+
+    private static (string Json, double TotalMB)? Read(string smaps)
+    {
+        if (!File.Exists(smaps)) return null;
         double heap = 0, anon = 0, llvm = 0, jit = 0, driver = 0, image = 0, files = 0;
         string name = "";
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            foreach (var line in File.ReadLines(smaps))
             {
                 if (line.Length > 0 && IsMappingLine(line))
                 {
@@ -37,12 +50,11 @@ internal static class MemoryShares
                 else files += mb;
             }
         }
-        catch (IOException) { return null; }
-        var gc = GC.GetGCMemoryInfo();
-        var (inUse, free) = CHeap();
-        return string.Format(CultureInfo.InvariantCulture,
-            "{{\"cHeap\":{0:F1},\"otherAnonymous\":{1:F1},\"llvmCode\":{2:F1},\"jitCode\":{3:F1},\"driverCode\":{4:F1},\"windowImage\":{5:F1},\"otherFiles\":{6:F1},\"cHeapInUse\":{7:F1},\"cHeapFree\":{8:F1},\"managedHeap\":{9:F1}}}",
-            heap, anon, llvm, jit, driver, image, files, inUse, free, gc.HeapSizeBytes / 1048576.0);
+        // The process ended or the file went while it was read.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return (string.Format(CultureInfo.InvariantCulture,
+            "\"cHeap\":{0:F1},\"otherAnonymous\":{1:F1},\"llvmCode\":{2:F1},\"jitCode\":{3:F1},\"driverCode\":{4:F1},\"windowImage\":{5:F1},\"otherFiles\":{6:F1}",
+            heap, anon, llvm, jit, driver, image, files), heap + anon + llvm + jit + driver + image + files);
     }
 
     // "start-end perms offset dev inode [path]": the first field holds a dash between two hex numbers.

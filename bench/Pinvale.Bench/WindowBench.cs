@@ -63,9 +63,10 @@ public static class WindowBench
             // The same triangles in the same number of draw calls from a plain program: what this
             // renderer costs for the game's geometry alone, measured in the same run.
             var reference = Reference(Math.Min(8f, seconds), (int)tris, (int)Math.Round(drawCalls));
+            // Before the bare window's shares are read, which leaves garbage here.
+            var gc = GC.GetGCMemoryInfo();
             // The bare window's own process: the memory floor of a window on this machine.
             double bareWindowPeakMB = BareWindowPeakMB(display, out string? bareShares);
-            var gc = GC.GetGCMemoryInfo();
             double bareMedian = GameBench.Percentile(bare, 0.5), gameMedian = GameBench.Percentile(game, 0.5);
             double ratio = bareMedian > 0 ? gameMedian / bareMedian : 0;
             Console.WriteLine(string.Format(Inv,
@@ -129,7 +130,7 @@ public static class WindowBench
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    private static List<double> Bare(float seconds, Action? beforeClose = null)
+    private static List<double> Bare(float seconds)
     {
         Open("bare");
         var times = new List<double>();
@@ -142,7 +143,6 @@ public static class WindowBench
             Raylib.EndDrawing();
             times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
-        beforeClose?.Invoke();
         Raylib.CloseWindow();
         return times.Skip(times.Count / 10).ToList();
     }
@@ -213,10 +213,7 @@ public static class WindowBench
         s_msaa = Multisampling.WindowFlag();
         if (Pinvale.Desktop.Hosting.CommandLine.TryParseSize(Environment.GetEnvironmentVariable(BareSizeVariable) ?? "", out var size)) (Width, Height) = size;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Where its memory lies with the window open, beside the game's at the end of its play.
-        string? shares = null;
-        Bare(3f, () => shares = MemoryShares.Json());
-        Console.WriteLine(shares ?? "null");
+        Bare(3f);
         using var p = Process.GetCurrentProcess();
         Console.WriteLine((p.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", Inv));
         return 0;
@@ -232,11 +229,12 @@ public static class WindowBench
         psi.Environment[BareSizeVariable] = string.Format(Inv, "{0}x{1}", Width, Height);
         using var child = Process.Start(psi);
         if (child == null) return 0;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var last = lines.LastOrDefault();
-        if (lines.Length > 1 && lines[^2].StartsWith('{')) shares = lines[^2].Trim();
+        var output = child.StandardOutput.ReadToEndAsync();
+        // Where its memory lies at its fullest, read from outside so the reading adds nothing to it.
+        double most = 0;
+        while (!child.WaitForExit(200))
+            if (MemoryShares.OfProcess(child.Id) is { } now && now.TotalMB > most) (most, shares) = (now.TotalMB, "{" + now.Json + "}");
+        var last = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
         return last != null && double.TryParse(last, NumberStyles.Float, Inv, out var mb) ? mb : 0;
     }
 
