@@ -62,7 +62,15 @@ public static class WindowBench
             long peak = s_gamePeak;
             // The same triangles in the same number of draw calls from a plain program: what this
             // renderer costs for the game's geometry alone, measured in the same run.
-            var reference = Reference(Math.Min(8f, seconds), (int)tris, (int)Math.Round(drawCalls));
+            List<double> reference;
+            // On a loaded machine a third window in one process now and then fails to open: the
+            // run's figures so far still count (the reference then prints as 0).
+            try { reference = Reference(Math.Min(8f, seconds), (int)tris, (int)Math.Round(drawCalls)); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine("window bench: the plain reference program was left out: " + e.Message);
+                reference = new List<double>();
+            }
             // Before the bare window's shares are read, which leaves garbage here.
             var gc = GC.GetGCMemoryInfo();
             // The bare window's own process: the memory floor of a window on this machine.
