@@ -21,6 +21,7 @@ public static class WindowBench
     private static string s_qualityReport = "";
     private static List<double> s_ownMeshReference = new();
     private static long s_gamePeak;
+    private static string? s_gameShares;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // What a run must show to exit 0: a smooth 60 fps, the game's frame near what its own meshes cost
@@ -61,10 +62,19 @@ public static class WindowBench
             long peak = s_gamePeak;
             // The same triangles in the same number of draw calls from a plain program: what this
             // renderer costs for the game's geometry alone, measured in the same run.
-            var reference = Reference(Math.Min(8f, seconds), (int)tris, (int)Math.Round(drawCalls));
-            // The bare window's own process: the memory floor of a window on this machine.
-            double bareWindowPeakMB = BareWindowPeakMB(display);
+            List<double> reference;
+            // On a loaded machine a third window in one process now and then fails to open: the
+            // run's figures so far still count (the reference then prints as 0).
+            try { reference = Reference(Math.Min(8f, seconds), (int)tris, (int)Math.Round(drawCalls)); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine("window bench: the plain reference program was left out: " + e.Message);
+                reference = new List<double>();
+            }
+            // Before the bare window's shares are read, which leaves garbage here.
             var gc = GC.GetGCMemoryInfo();
+            // The bare window's own process: the memory floor of a window on this machine.
+            double bareWindowPeakMB = BareWindowPeakMB(display, out string? bareShares);
             double bareMedian = GameBench.Percentile(bare, 0.5), gameMedian = GameBench.Percentile(game, 0.5);
             double ratio = bareMedian > 0 ? gameMedian / bareMedian : 0;
             Console.WriteLine(string.Format(Inv,
@@ -72,14 +82,14 @@ public static class WindowBench
                 "\"gameFrameMs\":{{\"median\":{4:F3},\"p99\":{5:F3},\"drawMeanMs\":{6:F3},\"cpuMs\":{13:F2}}},\"drawCallsPerFrame\":{11:F0},\"gameFrames\":{7},\"gameFps\":{8:F1},\"ratio\":{9:F2}," +
                 "\"trianglesPerFrame\":{16:F0},\"referenceFrameMs\":{{\"median\":{17:F3},\"p99\":{18:F3}}},\"gameOverReference\":{19:F2}," +
                 "\"ownMeshReferenceFrameMs\":{{\"median\":{22:F3},\"p99\":{23:F3}}},\"gameOverOwnMeshReference\":{24:F2}," +
-                "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"targets\":{{\"fps\":{25},\"p99Ms\":{26},\"gameOverOwnMeshReference\":{27},\"peakOverBareWindowMB\":{28}}}}}",
+                "\"peakWorkingSetMB\":{10:F1},\"bareWindowPeakWorkingSetMB\":{20:F1},\"gcCommittedMB\":{14:F1},\"residentAtGameEndMB\":{29},\"bareWindowResidentMB\":{30},\"targets\":{{\"fps\":{25},\"p99Ms\":{26},\"gameOverOwnMeshReference\":{27},\"peakOverBareWindowMB\":{28}}}}}",
                 Width, Height, bareMedian, GameBench.Percentile(bare, 0.99), gameMedian, GameBench.Percentile(game, 0.99), drawMs,
                 frames, fps, ratio, peak / (1024.0 * 1024.0), drawCalls, reflection ? "true" : "false", cpuMs, gc.TotalCommittedBytes / (1024.0 * 1024.0), s_msaa != 0 ? "true" : "false",
                 tris, GameBench.Percentile(reference, 0.5), GameBench.Percentile(reference, 0.99),
                 GameBench.Percentile(reference, 0.5) > 0 ? gameMedian / GameBench.Percentile(reference, 0.5) : 0, bareWindowPeakMB, s_qualityReport,
                 GameBench.Percentile(s_ownMeshReference, 0.5), GameBench.Percentile(s_ownMeshReference, 0.99),
                 GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0,
-                TargetFps, TargetP99Ms, TargetOverOwnMeshes, TargetPeakOverBareMB));
+                TargetFps, TargetP99Ms, TargetOverOwnMeshes, TargetPeakOverBareMB, s_gameShares ?? "null", bareShares ?? "null"));
             double overOwn = GameBench.Percentile(s_ownMeshReference, 0.5) > 0 ? gameMedian / GameBench.Percentile(s_ownMeshReference, 0.5) : 0;
             bool met = fps >= TargetFps && GameBench.Percentile(game, 0.99) <= TargetP99Ms && overOwn <= TargetOverOwnMeshes
                 && (bareWindowPeakMB <= 0 || peak / (1024.0 * 1024.0) <= bareWindowPeakMB + TargetPeakOverBareMB);
@@ -217,8 +227,9 @@ public static class WindowBench
         return 0;
     }
 
-    private static double BareWindowPeakMB(string display)
+    private static double BareWindowPeakMB(string display, out string? shares)
     {
+        shares = null;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
         psi.ArgumentList.Add("window-bare");
@@ -226,9 +237,12 @@ public static class WindowBench
         psi.Environment[BareSizeVariable] = string.Format(Inv, "{0}x{1}", Width, Height);
         using var child = Process.Start(psi);
         if (child == null) return 0;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        var output = child.StandardOutput.ReadToEndAsync();
+        // Where its memory lies at its fullest, read from outside so the reading adds nothing to it.
+        double most = 0;
+        while (!child.WaitForExit(200))
+            if (MemoryShares.OfProcess(child.Id) is { } now && now.TotalMB > most) (most, shares) = (now.TotalMB, "{" + now.Json + "}");
+        var last = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
         return last != null && double.TryParse(last, NumberStyles.Float, Inv, out var mb) ? mb : 0;
     }
 
@@ -343,6 +357,7 @@ public static class WindowBench
             }
             self.Refresh();
             s_gamePeak = self.PeakWorkingSet64;
+            s_gameShares = MemoryShares.Json();
             // In this window, while the game's meshes are still uploaded.
             s_ownMeshReference = OwnMeshReference(Math.Min(8f, seconds), recorded);
             ui.Dispose();

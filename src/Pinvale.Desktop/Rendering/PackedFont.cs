@@ -8,7 +8,8 @@ namespace Pinvale.Desktop.Rendering;
 /// raylib's atlas puts them, kept once and at one byte a texel. raylib's atlas stores each texel
 /// twice (grey, always white, and alpha) and the loader keeps a CPU copy of every glyph besides;
 /// here the texture holds only the coverage and is read as white with that alpha, the texels
-/// raylib's atlas gives, so text comes out the same to the last pixel at half the memory.
+/// raylib's atlas gives, and only as many rows as the glyphs reach, so text comes out the same (to
+/// a level of rounding where it is scaled) at under a third of the memory.
 /// </summary>
 internal static unsafe partial class PackedFont
 {
@@ -32,6 +33,7 @@ internal static unsafe partial class PackedFont
             Raylib.UnloadFontData(glyphs, count);
             return default;
         }
+        height = UsedHeight(cells, sizes, height);
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         byte* atlas = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height);
         Texture2D texture;
@@ -94,6 +96,19 @@ internal static unsafe partial class PackedFont
             x += glyphs[i].W + 2 * padding;
         }
         return cells;
+    }
+
+    /// <summary>
+    /// The rows the glyphs' pixels and their padding reach, of an atlas <paramref name="height"/> tall:
+    /// raylib's power of two leaves the rest blank, a third of the atlas or more at some sizes. The
+    /// glyphs keep their texels, so text reads the very same ones, and a read past the last row wraps
+    /// (the texture repeats) into the blank padding along the top.
+    /// </summary>
+    internal static int UsedHeight(ReadOnlySpan<(int X, int Y)> cells, ReadOnlySpan<(int W, int H)> sizes, int height)
+    {
+        int used = 1;
+        for (int i = 0; i < cells.Length; i++) used = Math.Max(used, cells[i].Y + sizes[i].H + Padding);
+        return Math.Min(height, used);
     }
 
     /// <summary>Each glyph's character, rectangle in the atlas and metrics.</summary>

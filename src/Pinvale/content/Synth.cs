@@ -87,5 +87,14 @@ public static class Synth
     /// <summary>A -1.5 dBFS peak, the level every effect is brought to.</summary>
     public const float EffectPeak = 0.84f;
 
-    public static AudioClip Clip(string name, float[] mono) => new(name, Rate, 1, mono);
+    /// <summary>
+    /// An effect as 16-bit samples: half the memory of floats, and the precision a sound card plays
+    /// anyway (the effects peak at <see cref="EffectPeak"/>, so nothing clips).
+    /// </summary>
+    public static AudioClip Clip(string name, float[] mono)
+    {
+        var pcm = new short[mono.Length];
+        for (int i = 0; i < mono.Length; i++) pcm[i] = AudioClip.ToPcm16(mono[i]);
+        return new(name, Rate, 1, pcm);
+    }
 }

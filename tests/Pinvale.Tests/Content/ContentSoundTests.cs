@@ -40,6 +40,8 @@ public class ContentSoundTests
         Assert.True(rms > 0.02, $"rms {rms}");
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
         if (path.StartsWith("Musics/")) { Assert.True(c.IsMusic); Assert.Equal(2, c.Channels); }
+        // Effects stay in memory for the whole run: two bytes a sample, not a float's four.
+        else Assert.NotNull(c.Pcm16);
     }
 
     [Theory]

@@ -6,7 +6,8 @@ namespace Pinvale.Tests.Desktop;
 
 /// <summary>
 /// The interface font made at one byte a texel, each size when first drawn, against raylib's own
-/// loader in a real (hidden) window: the same layout, and text that comes out the same to the pixel.
+/// loader in a real (hidden) window: the same layout without its blank rows, and text that comes out
+/// the same to a level of rounding.
 /// </summary>
 [Collection("Engine")]
 public sealed class FontAtlasWindowTests
@@ -18,7 +19,7 @@ public sealed class FontAtlasWindowTests
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     [DisplayFact]
-    public void Each_size_is_made_when_first_drawn_and_draws_the_pixels_raylibs_own_font_draws()
+    public void Each_size_is_made_when_first_drawn_holds_no_blank_rows_and_draws_the_pixels_raylibs_own_font_draws()
     {
         using var display = new TestDisplay();
         SetEnv("DISPLAY", display.Display, 1);
@@ -33,6 +34,7 @@ public sealed class FontAtlasWindowTests
             fonts.Load();
             Assert.False(fonts.IsFallback, "no interface font was found");
             Assert.Equal(1, fonts.LoadedSizes);
+            long atlasTexels = 0, raylibTexels = 0;
             // The smallest size (made with the set), two more, a height between sizes (drawn from the
             // next one up, scaled down) and the largest.
             foreach (var (px, sizesMade) in new[] { (14f, 1), (28f, 2), (37f, 3), (40f, 3), (160f, 4) })
@@ -45,17 +47,26 @@ public sealed class FontAtlasWindowTests
                 var reference = Raylib.LoadFontEx(fonts.File!, mine.BaseSize, glyphs.Select(g => g.Value).ToArray(), glyphs.Length);
                 try
                 {
-                    Assert.Equal((reference.Texture.Width, reference.Texture.Height), (mine.Texture.Width, mine.Texture.Height));
+                    // As wide as raylib's; no taller than the glyphs reach (raylib's rounds up to a power of two).
+                    Assert.Equal(reference.Texture.Width, mine.Texture.Width);
+                    Assert.InRange(mine.Texture.Height, 1, reference.Texture.Height);
+                    atlasTexels += (long)mine.Texture.Width * mine.Texture.Height;
+                    raylibTexels += (long)reference.Texture.Width * reference.Texture.Height;
                     Assert.Equal(PackedFont.Glyphs(reference), glyphs);
                     Raylib.SetTextureFilter(reference.Texture, TextureFilter.Bilinear);
                     var expected = Draw(target, reference, px);
                     var actual = Draw(target, mine, px);
                     Assert.True(expected.Count(c => c.A > 0 && c.R > 0) > 200, $"the sample at {px} px left almost no ink");
+                    // The atlas's height is no power of two, so a texture coordinate may round the other
+                    // way now and then where text is scaled: a level at most, in a few pixels of the ink.
+                    int ink = expected.Count(c => c.A > 0 && c.R > 0);
                     int differ = expected.Zip(actual, (a, b) => !a.Equals(b)).Count(d => d);
-                    Assert.True(differ == 0, $"{differ} pixels differ from raylib's font at {px} px");
+                    int most = expected.Zip(actual, (a, b) => Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)))).Max();
+                    Assert.True(most <= 1 && differ * 1000 <= ink, $"{differ} pixels differ from raylib's font at {px} px, by up to {most} levels");
                 }
                 finally { Raylib.UnloadFont(reference); }
             }
+            Assert.True(atlasTexels < raylibTexels, $"the atlases hold {atlasTexels} texels, raylib's {raylibTexels}: the blank rows were kept");
         }
         finally
         {
