@@ -134,6 +134,47 @@ public class AlleyLengthTests
         Assert.Equal(classic.BallStart.Z, ms.Transform.Position.Z);
     }
 
+    /// <summary>What the scene holds: its objects, components, physics bodies and their shapes, and the distinct meshes it draws.</summary>
+    static (int objects, int components, int bodies, int shapes, int meshes) Census(mainScript ms)
+    {
+        var scene = ms.GameObject.Scene!;
+        var world = ((PhysicsWorld)scene.Physics!).Jitter;
+        int shapes = 0;
+        foreach (var b in world.RigidBodies) shapes += b.Shapes.Count;
+        var meshes = new HashSet<Mesh>();
+        foreach (var c in scene.AllComponents)
+            if (c is MeshFilter { Mesh: { } m }) meshes.Add(m);
+        return (scene.AllObjects().Count, scene.AllComponents.Count, world.RigidBodies.Count, shapes, meshes.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void SwitchingLanesOverAndOver_MakesNothingNew_FromEitherLaneAtStartUp(int savedLane)
+    {
+        GameScene.Register();
+        var store = new MemoryStore();
+        store.SetInt("laneMode", savedLane);
+        using var host = new HeadlessHost(GameScene.Name, 720, 1280, store, seed: 3);
+        host.StepSeconds(1f);
+        var ms = host.Get<mainScript>("ball");
+        Assert.Equal((LANE_MODES)savedLane, mainScript.laneMode);
+        var atStart = Census(ms);
+        var lane = host.Find("levelParent/laneWood2").GetComponent<MeshFilter>()!;
+        var firstMesh = new Dictionary<LANE_MODES, Mesh>();
+        for (int k = 0; k < 12; k++)
+        {
+            var mode = (k & 1) == savedLane ? LANE_MODES.PRO : LANE_MODES.CLASSIC;
+            ms.setLaneMode(mode);
+            host.Step(2);
+            Assert.Equal(mode, mainScript.laneMode);
+            // Each lane's long meshes are built once and shown again, never rebuilt.
+            if (!firstMesh.TryAdd(mode, lane.Mesh!)) Assert.Same(firstMesh[mode], lane.Mesh);
+            Assert.Equal(atStart, Census(ms));
+        }
+        Assert.NotSame(firstMesh[LANE_MODES.PRO], firstMesh[LANE_MODES.CLASSIC]);
+    }
+
     [Fact]
     public void APinsBallOnTheProLane_RollsFromItsLineAllTheWayToThePins_InTheTimeARealOneTakes()
     {
