@@ -26,15 +26,8 @@ public static class LaneSwitchBench
 
     private static int Measure(RaylibRenderer renderer, string prefix, int cycles, bool prebuilt)
     {
-        renderer.Init();
-        var ui = new UIPainter(renderer.Gpu);
-        ui.Init();
-        renderer.Overlay = ui.Draw;
-        Pinvale.Scenes.GameScene.Register();
-        Rng.Seed(5);
-        LaneChoices.RequestedLane = LANE_MODES.CLASSIC;
-        using var engine = new Engine(new MemoryStore(), new NullAudio(), new SyntheticInput()) { Renderer = renderer };
-        engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
+        using var game = PictureWindow.StartGame(renderer, LANE_MODES.CLASSIC);
+        var engine = game.Engine;
         var ms = engine.ActiveScene!.Find("ball")!.GetComponent<mainScript>()!;
         const float delta = 1f / 60f;
         Image? grab = null;
