@@ -40,6 +40,33 @@ internal static class PictureWindow
         }
     }
 
+    /// <summary>The game and the painter of its interface; the painter goes first.</summary>
+    public sealed class Game(Engine engine, UIPainter ui) : IDisposable
+    {
+        public readonly Engine Engine = engine;
+
+        public void Dispose()
+        {
+            ui.Dispose();
+            Engine.Dispose();
+        }
+    }
+
+    /// <summary>The game scene in the window, with its interface drawn over it, seeded, on the lane a player chose last time.</summary>
+    public static Game StartGame(RaylibRenderer renderer, LANE_MODES lane)
+    {
+        renderer.Init();
+        var ui = new UIPainter(renderer.Gpu);
+        ui.Init();
+        renderer.Overlay = ui.Draw;
+        Pinvale.Scenes.GameScene.Register();
+        Rng.Seed(5);
+        LaneChoices.RequestedLane = lane;
+        var engine = new Engine(new MemoryStore(), new NullAudio(), new SyntheticInput()) { Renderer = renderer };
+        engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
+        return new Game(engine, ui);
+    }
+
     /// <summary>Starts a window frame and draws one step of the game into it; the caller reads or times it, then ends it.</summary>
     public static void DrawGameFrame(RaylibRenderer renderer, Engine engine, float delta)
     {

@@ -26,16 +26,9 @@ public static class ProLaneShots
 
     private static int Shoot(RaylibRenderer renderer, string prefix, bool sport)
     {
-        renderer.Init();
-        var ui = new UIPainter(renderer.Gpu);
-        ui.Init();
-        renderer.Overlay = ui.Draw;
-        Pinvale.Scenes.GameScene.Register();
-        Rng.Seed(5);
         // The PRO lane from the first frame, as a player who chose it last time sees it.
-        LaneChoices.RequestedLane = LANE_MODES.PRO;
-        using var engine = new Engine(new MemoryStore(), new NullAudio(), new SyntheticInput()) { Renderer = renderer };
-        engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
+        using var game = PictureWindow.StartGame(renderer, LANE_MODES.PRO);
+        var engine = game.Engine;
         const float delta = 1f / 60f;
         var scene = engine.ActiveScene!;
         var ms = scene.Find("ball")!.GetComponent<mainScript>()!;
@@ -161,7 +154,6 @@ public static class ProLaneShots
             Raylib.UnloadImage(background);
         }
         Console.WriteLine($"proshots {prefix}: ball at {ms.Transform.Position} when it met the pins (hit {ms.hitStarted})");
-        ui.Dispose();
         return 0;
     }
 

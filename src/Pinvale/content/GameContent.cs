@@ -46,6 +46,10 @@ public static class GameContent
         HallCeilingByLane = new(HallMeshes.Ceiling), HallLightsByLane = new(HallMeshes.Lights),
         NeighbourLanesByLane = new(HallMeshes.NeighbourLanes), NeighbourFixturesByLane = new(HallMeshes.NeighbourFixtures);
 
+    /// <summary>Every mesh that has a build for each lane's length.</summary>
+    public static readonly IReadOnlyList<ByLane> LongMeshes = new[] { LaneSurfaceByLane, GuttersByLane, HallByLane, HallFloorByLane, HallWallsByLane,
+        HallCeilingByLane, HallLightsByLane, NeighbourLanesByLane, NeighbourFixturesByLane };
+
     /// <summary>The pin, 3.3 tall, origin at the centre of its base; white with two red neck stripes as vertex colours.</summary>
     public static Mesh PinMesh => pin.Value;
 

@@ -99,8 +99,8 @@ public static class HallMeshes
         {
             float xc = k * AlleyLayout.LanePitch;
             mb.Color = new Color32(44, 46, 54);
-            mb.Box(new Vector3(xc - 2.6f, 9.5f, MonitorBackZ + g.FrontShift), new Vector3(xc + 2.6f, 12.5f, MonitorFrontZ + g.FrontShift), uv);
-            mb.Box(new Vector3(xc - 0.15f, 12.5f, -14.2f + g.FrontShift), new Vector3(xc + 0.15f, top, -13.9f + g.FrontShift), uv);
+            mb.Box(new Vector3(xc - 2.6f, 9.5f, MonitorBackZ + g.BackShift), new Vector3(xc + 2.6f, 12.5f, MonitorFrontZ + g.BackShift), uv);
+            mb.Box(new Vector3(xc - 0.15f, 12.5f, -14.2f + g.BackShift), new Vector3(xc + 0.15f, top, -13.9f + g.BackShift), uv);
         }
         return mb.ToMesh("hall");
     }
@@ -227,7 +227,7 @@ public static class HallMeshes
             for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
                 LightPanel(mb, k * AlleyLayout.LanePitch, z, new Color32(255, 244, 222));
         // A longer hall goes on with rows of them back to over its bowlers' area.
-        for (float z = -48f; z > -36.5f + g.FrontShift; z -= 12f)
+        for (float z = -48f; z > -36.5f + g.BackShift; z -= 12f)
             for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
                 LightPanel(mb, k * AlleyLayout.LanePitch, z, new Color32(255, 244, 222));
         // A neon line along both side walls over the frieze, the length of hall and lounge.
@@ -246,8 +246,8 @@ public static class HallMeshes
         for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
         {
             float xc = k * AlleyLayout.LanePitch;
-            ScoreScreen(mb, xc, MonitorBackZ + g.FrontShift - 0.01f, -1f, k + 2);
-            ScoreScreen(mb, xc, MonitorFrontZ + g.FrontShift + 0.01f, 1f, k + 7);
+            ScoreScreen(mb, xc, MonitorBackZ + g.BackShift - 0.01f, -1f, k + 2);
+            ScoreScreen(mb, xc, MonitorFrontZ + g.BackShift + 0.01f, 1f, k + 7);
         }
         return mb.ToMesh("hallLights");
     }

@@ -23,8 +23,9 @@ public static class LaneMeshes
         if (g.IsClassic) LaneStrip(mb, AlleyLayout.LaneStartZ, AlleyLayout.DeckStartZ, 24, off, g);
         else
         {
-            // Corners on the foul line, where the picture's stretch begins, so it lies exactly there.
-            LaneStrip(mb, g.LaneStartZ, g.FoulLineZ, 4, off, g);
+            // Rows on the foul line, where the picture's stretch begins, and wherever the approach's picture
+            // changes how it is laid, so each part lies exactly there.
+            LaneRows(mb, g.ApproachBreaks, off, g);
             LaneStrip(mb, g.FoulLineZ, AlleyLayout.DeckStartZ, 40, off, g);
         }
         // The approach's front edge, so the lane reads as a slab from low camera angles.
@@ -50,12 +51,20 @@ public static class LaneMeshes
 
     private static void LaneStrip(MeshBuilder mb, float z0, float z1, int segs, Vector3 off, LaneGeometry g)
     {
+        var rows = new float[segs + 1];
+        for (int k = 0; k <= segs; k++) rows[k] = z0 + (z1 - z0) * k / segs;
+        LaneRows(mb, rows, off, g);
+    }
+
+    /// <summary>A strip of the lane with a row of vertices at each z, in increasing order.</summary>
+    private static void LaneRows(MeshBuilder mb, IReadOnlyList<float> rows, Vector3 off, LaneGeometry g)
+    {
         float hx = AlleyLayout.LaneHalfWidth;
         const int across = 4;
-        int start = mb.Count;
+        int start = mb.Count, segs = rows.Count - 1;
         for (int k = 0; k <= segs; k++)
         {
-            float z = z0 + (z1 - z0) * k / segs;
+            float z = rows[k];
             for (int i = 0; i <= across; i++)
             {
                 float x = -hx + 2 * hx * i / across;

@@ -46,7 +46,7 @@ public partial class mainScript
 
         fitScorecardToScreen();
 
-        camParentObjMainMenuTransform!.Position = new Vector3(0f, 9f, -48f + laneGeometry.FrontShift);
+        camParentObjMainMenuTransform!.Position = new Vector3(0f, 9f, -48f + laneGeometry.BackShift);
         camParentObjMainMenuTransform.EulerAngles = new Vector3(9.5f, 0f, 0f);
         cameraObjTransform!.SetParent(camParentObjMainMenuTransform, true);
 

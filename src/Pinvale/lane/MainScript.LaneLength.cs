@@ -4,8 +4,9 @@ using Pinvale.Platform;
 
 namespace Pinvale;
 
-// The alley's length follows the lane mode: CLASSIC's short lane or PRO's 60 ft. The far end never
-// moves; the foul line, the ball's start line and everything in front of them stand further back on PRO.
+// The alley's length follows the lane mode: CLASSIC's short lane or PRO's 60 ft with its 16 ft approach.
+// The far end never moves; on PRO the foul line and the ball's start line stand further back, and the
+// bowlers' area behind the longer approach further still.
 public partial class mainScript
 {
     /// <summary>The alley of the lane mode in play: where its foul line, approach and front are.</summary>
@@ -40,8 +41,9 @@ public partial class mainScript
         if (g == laidOut || !laneLengthBound) return;
         laidOut = g;
         alleyLengthComponent?.show(g);
-        var back = new Vector3(0f, 0f, g.FrontShift);
-        ballStartPos = classicBallStart + back;
+        // The ball waits at the foul line as on CLASSIC; the ball selection stands with the ball returns behind the approach.
+        ballStartPos = classicBallStart + new Vector3(0f, 0f, g.FrontShift);
+        var back = new Vector3(0f, 0f, g.BackShift);
         if (!shotStarted)
         {
             zeroBallVelocity();

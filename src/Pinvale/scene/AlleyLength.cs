@@ -13,7 +13,7 @@ namespace Pinvale.Scenes;
 public sealed class alleyLength : Component
 {
     internal readonly List<(MeshFilter filter, ByLane meshes)> meshes = new();
-    /// <summary>Objects in front of the foul line, at their CLASSIC places.</summary>
+    /// <summary>Objects behind the approach (seats, ball returns, lounge), at their CLASSIC places.</summary>
     internal readonly List<(Transform t, Vector3 at)> fronts = new();
     /// <summary>Boxes along the lane, by their CLASSIC corners.</summary>
     internal readonly List<(BoxCollider box, Vector3 centre, Vector3 size)> boxes = new();
@@ -27,7 +27,7 @@ public sealed class alleyLength : Component
         if (g == shown) return;
         shown = g;
         foreach (var (filter, m) in meshes) filter.Mesh = m.For(g);
-        var back = new Vector3(0f, 0f, g.FrontShift);
+        var back = new Vector3(0f, 0f, g.BackShift);
         foreach (var (t, at) in fronts) t.LocalPosition = at + back;
         foreach (var (box, centre, size) in boxes)
         {

@@ -82,19 +82,31 @@ internal static class BallBuilder
 
 /// <summary>
 /// Keeps a body's rotation level: the play ball skids and turns on the lane only through its inner
-/// mesh, so its own axes (which its shadow ray follows) never tip.
+/// mesh, so its own axes (which its shadow ray follows) never tip. The PRO lane's ball rolls and spins
+/// on its own axes once thrown; until then it waits at the line held as a fresh one does, unturned and
+/// unmoved, so that nothing of the roll before (its spin, a last push from the pit as it was sent
+/// home) goes into the next.
 /// </summary>
 public sealed class keepUpright : Component
 {
     private Rigidbody? _body;
+    private mainScript? _ball;
 
-    protected internal override void Start() => _body = GetComponent<Rigidbody>();
+    protected internal override void Start()
+    {
+        _body = GetComponent<Rigidbody>();
+        _ball = GetComponent<mainScript>();
+    }
 
     protected internal override void FixedUpdate()
     {
         if (_body == null || _body.IsKinematic) return;
-        // The PRO lane's ball rolls and spins on its own axes.
-        if (mainScript.laneMode == LANE_MODES.PRO) return;
+        if (mainScript.laneMode == LANE_MODES.PRO)
+        {
+            if (_ball == null || _ball.shotStarted) return;
+            var v = _body.Velocity;
+            if (v.X != 0f || v.Z != 0f) _body.Velocity = v with { X = 0f, Z = 0f };
+        }
         _body.AngularVelocity = Vector3.Zero;
         if (Transform.Rotation != Quaternion.Identity) Transform.Rotation = Quaternion.Identity;
     }

@@ -20,16 +20,22 @@ public class AlleyLengthTests
         var pro = LaneGeometry.PRO;
         Assert.InRange(Metres(pro.Length), 18.29f * 0.99f, 18.29f * 1.01f);
         Assert.Equal(AlleyLayout.HeadPinZ, pro.FoulLineZ + pro.Length, 4);
-        // The approach keeps its size; the guide dots and the arrows sit about 7 and 15 ft out.
-        Assert.Equal(AlleyLayout.FoulLineZ - AlleyLayout.LaneStartZ, pro.FoulLineZ - pro.LaneStartZ, 4);
+        // A real approach, at least 15 ft; the guide dots and the arrows sit about 7 and 15 ft out.
+        Assert.InRange(Metres(pro.FoulLineZ - pro.LaneStartZ) / Feet, 15f, 17f);
         Assert.InRange(Metres(pro.DotsZ - pro.FoulLineZ) / Feet, 6f, 8f);
         Assert.InRange(Metres(pro.ArrowsZ - pro.FoulLineZ) / Feet, 13.5f, 16f);
+        // The approach's two rows of dots show 12 and 15 ft behind the foul line, the foul line on it.
+        (float feetBack, float classicZ)[] marks = { (0f, AlleyLayout.FoulLineZ), (12f, AlleyLayout.FoulLineZ - 4f), (15f, AlleyLayout.FoulLineZ - 9f) };
+        foreach (var (feetBack, classicZ) in marks)
+            Assert.Equal(AlleyLayout.LaneV(classicZ), pro.LaneV(pro.FoulLineZ - feetBack * Feet / SpeedUnits.METRES_PER_UNIT), 3);
+        Assert.Equal(pro.LaneStartZ, pro.ApproachBreaks[0]);
+        Assert.Equal(pro.FoulLineZ, pro.ApproachBreaks[^1]);
 
         var classic = LaneGeometry.CLASSIC;
         (float got, float want)[] same =
         {
             (classic.FoulLineZ, 2.5f), (classic.LaneStartZ, -12f), (classic.DotsZ, AlleyLayout.DotsZ), (classic.ArrowsZ, AlleyLayout.ArrowsZ),
-            (classic.HallBackZ, -44f), (classic.LoungeBackZ, -86f), (classic.Length, 85.5f), (classic.FrontShift, 0f),
+            (classic.HallBackZ, -44f), (classic.LoungeBackZ, -86f), (classic.Length, 85.5f), (classic.FrontShift, 0f), (classic.BackShift, 0f),
         };
         foreach (var (got, want) in same) Assert.Equal(want, got);
         foreach (float z in new[] { -12f, 2.5f, 2.6f, 40f, 84.4f, 90f })
@@ -41,7 +47,10 @@ public class AlleyLengthTests
 
     [Theory]
     // CLASSIC places: the approach, the foul line, the lane, the deck's edge, the deck.
+    [InlineData(-30f)]
     [InlineData(-12f)]
+    [InlineData(-8f)]
+    [InlineData(-1.5f)]
     [InlineData(0f)]
     [InlineData(2.5f)]
     [InlineData(30f)]
@@ -54,7 +63,8 @@ public class AlleyLengthTests
         Assert.Equal(classicZ, pro.ClassicZ(z), 3);
         Assert.Equal(AlleyLayout.LaneV(classicZ), pro.LaneV(z), 5);
         if (classicZ >= AlleyLayout.DeckStartZ) Assert.Equal(classicZ, z);
-        else if (classicZ <= AlleyLayout.FoulLineZ) Assert.Equal(classicZ + pro.FrontShift, z, 4);
+        else if (classicZ <= AlleyLayout.LaneStartZ) Assert.Equal(classicZ + pro.BackShift, z, 4);
+        else if (classicZ <= AlleyLayout.FoulLineZ) Assert.InRange(z, pro.LaneStartZ, pro.FoulLineZ);
         // Along the lane the picture runs the same way and never folds back.
         Assert.True(pro.OnLane(classicZ + 0.1f) > z);
     }
@@ -92,11 +102,12 @@ public class AlleyLengthTests
         ms.setLaneMode(LANE_MODES.PRO);
         host.Step(2);
         var pro = Read(host, ms);
-        float back = LaneGeometry.PRO.FrontShift;
-        Assert.Equal(-73.5f, back, 3);
-        var shift = new Vector3(0f, 0f, back);
-        Assert.Equal(classic.BallStart + shift, pro.BallStart);
+        // The ball waits just behind the foul line; the bowlers' area stands behind the longer approach.
+        Assert.Equal(-73.5f, LaneGeometry.PRO.FrontShift, 3);
+        Assert.Equal(classic.BallStart + new Vector3(0f, 0f, LaneGeometry.PRO.FrontShift), pro.BallStart);
         Assert.Equal(pro.BallStart.Z, ms.Transform.Position.Z, 3);
+        var shift = new Vector3(0f, 0f, LaneGeometry.PRO.BackShift);
+        Assert.Equal(LaneGeometry.PRO.LaneStartZ - AlleyLayout.LaneStartZ, shift.Z, 3);
         Assert.Equal(classic.Seating + shift, pro.Seating);
         Assert.Equal(classic.Lounge + shift, pro.Lounge);
         Assert.Equal(classic.BallRack + shift, pro.BallRack);
@@ -121,6 +132,47 @@ public class AlleyLengthTests
         host.Step(2);
         Assert.Equal(classic, Read(host, ms));
         Assert.Equal(classic.BallStart.Z, ms.Transform.Position.Z);
+    }
+
+    /// <summary>What the scene holds: its objects, components, physics bodies and their shapes, and the distinct meshes it draws.</summary>
+    static (int objects, int components, int bodies, int shapes, int meshes) Census(mainScript ms)
+    {
+        var scene = ms.GameObject.Scene!;
+        var world = ((PhysicsWorld)scene.Physics!).Jitter;
+        int shapes = 0;
+        foreach (var b in world.RigidBodies) shapes += b.Shapes.Count;
+        var meshes = new HashSet<Mesh>();
+        foreach (var c in scene.AllComponents)
+            if (c is MeshFilter { Mesh: { } m }) meshes.Add(m);
+        return (scene.AllObjects().Count, scene.AllComponents.Count, world.RigidBodies.Count, shapes, meshes.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void SwitchingLanesOverAndOver_MakesNothingNew_FromEitherLaneAtStartUp(int savedLane)
+    {
+        GameScene.Register();
+        var store = new MemoryStore();
+        store.SetInt("laneMode", savedLane);
+        using var host = new HeadlessHost(GameScene.Name, 720, 1280, store, seed: 3);
+        host.StepSeconds(1f);
+        var ms = host.Get<mainScript>("ball");
+        Assert.Equal((LANE_MODES)savedLane, mainScript.laneMode);
+        var atStart = Census(ms);
+        var lane = host.Find("levelParent/laneWood2").GetComponent<MeshFilter>()!;
+        var firstMesh = new Dictionary<LANE_MODES, Mesh>();
+        for (int k = 0; k < 12; k++)
+        {
+            var mode = (k & 1) == savedLane ? LANE_MODES.PRO : LANE_MODES.CLASSIC;
+            ms.setLaneMode(mode);
+            host.Step(2);
+            Assert.Equal(mode, mainScript.laneMode);
+            // Each lane's long meshes are built once and shown again, never rebuilt.
+            if (!firstMesh.TryAdd(mode, lane.Mesh!)) Assert.Same(firstMesh[mode], lane.Mesh);
+            Assert.Equal(atStart, Census(ms));
+        }
+        Assert.NotSame(firstMesh[LANE_MODES.PRO], firstMesh[LANE_MODES.CLASSIC]);
     }
 
     [Fact]
