@@ -19,7 +19,7 @@ public static class Program
             case "realism": return RealismBench.Run(rest);
             case "proshots": return ProLaneShots.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX | realism [classic|pro] [throws=N] | proshots WxH PREFIX [sport]");
+                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX | realism [classic|pro|pins] [throws=N] | proshots WxH PREFIX [sport]");
                 return 2;
         }
     }

@@ -7,7 +7,7 @@ using Pinvale.Platform;
 namespace Pinvale.Bench;
 
 /// <summary>
-/// <c>realism [classic|pro] [throws=N]</c>: a seeded grid of first balls through the game's own launch
+/// <c>realism [classic|pro|pins] [throws=N]</c>: a seeded grid of first balls through the game's own launch
 /// on the game scene, read as a bowler reads them: the lane's length, launch speeds, the speed kept to
 /// the pins, the hook's path, pocket carry by entry angle, nose hits, first-ball counts and leaves.
 /// Prints the tables, then one JSON line; exits 1 when a PRO figure misses its target.
@@ -31,6 +31,7 @@ public static class RealismBench
 
     public static int Run(string[] args)
     {
+        if (args.Contains("pins")) return PinActionBench.Run(args);
         bool pro = args.Contains("pro");
         int limit = args.Select(a => a.StartsWith("throws=") && int.TryParse(a[7..], out var n) ? n : 0).Max();
         Pinvale.Scenes.GameScene.Register();
@@ -144,7 +145,7 @@ public static class RealismBench
     private static readonly int[] Mirror = [0, 2, 1, 5, 4, 3, 9, 8, 7, 6];
 
     /// <summary>The throw as a right-hander's: a ball on the left of the head pin is mirrored onto the right.</summary>
-    private static (float board, float angle, int leave) Folded(RollDetail d)
+    internal static (float board, float angle, int leave) Folded(RollDetail d)
     {
         if (!(d.boardAtPins > 20f)) return (d.boardAtPins, d.entryAngleDeg, d.leaveMask);
         int m = 0;
@@ -176,7 +177,7 @@ public static class RealismBench
         return seen != leave;
     }
 
-    private static string LeaveText(int leave)
+    internal static string LeaveText(int leave)
     {
         if (leave == 0) return "strike";
         var n = new List<string>();

@@ -141,6 +141,7 @@ public partial class mainScript
     {
         bool pro = laneMode == LANE_MODES.PRO;
         takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
+        takeLanePinPhysics();
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
         oilPatternBtnObj?.SetActive(pro);
         if (alleyOkRect != null) SetAnchoredPositionX(alleyOkRect, pro ? -175f : 0f);
