@@ -33,6 +33,7 @@ public static class RealismBench
     {
         if (args.Contains("pins")) return PinActionBench.Run(args);
         bool pro = args.Contains("pro");
+        PinActionBench.Override(args);
         int limit = args.Select(a => a.StartsWith("throws=") && int.TryParse(a[7..], out var n) ? n : 0).Max();
         Pinvale.Scenes.GameScene.Register();
         using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 21, strict: true);
@@ -125,11 +126,15 @@ public static class RealismBench
         var v0 = ms.thisRigidbody!.Velocity;
         t.LaunchSpeed = v0.Length();
         var lane = LaneOf(ms);
+        bool atPinsYet = false;
         host.StepUntil(() =>
         {
             var b = ms.Transform.Position;
             var v = ms.thisRigidbody!.Velocity;
-            if (!ms.hitStarted && !ms.enteredGutterballTrigger && b.Z < lane.HeadPinZ && ms.shotStarted)
+            // Only the way down: once at the pins (or in a gutter) the roll's path is over, even when the ball is put back.
+            // The head pin is met a ball and a pin's radius short of its line; the path ends before that.
+            if (ms.hitStarted || ms.enteredGutterballTrigger || b.Z >= lane.HeadPinZ - ContactReach || ms.ballReachedEnd) atPinsYet = true;
+            if (!atPinsYet && ms.shotStarted)
             {
                 t.Path.Add(new Vector4(b.X, b.Z, v.X, v.Z));
                 t.SpeedAtPins = v.Length();
@@ -139,6 +144,9 @@ public static class RealismBench
         if (ms.rollDetailCount[0] > 0) t.Detail = ms.rollDetails[0][0];
         else t.Detail = new RollDetail { boardAtPins = float.NaN, leaveMask = 0x3ff };
     }
+
+    /// <summary>How far short of the head pin's line a ball can first touch it: its radius and a pin's.</summary>
+    private const float ContactReach = BallMesh.Radius + 0.6f;
 
     // ---- reading the grid ----
 
