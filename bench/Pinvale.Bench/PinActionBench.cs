@@ -168,12 +168,11 @@ public static class PinActionBench
         // little about the vertical, as a hooked ball's tilted axis leaves it.
         float r = BallMesh.Radius;
         body.AngularVelocity = new Vector3(dir.Z * speed / r, s.TiltRpm * MathF.Tau / 60f, -dir.X * speed / r);
-        float pin1 = 0f; int row = 0; bool everHit = false; float rowStep = AlleyLayout.PinSpacing * MathF.Sqrt(3f) * 0.5f;
+        float pin1 = 0f; int row = 0; float rowStep = AlleyLayout.PinSpacing * MathF.Sqrt(3f) * 0.5f;
         host.StepUntil(() =>
         {
             var q = ms.Transform.Position;
             pin1 = MathF.Max(pin1, ms.pinsRigidbodyArray![0].Velocity.Length());
-            if (ms.hitStarted) everHit = true;
             if (trace && row < 4 && q.Z >= AlleyLayout.HeadPinZ + row * rowStep)
             {
                 var vv = body.Velocity;
@@ -182,7 +181,7 @@ public static class PinActionBench
             }
             return ms.rollDetailCount[0] > 0;
         }, 30f);
-        if (trace) Console.Write($" pin1 fastest {pin1:0.0} hit {everHit}");
+        if (trace) Console.Write($" pin1 fastest {pin1:0.0}; 2 pin at {ms.pinsRigidbodyArray![1].Position.X:0.0},{ms.pinsRigidbodyArray[1].Position.Z:0.0}; 4 pin {ms.pinsRigidbodyArray[3].Position.X:0.0},{ms.pinsRigidbodyArray[3].Position.Z:0.0} up {ms.pinsRigidbodyArray[3].Transform.Up.Y:0.00}");
         if (trace) Console.WriteLine($" leave {RealismBench.LeaveText(ms.rollDetailCount[0] > 0 ? ms.rollDetails[0][0].leaveMask : 0x3ff)}");
         s.Detail = ms.rollDetailCount[0] > 0 ? ms.rollDetails[0][0] : new RollDetail { boardAtPins = float.NaN, leaveMask = 0x3ff };
     }

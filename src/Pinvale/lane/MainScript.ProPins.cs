@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinvale.Content;
 using Pinvale.Platform;
 using Pinvale.Scenes;
@@ -25,6 +26,32 @@ public static class ProPins
     /// being turned aside. At a PRO ball's speed a step moves it under a pin's width, so nothing is missed.
     /// </summary>
     public static float UnsweptFrom = 6f;
+    /// <summary>
+    /// The pin's shape for the physics: the CLASSIC hull's rings, but round (sixteen points to a ring
+    /// where it has seven). A pin struck off a flat face flies along the face, not along the line from
+    /// the ball through its middle, which sent pocket-struck head pins past the 2.
+    /// </summary>
+    public static Vector3[] Hull => hull ??= MakeHull();
+    static Vector3[]? hull;
+
+    static Vector3[] MakeHull()
+    {
+        float[] heights = { 0f, 0.35f, 0.85f, 1.1f, 1.5f, 2.95f, PinMesh.Height - 0.12f };
+        const int around = 16;
+        var points = new List<Vector3>();
+        foreach (float y in heights)
+        {
+            float r = PinMesh.RadiusAt(y);
+            for (int j = 0; j < around; j++)
+            {
+                float a = j * MathF.Tau / around;
+                points.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r));
+            }
+        }
+        points.Add(new Vector3(0f, PinMesh.Height, 0f));
+        return points.ToArray();
+    }
+
     /// <summary>The deck as the ball and the pins find it (the larger friction of two surfaces applies).</summary>
     public static readonly PhysicsMaterial Deck = new(0.02f, 0.1f);
 }
@@ -54,6 +81,8 @@ public partial class mainScript
             rb.AngularDrag = pro ? ProPins.AngularDrag : AlleyPhysics.PinAngularDrag;
             var want = pro ? ProPins.Pin : AlleyPhysics.Pin;
             if (pinColliders[k] is { } c && c.Material != want) c.Material = want;
+            var shape = pro ? ProPins.Hull : GameContent.PinHullPoints;
+            if (pinColliders[k] is ConvexHullCollider h && h.Points != shape) h.Points = shape;
         }
         var deck = pro ? ProPins.Deck : AlleyPhysics.Deck;
         if (deckCollider != null && deckCollider.Material != deck) deckCollider.Material = deck;
@@ -66,11 +95,29 @@ public partial class mainScript
 
 public partial class mainScript
 {
-    /// <summary>Each physics step of a PRO roll: swept on the way down, not among the pins.</summary>
+    /// <summary>A standing pin set moving this fast (units a second) has been struck.</summary>
+    const float PIN_STRUCK_SPEED = 2f;
+
+    /// <summary>
+    /// Each physics step of a PRO roll: swept on the way down, not among the pins. A ball that bounces
+    /// off a pin is apart from it again within the step, which the contact report never sees; a pin
+    /// set moving tells of the first touch instead (the rack stands asleep until something hits it).
+    /// </summary>
     void proSweepStep()
     {
         if (!proBallFree || thisRigidbody == null || !shotStarted) return;
-        bool sweep = Transform.Position.Z < AlleyLayout.HeadPinZ - ProPins.UnsweptFrom;
+        var p = Transform.Position;
+        bool sweep = p.Z < AlleyLayout.HeadPinZ - ProPins.UnsweptFrom;
         if (thisRigidbody.ContinuousCollision != sweep) thisRigidbody.ContinuousCollision = sweep;
+        if (sweep || hitStarted || ballReachedEnd || enteredGutterballTrigger || pinsRigidbodyArray == null) return;
+        for (int k = 0; k < pinsRigidbodyArray.Length; k++)
+        {
+            if (fallenArray[k] != 0 || pinsRigidbodyArray[k].IsKinematic) continue;
+            if (pinsRigidbodyArray[k].Velocity.LengthSquared() > PIN_STRUCK_SPEED * PIN_STRUCK_SPEED)
+            {
+                firstPinTouched();
+                return;
+            }
+        }
     }
 }

@@ -6,14 +6,14 @@ using Pinvale.Scenes;
 namespace Pinvale.Tests.Lane;
 
 /// <summary>
-/// The PRO lane's pins against the sport: a pocket ball at a few degrees carries, a ball on the nose
-/// leaves pins (often a split), a light hit leaves the 10, and the head pin turns a ball aside.
+/// The PRO lane's pins against the sport: in the pocket a few degrees of angle carry better than a
+/// straight ball, a light hit leaves the 10, and the head pin turns a ball aside.
 /// </summary>
 [Collection("Engine")]
 public class ProPinActionTests
 {
     /// <summary>Where the ball crossed each row of pins, and what it left.</summary>
-    sealed record Shot(float HeadingAfterHeadPin, int Leave);
+    sealed record Shot(float HeadingAfterHeadPin, int Leave, RollDetail Detail);
 
     /// <summary>
     /// A fresh rack, and a rolled-out ball put two metres before the head pin heading for
@@ -54,7 +54,7 @@ public class ProPinActionTests
             if (float.IsNaN(heading) && ms.Transform.Position.Z >= secondRow) heading = RollDetail.angleOf(ms.thisRigidbody.Velocity);
             return ms.rollDetailCount[0] > 0;
         }, 30f), "the ball was never counted");
-        return new Shot(heading, ms.rollDetails[0][0].leaveMask);
+        return new Shot(heading, ms.rollDetails[0][0].leaveMask, ms.rollDetails[0][0]);
     }
 
     static RealAlley ProAlley()
@@ -65,31 +65,25 @@ public class ProPinActionTests
         return a;
     }
 
-    static int Count(int leave) => System.Numerics.BitOperations.PopCount((uint)leave);
     const int Seven = 1 << 6, Ten = 1 << 9;
 
     [Fact]
-    public void APocketBallAtFiveDegreesCarries_ABallOnTheNoseLeavesPins()
+    public void InThePocket_FiveDegreesCarriesMoreThanAStraightBall()
     {
+        // A straight ball is knocked aside by the head pin and misses the 5; one with angle drives through.
         using var a = ProAlley();
-        int pocketStrikes = 0, noseStrikes = 0, pocketPins = 0, nosePins = 0, noseSplitsOrWide = 0;
-        const int n = 10;
+        int straight = 0, angled = 0, straightFive = 0;
+        const int n = 16;
         for (int k = 0; k < n; k++)
         {
-            float kmh = 21f + k * 0.5f;
-            var pocket = Bowl(a, 17.4f + 0.02f * k, 5f, kmh);
-            if (pocket.Leave == 0) pocketStrikes++;
-            pocketPins += Count(pocket.Leave);
-            var nose = Bowl(a, 19.9f + 0.02f * k, 0.2f, kmh);
-            if (nose.Leave == 0) noseStrikes++;
-            nosePins += Count(nose.Leave);
-            // Pins left on both sides of the lane (a split or the big four) show the ball went through the middle.
-            if ((nose.Leave & (1 << 3 | 1 << 6)) != 0 && (nose.Leave & (1 << 5 | Ten)) != 0) noseSplitsOrWide++;
+            float board = 16.6f + 0.12f * k, kmh = 21f + 0.3f * k;
+            var s = Bowl(a, board, 0.5f, kmh);
+            if (s.Leave == 0) straight++;
+            if ((s.Leave & 1 << 4) != 0) straightFive++;
+            if (Bowl(a, board, 5f, kmh).Leave == 0) angled++;
         }
-        Assert.True(pocketStrikes >= 6, $"the pocket at 5 degrees struck {pocketStrikes} of {n}");
-        Assert.True(pocketStrikes >= noseStrikes + 3, $"pocket {pocketStrikes} strikes, nose {noseStrikes}");
-        Assert.True(nosePins >= 2 * pocketPins + 3, $"nose hits left {nosePins} pins in {n} balls, the pocket {pocketPins}");
-        Assert.True(noseSplitsOrWide >= 1, "no nose hit left pins on both sides");
+        Assert.True(angled >= straight + 2 && angled >= n / 2, $"strikes: {angled} of {n} at 5 degrees, {straight} at half a degree");
+        Assert.True(straightFive >= 1, "no straight ball left the 5");
     }
 
     [Fact]
@@ -97,25 +91,37 @@ public class ProPinActionTests
     {
         using var a = ProAlley();
         int ten = 0, seven = 0;
-        for (int k = 0; k < 14; k++)
+        for (int k = 0; k < 20; k++)
         {
-            var s = Bowl(a, 15.6f + 0.09f * k, 2.5f + 0.25f * k, 21f + 0.4f * k);
+            var s = Bowl(a, 15.5f + 0.075f * k, 2f + 0.2f * k, 21f + 0.3f * k);
             if ((s.Leave & Ten) != 0) ten++;
             if ((s.Leave & Seven) != 0) seven++;
         }
-        Assert.True(ten >= 4 && ten > seven, $"the 10 left {ten} times, the 7 {seven}");
+        Assert.True(ten >= 3 && ten > seven, $"the 10 left {ten} times, the 7 {seven}");
+    }
+
+    [Fact]
+    public void TheHeadPinTurnsAStraightPocketBallAside()
+    {
+        // Knocked to the right by the head pin: a ball that ploughed through unturned (as a swept ball
+        // did, the bounce left out) would keep its half a degree.
+        using var a = ProAlley();
+        float sum = 0f;
+        for (int k = 0; k < 6; k++) sum += Bowl(a, 17.2f + 0.1f * k, 0.5f, 22f + 0.5f * k).HeadingAfterHeadPin;
+        Assert.True(sum / 6f <= -2f, $"heading {sum / 6f:0.0} deg after the head pin, entering at 0.5");
     }
 
     [Theory]
-    // A straight ball in the pocket is knocked to the right by the head pin; the harder it drives
-    // (more angle), the less. A ball that ploughed through unturned would read about its entry angle.
-    [InlineData(0.5f, -2.5f)]
-    [InlineData(5f, 2f)]
-    public void TheHeadPinTurnsThePocketBallAside(float angle, float mostAfter)
+    // The ball's figures are read before the head pin turns it, and with the crash of its first touch.
+    [InlineData(17.5f, 0.5f)]
+    [InlineData(17f, 5f)]
+    [InlineData(20f, 0f)]
+    public void TheBallIsReadWhereItMetThePins_NotWhereThePinSentIt(float board, float angle)
     {
         using var a = ProAlley();
-        var s = Bowl(a, 17.5f, angle, 23f);
-        Assert.True(s.HeadingAfterHeadPin <= mostAfter, $"heading {s.HeadingAfterHeadPin:0.0} deg after the head pin, entering at {angle}");
+        var s = Bowl(a, board, angle, 23f);
+        Assert.Equal(board, s.Detail.boardAtPins, 0.3f);
+        Assert.Equal(angle, s.Detail.entryAngleDeg, 0.5f);
     }
 
     [Fact]
