@@ -62,7 +62,7 @@ public static class RealismBench
     /// <summary>Where the lane is, as the bench reads it: foul line and head pin along z, and its half width.</summary>
     internal readonly record struct LaneFigures(float FoulZ, float HeadPinZ, float HalfWidth);
 
-    internal static LaneFigures LaneOf(mainScript ms) => new(AlleyLayout.FoulLineZ, AlleyLayout.HeadPinZ, AlleyLayout.LaneHalfWidth);
+    internal static LaneFigures LaneOf(mainScript ms) => new(mainScript.laneGeometry.FoulLineZ, AlleyLayout.HeadPinZ, AlleyLayout.LaneHalfWidth);
 
     // ---- the grid ----
 
@@ -265,7 +265,8 @@ public static class RealismBench
         void Line(string s) => sb.Append(s).Append('\n');
         void Check(bool ok, string what) { if (!ok) misses.Add(what); }
         var launched = throws.Where(t => t.LaunchSpeed > 0f).ToList();
-        double metres = (lane.HeadPinZ - lane.FoulZ) * SpeedUnits.METRES_PER_UNIT;
+        // In double: 159 units is 18.285 m, which a float product rounds down.
+        double metres = (double)(lane.HeadPinZ - lane.FoulZ) * SpeedUnits.METRES_PER_UNIT;
         Line($"REALISM {(pro ? "PRO" : "CLASSIC")}: {throws.Count} throws, {launched.Count} launched");
         Line($"lane: foul line to head pin {metres.ToString("0.00", Inv)} m (target 18.29 m +-1%)");
         json.Append(",\"throws\":").Append(throws.Count).Append(",\"laneMetres\":").Append(F(metres));

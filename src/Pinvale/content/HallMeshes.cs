@@ -21,10 +21,12 @@ public static class HallMeshes
     private static float LanesHalfSpan => (AlleyLayout.NeighbourLanesPerSide + 0.5f) * AlleyLayout.LanePitch;
 
     /// <summary>The carpet, from the lounge's back wall to the approaches and along the side aisles (carpet texture UVs).</summary>
-    public static Mesh Floor()
+    public static Mesh Floor() => Floor(LaneGeometry.CLASSIC);
+
+    public static Mesh Floor(LaneGeometry g)
     {
         var mb = new MeshBuilder();
-        float hw = AlleyLayout.HallHalfWidth, zb = AlleyLayout.LoungeBackZ, zs = AlleyLayout.LaneStartZ, zf = AlleyLayout.PitEndZ;
+        float hw = AlleyLayout.HallHalfWidth, zb = g.LoungeBackZ, zs = g.LaneStartZ, zf = AlleyLayout.PitEndZ;
         FloorRect(mb, -hw, hw, zb, zs);
         float ls = LanesHalfSpan;
         FloorRect(mb, -hw, -ls, zs, zf);
@@ -40,10 +42,12 @@ public static class HallMeshes
     }
 
     /// <summary>Both side walls the length of the hall and the lounge's back wall, one bay of the wall picture every few units.</summary>
-    public static Mesh Walls()
+    public static Mesh Walls() => Walls(LaneGeometry.CLASSIC);
+
+    public static Mesh Walls(LaneGeometry g)
     {
         var mb = new MeshBuilder();
-        float hw = AlleyLayout.HallHalfWidth, zb = AlleyLayout.LoungeBackZ, zf = AlleyLayout.PitEndZ, top = AlleyLayout.CeilingY;
+        float hw = AlleyLayout.HallHalfWidth, zb = g.LoungeBackZ, zf = AlleyLayout.PitEndZ, top = AlleyLayout.CeilingY;
         const float t = HallTextures.WallTile;
         float ym = top * 0.5f, zl = (zb + zf) * 0.5f, hz = (zf - zb) * 0.5f;
         // v runs from the ceiling (0) to the floor (1); u grows to the right seen from inside the hall.
@@ -54,10 +58,12 @@ public static class HallMeshes
     }
 
     /// <summary>The ceiling over hall and lounge, in panels (ceiling texture UVs).</summary>
-    public static Mesh Ceiling()
+    public static Mesh Ceiling() => Ceiling(LaneGeometry.CLASSIC);
+
+    public static Mesh Ceiling(LaneGeometry g)
     {
         var mb = new MeshBuilder();
-        float hw = AlleyLayout.HallHalfWidth, zb = AlleyLayout.LoungeBackZ, zf = AlleyLayout.PitEndZ;
+        float hw = AlleyLayout.HallHalfWidth, zb = g.LoungeBackZ, zf = AlleyLayout.PitEndZ;
         const float t = HallTextures.CeilingTile;
         mb.Rect(new Vector3(0, AlleyLayout.CeilingY, (zb + zf) * 0.5f), new Vector3(hw, 0, 0), new Vector3(0, 0, (zf - zb) * 0.5f),
             new Vector2(zb / t, -hw / t), new Vector2(zf / t, hw / t));
@@ -68,7 +74,9 @@ public static class HallMeshes
     /// The hall's fittings, vertex coloured over the fabric texture (UVs in world units per repeat):
     /// the soffit over the masks and the score monitors over the approaches.
     /// </summary>
-    public static Mesh Hall()
+    public static Mesh Hall() => Hall(LaneGeometry.CLASSIC);
+
+    public static Mesh Hall(LaneGeometry g)
     {
         var mb = new MeshBuilder();
         float hw = AlleyLayout.HallHalfWidth, zf = AlleyLayout.PitEndZ, top = AlleyLayout.CeilingY;
@@ -91,8 +99,8 @@ public static class HallMeshes
         {
             float xc = k * AlleyLayout.LanePitch;
             mb.Color = new Color32(44, 46, 54);
-            mb.Box(new Vector3(xc - 2.6f, 9.5f, MonitorBackZ), new Vector3(xc + 2.6f, 12.5f, MonitorFrontZ), uv);
-            mb.Box(new Vector3(xc - 0.15f, 12.5f, -14.2f), new Vector3(xc + 0.15f, top, -13.9f), uv);
+            mb.Box(new Vector3(xc - 2.6f, 9.5f, MonitorBackZ + g.FrontShift), new Vector3(xc + 2.6f, 12.5f, MonitorFrontZ + g.FrontShift), uv);
+            mb.Box(new Vector3(xc - 0.15f, 12.5f, -14.2f + g.FrontShift), new Vector3(xc + 0.15f, top, -13.9f + g.FrontShift), uv);
         }
         return mb.ToMesh("hall");
     }
@@ -210,15 +218,21 @@ public static class HallMeshes
     /// Flat light sources to draw unlit: ceiling light panels in rows along the hall and the score
     /// monitors' screens over the approaches.
     /// </summary>
-    public static Mesh Lights()
+    public static Mesh Lights() => Lights(LaneGeometry.CLASSIC);
+
+    public static Mesh Lights(LaneGeometry g)
     {
         var mb = new MeshBuilder();
         for (float z = -36f; z < AlleyLayout.MaskFrontZ - 4f; z += 12f)
             for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
                 LightPanel(mb, k * AlleyLayout.LanePitch, z, new Color32(255, 244, 222));
+        // A longer hall goes on with rows of them back to over its bowlers' area.
+        for (float z = -48f; z > -36.5f + g.FrontShift; z -= 12f)
+            for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
+                LightPanel(mb, k * AlleyLayout.LanePitch, z, new Color32(255, 244, 222));
         // A neon line along both side walls over the frieze, the length of hall and lounge.
         mb.Color = new Color32(255, 70, 190);
-        float hw = AlleyLayout.HallHalfWidth - 0.02f, zc = (AlleyLayout.LoungeBackZ + AlleyLayout.MaskFrontZ) * 0.5f, hz = (AlleyLayout.MaskFrontZ - AlleyLayout.LoungeBackZ) * 0.5f;
+        float hw = AlleyLayout.HallHalfWidth - 0.02f, zc = (g.LoungeBackZ + AlleyLayout.MaskFrontZ) * 0.5f, hz = (AlleyLayout.MaskFrontZ - g.LoungeBackZ) * 0.5f;
         float yn = HallTextures.UpperY + 0.35f;
         mb.Rect(new Vector3(-hw, yn, zc), new Vector3(0, 0.07f, 0), new Vector3(0, 0, hz), Vector2.Zero, Vector2.One);
         mb.Rect(new Vector3(hw, yn, zc), new Vector3(0, 0, hz), new Vector3(0, 0.07f, 0), Vector2.Zero, Vector2.One);
@@ -232,8 +246,8 @@ public static class HallMeshes
         for (int k = -AlleyLayout.NeighbourLanesPerSide; k <= AlleyLayout.NeighbourLanesPerSide; k++)
         {
             float xc = k * AlleyLayout.LanePitch;
-            ScoreScreen(mb, xc, MonitorBackZ - 0.01f, -1f, k + 2);
-            ScoreScreen(mb, xc, MonitorFrontZ + 0.01f, 1f, k + 7);
+            ScoreScreen(mb, xc, MonitorBackZ + g.FrontShift - 0.01f, -1f, k + 2);
+            ScoreScreen(mb, xc, MonitorFrontZ + g.FrontShift + 0.01f, 1f, k + 7);
         }
         return mb.ToMesh("hallLights");
     }
@@ -297,11 +311,11 @@ public static class HallMeshes
     /// Boards beside every approach out to the ball return's line, in the lane's own wood: they take
     /// the stretch of five plain boards between the dots of the lane picture, widened.
     /// </summary>
-    private static void ApproachSides(MeshBuilder mb)
+    private static void ApproachSides(MeshBuilder mb, LaneGeometry g)
     {
         float u0 = AlleyLayout.LaneU(0.2f), u1 = AlleyLayout.LaneU(1.2f);
-        float z0 = AlleyLayout.LaneStartZ, z1 = AlleyLayout.FoulLineZ;
-        float v0 = AlleyLayout.LaneV(z1 - 0.15f), v1 = AlleyLayout.LaneV(z0);
+        float z0 = g.LaneStartZ, z1 = g.FoulLineZ;
+        float v0 = g.LaneV(z1 - 0.15f), v1 = g.LaneV(z0);
         float xa = AlleyLayout.LaneHalfWidth, xb = AlleyLayout.LanePitch * 0.5f, hz = (z1 - z0) * 0.5f;
         // A shade darker than the lane, so the approach itself still reads as the place to stand.
         mb.Color = new Color32(214, 200, 188);
@@ -316,11 +330,13 @@ public static class HallMeshes
     }
 
     /// <summary>The neighbouring lanes' surfaces and decks and every approach's side boards, with lane texture UVs (draw with the lane's material).</summary>
-    public static Mesh NeighbourLanes()
+    public static Mesh NeighbourLanes() => NeighbourLanes(LaneGeometry.CLASSIC);
+
+    public static Mesh NeighbourLanes(LaneGeometry g)
     {
         var mb = new MeshBuilder();
-        foreach (var o in NeighbourOffsets()) { LaneMeshes.LaneSurface(mb, o); LaneMeshes.PinDeck(mb, o); }
-        ApproachSides(mb);
+        foreach (var o in NeighbourOffsets()) { LaneMeshes.LaneSurface(mb, o, g); LaneMeshes.PinDeck(mb, o); }
+        ApproachSides(mb, g);
         return mb.ToMesh("neighbourLanes");
     }
 
@@ -333,10 +349,12 @@ public static class HallMeshes
     }
 
     /// <summary>Gutters, dividers, kickbacks and pits of the neighbouring lanes (vertex coloured).</summary>
-    public static Mesh NeighbourFixtures()
+    public static Mesh NeighbourFixtures() => NeighbourFixtures(LaneGeometry.CLASSIC);
+
+    public static Mesh NeighbourFixtures(LaneGeometry g)
     {
         var mb = new MeshBuilder();
-        foreach (var o in NeighbourOffsets()) { LaneMeshes.Gutters(mb, o); LaneMeshes.Kickbacks(mb, o); LaneMeshes.Pit(mb, o); }
+        foreach (var o in NeighbourOffsets()) { LaneMeshes.Gutters(mb, o, g); LaneMeshes.Kickbacks(mb, o); LaneMeshes.Pit(mb, o); }
         return mb.ToMesh("neighbourFixtures");
     }
 

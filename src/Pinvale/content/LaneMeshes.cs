@@ -14,13 +14,21 @@ public static class LaneMeshes
     public static readonly Color32 ApproachSideColor = new(196, 156, 104);
 
     /// <summary>The lane from its start to the deck, at height 0, with lane texture UVs.</summary>
-    public static Mesh LaneSurface() => LaneSurface(new MeshBuilder(), Vector3.Zero).ToMesh("laneSurface");
+    public static Mesh LaneSurface() => LaneSurface(LaneGeometry.CLASSIC);
 
-    internal static MeshBuilder LaneSurface(MeshBuilder mb, Vector3 off)
+    public static Mesh LaneSurface(LaneGeometry g) => LaneSurface(new MeshBuilder(), Vector3.Zero, g).ToMesh("laneSurface");
+
+    internal static MeshBuilder LaneSurface(MeshBuilder mb, Vector3 off, LaneGeometry g)
     {
-        LaneStrip(mb, AlleyLayout.LaneStartZ, AlleyLayout.DeckStartZ, 24, off);
+        if (g.IsClassic) LaneStrip(mb, AlleyLayout.LaneStartZ, AlleyLayout.DeckStartZ, 24, off, g);
+        else
+        {
+            // Corners on the foul line, where the picture's stretch begins, so it lies exactly there.
+            LaneStrip(mb, g.LaneStartZ, g.FoulLineZ, 4, off, g);
+            LaneStrip(mb, g.FoulLineZ, AlleyLayout.DeckStartZ, 40, off, g);
+        }
         // The approach's front edge, so the lane reads as a slab from low camera angles.
-        float x = AlleyLayout.LaneHalfWidth, z = AlleyLayout.LaneStartZ;
+        float x = AlleyLayout.LaneHalfWidth, z = g.LaneStartZ;
         mb.Rect(off + new Vector3(0, -0.25f, z), new Vector3(0, 0.25f, 0), new Vector3(x, 0, 0), new Vector2(0, 0.99f), new Vector2(1, 1));
         return mb;
     }
@@ -30,7 +38,7 @@ public static class LaneMeshes
 
     internal static MeshBuilder PinDeck(MeshBuilder mb, Vector3 off)
     {
-        LaneStrip(mb, AlleyLayout.DeckStartZ, AlleyLayout.DeckEndZ, 4, off);
+        LaneStrip(mb, AlleyLayout.DeckStartZ, AlleyLayout.DeckEndZ, 4, off, LaneGeometry.CLASSIC);
         float hx = AlleyLayout.LaneHalfWidth, z = AlleyLayout.DeckEndZ, h = -AlleyLayout.PitFloorY * 0.5f;
         var keep = mb.Color;
         mb.Color = new Color32(70, 52, 40);
@@ -40,7 +48,7 @@ public static class LaneMeshes
         return mb;
     }
 
-    private static void LaneStrip(MeshBuilder mb, float z0, float z1, int segs, Vector3 off)
+    private static void LaneStrip(MeshBuilder mb, float z0, float z1, int segs, Vector3 off, LaneGeometry g)
     {
         float hx = AlleyLayout.LaneHalfWidth;
         const int across = 4;
@@ -51,7 +59,7 @@ public static class LaneMeshes
             for (int i = 0; i <= across; i++)
             {
                 float x = -hx + 2 * hx * i / across;
-                mb.Add(off + new Vector3(x, 0, z), Vector3.UnitY, new Vector2(AlleyLayout.LaneU(x), AlleyLayout.LaneV(z)));
+                mb.Add(off + new Vector3(x, 0, z), Vector3.UnitY, new Vector2(AlleyLayout.LaneU(x), g.LaneV(z)));
             }
         }
         int stride = across + 1;
@@ -96,9 +104,11 @@ public static class LaneMeshes
         }
     }
 
-    public static Mesh Gutters() => Gutters(new MeshBuilder(), Vector3.Zero).ToMesh("gutters");
+    public static Mesh Gutters() => Gutters(LaneGeometry.CLASSIC);
 
-    internal static MeshBuilder Gutters(MeshBuilder mb, Vector3 off)
+    public static Mesh Gutters(LaneGeometry g) => Gutters(new MeshBuilder(), Vector3.Zero, g).ToMesh("gutters");
+
+    internal static MeshBuilder Gutters(MeshBuilder mb, Vector3 off, LaneGeometry g)
     {
         var pts = new List<Vector2>();
         foreach (float sign in new[] { -1f, 1f })
@@ -110,19 +120,19 @@ public static class LaneMeshes
             var cap = sign > 0 ? pts.GetRange(split, pts.Count - split) : pts.GetRange(0, pts.Count - split);
             // Straight along z and lit per pixel: one run from end to end looks the same as many.
             mb.Color = GutterColor;
-            mb.SweepZ(gutter.ToArray(), AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ, 1, off, 0.5f, 0.05f);
+            mb.SweepZ(gutter.ToArray(), g.FoulLineZ, AlleyLayout.DeckEndZ, 1, off, 0.5f, 0.05f);
             mb.Color = CappingColor;
-            mb.SweepZ(cap.ToArray(), AlleyLayout.FoulLineZ, AlleyLayout.PitEndZ, 1, off, 0.5f, 0.05f);
+            mb.SweepZ(cap.ToArray(), g.FoulLineZ, AlleyLayout.PitEndZ, 1, off, 0.5f, 0.05f);
             // Beside the approach the floor is flat.
             mb.Color = ApproachSideColor;
             float xa = sign > 0 ? AlleyLayout.LaneHalfWidth : -AlleyLayout.LanePitch * 0.5f;
             float xb = sign > 0 ? AlleyLayout.LanePitch * 0.5f : -AlleyLayout.LaneHalfWidth;
-            mb.SweepZ(new[] { new Vector2(xa, 0), new Vector2(xb, 0) }, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ, 4, off, 0.2f, 0.2f);
+            mb.SweepZ(new[] { new Vector2(xa, 0), new Vector2(xb, 0) }, g.LaneStartZ, g.FoulLineZ, 4, off, 0.2f, 0.2f);
             // The gutter's open end at the foul line.
             mb.Color = CappingColor;
             float xs = sign * AlleyLayout.LaneHalfWidth, xe = sign * AlleyLayout.GutterOuterX;
             float xl = MathF.Min(xs, xe), xr = MathF.Max(xs, xe);
-            mb.Rect(off + new Vector3((xl + xr) * 0.5f, -AlleyLayout.GutterDepth * 0.5f, AlleyLayout.FoulLineZ),
+            mb.Rect(off + new Vector3((xl + xr) * 0.5f, -AlleyLayout.GutterDepth * 0.5f, g.FoulLineZ),
                 new Vector3(0, AlleyLayout.GutterDepth * 0.5f, 0), new Vector3((xr - xl) * 0.5f, 0, 0), Vector2.Zero, Vector2.One);
         }
         mb.Color = new Color32(255, 255, 255);

@@ -136,10 +136,11 @@ public partial class mainScript
     /// <summary>The alley screen's OK, which makes room beside it for the oil's choice.</summary>
     public RectTransform? alleyOkRect;
 
-    /// <summary>The lane's look follows the lane mode: the PRO lane shows its oil.</summary>
+    /// <summary>The lane's length and look follow the lane mode: the PRO lane is longer and shows its oil.</summary>
     void laneModeChanged()
     {
         bool pro = laneMode == LANE_MODES.PRO;
+        layOutLane();
         takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
         takeLanePinPhysics();
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);

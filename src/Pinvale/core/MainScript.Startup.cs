@@ -46,7 +46,7 @@ public partial class mainScript
 
         fitScorecardToScreen();
 
-        camParentObjMainMenuTransform!.Position = new Vector3(0f, 9f, -48f);
+        camParentObjMainMenuTransform!.Position = new Vector3(0f, 9f, -48f + laneGeometry.FrontShift);
         camParentObjMainMenuTransform.EulerAngles = new Vector3(9.5f, 0f, 0f);
         cameraObjTransform!.SetParent(camParentObjMainMenuTransform, true);
 
@@ -54,6 +54,7 @@ public partial class mainScript
 
         ballSelectionInit();
         alleySelectionInit();
+        bindLaneLength();
         // Optional pages of the statistics screen: a scene without them still plays.
         historyViewComponent = scene.Find("Canvas/Stats/HistoryView")?.GetComponent<historyView>();
         statsChartsComponent = scene.Find("Canvas/Stats/Panel/Charts")?.GetComponent<statsCharts>();

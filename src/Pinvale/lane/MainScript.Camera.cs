@@ -67,7 +67,8 @@ public partial class mainScript
         float b = a * 5.3f * MathF.Cos(s);
         float c = 4.3f * MathF.Sin(s);
         parent.EulerAngles = new Vector3(a + 9.5f, 3f * b, 2f * c);
-        parent.Position = new Vector3(3.5f * a + c, c + 9f, c + 1.2f * b - 48f);
+        // Round the lounge behind the bowlers, wherever the lane's length puts it.
+        parent.Position = new Vector3(3.5f * a + c, c + 9f, c + 1.2f * b - 48f + laneGeometry.FrontShift);
         cameraAnimSpeed += Time.DeltaTime * 0.18f;
     }
 

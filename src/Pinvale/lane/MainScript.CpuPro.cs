@@ -119,7 +119,7 @@ public partial class mainScript
         if (!d.reachedPins) return;
         // A board is this many degrees of line over the lane; a ball left of the pocket needs a line further right.
         float boardWidth = 2f * AlleyLayout.LaneHalfWidth / AlleyLayout.Boards;
-        float degreesPerBoard = MathF.Atan(boardWidth / (AlleyLayout.HeadPinZ - AlleyLayout.FoulLineZ)) * (180f / MathF.PI);
+        float degreesPerBoard = MathF.Atan(boardWidth / laneGeometry.Length) * (180f / MathF.PI);
         float miss = MathUtil.Clamp(d.boardAtPins - PRO_CPU_POCKET_BOARD, -10f, 10f);
         proCpuLine += b.correction * miss * degreesPerBoard;
     }

@@ -102,7 +102,7 @@ public partial class mainScript
     }
 
     /// <summary>The foul line and the head pin, for the pattern's share of the way.</summary>
-    static float wayAlong(float z) => (z - AlleyLayout.FoulLineZ) / (AlleyLayout.HeadPinZ - AlleyLayout.FoulLineZ);
+    static float wayAlong(float z) => (z - laneGeometry.FoulLineZ) / laneGeometry.Length;
 
     /// <summary>
     /// One physics step of friction between ball and lane: the contact point's slip (the ball's own
@@ -117,7 +117,7 @@ public partial class mainScript
         if (p.Y > radius + LANE_CONTACT_GAP || p.Y < radius - 0.2f) return;
         // The deck grips like the dry back end, so a ball knocked off its line by a pin still drives on its spin.
         float end = ballDrivesOnDeck ? AlleyLayout.DeckEndZ : AlleyLayout.DeckStartZ;
-        if (MathF.Abs(p.X) > AlleyLayout.LaneHalfWidth || p.Z > end || p.Z < AlleyLayout.LaneStartZ) return;
+        if (MathF.Abs(p.X) > AlleyLayout.LaneHalfWidth || p.Z > end || p.Z < laneGeometry.LaneStartZ) return;
 
         float dt = Time.FixedDeltaTime;
         float g = -AlleyPhysics.Gravity.Y;

@@ -91,7 +91,7 @@ public partial class mainScript
         // Before the pit only the gutters are lower than the lane, and not by this much.
         if (p.Z < AlleyLayout.DeckEndZ && p.Y < -1.2f) return true;
         if (MathF.Abs(p.X) > AlleyLayout.LanePitch * 0.5f + 1f) return true;
-        return p.Z < AlleyLayout.LaneStartZ || p.Z > AlleyLayout.PitEndZ + 1f || p.Y > AlleyLayout.CeilingY;
+        return p.Z < laneGeometry.LaneStartZ || p.Z > AlleyLayout.PitEndZ + 1f || p.Y > AlleyLayout.CeilingY;
     }
 }
 

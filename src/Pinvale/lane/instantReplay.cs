@@ -193,9 +193,11 @@ public sealed class instantReplay : Component
 
         // Start where the ball is a third of the way down: the first metres are the least to see.
         _t = 0f;
+        var lane = mainScript.laneGeometry;
+        float thirdOfTheWay = lane.FoulLineZ + lane.Length * 0.35f;
         for (int s = 0; s < _samples; s++)
         {
-            if (_pos[s * Bodies].Z < AlleyLayout.FoulLineZ + (AlleyLayout.HeadPinZ - AlleyLayout.FoulLineZ) * 0.35f) continue;
+            if (_pos[s * Bodies].Z < thirdOfTheWay) continue;
             _t = s * _sampleDt;
             break;
         }

@@ -24,7 +24,7 @@ public static class GameScene
         progress.Report(0.4f);
         MachineBuilder.Build(lane.LevelParent);
         OilSheenBuilder.Build(lane.LevelParent);
-        var pins = PinsBuilder.Build();
+        var pins = PinsBuilder.Build(lane.Length);
         progress.Report(0.55f);
         var controller = BallBuilder.Build();
         progress.Report(0.7f);

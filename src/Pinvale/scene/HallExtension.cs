@@ -15,12 +15,13 @@ internal static class HallExtension
 {
     public const float BackZ = AlleyLayout.LoungeBackZ;
 
-    public static void Build(GameObject level, Material furniture)
+    public static GameObject Build(GameObject level, Material furniture)
     {
         var root = Obj("hallBack", level);
         // Behind the bowlers: the lane's mirror image never shows the lounge.
         Visual("hallBackShell", root, ShellMesh, furniture).Layer = SceneLayers.NoReflection;
         Visual("hallBackLights", root, LightsMesh, Unlit("hallBackLights", Color.White)).Layer = SceneLayers.NoReflection;
+        return root;
     }
 
     public static Mesh ShellMesh => Shell.Value;

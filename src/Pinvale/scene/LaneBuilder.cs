@@ -13,11 +13,13 @@ internal static class LaneBuilder
         public required GameObject LevelParent;
         public required MeshRenderer Lane;
         public required MeshRenderer Mask;
+        public required alleyLength Length;
     }
 
     public static Result Build()
     {
         var level = Obj("levelParent");
+        var length = level.AddComponent<alleyLength>();
 
         // One material for every lane surface, so the chosen ground shows on the deck and the
         // neighbouring lanes too; they all lie in the mirror's plane, so the mirror image fits them all.
@@ -30,13 +32,14 @@ internal static class LaneBuilder
         };
         laneMat.AddTextureProperty(Material.ReflectionTexture);
         var lane = Visual("laneWood2", level, SceneContent.Lane, laneMat);
+        length.Swaps(lane, GameContent.LaneSurfaceByLane);
         lane.Layer = SceneLayers.NoReflection;
         lane.AddComponent<DiffuseReflection>();
         var deck = Visual("pinDeck", level, SceneContent.Deck, laneMat);
         deck.Layer = SceneLayers.NoReflection;
 
         var fixtures = Lit("fixtures", Color.White, 0.45f, 0.35f);
-        Visual("gutters", level, SceneContent.Gutters, new Material("gutterMetal", ShaderKind.Lit) { Glossiness = 0.7f, SpecularStrength = 0.6f, ReflectionStrength = 0f });
+        length.Swaps(Visual("gutters", level, SceneContent.Gutters, new Material("gutterMetal", ShaderKind.Lit) { Glossiness = 0.7f, SpecularStrength = 0.6f, ReflectionStrength = 0f }), GameContent.GuttersByLane);
         Visual("kickbacks", level, SceneContent.Kickbacks, fixtures);
         Visual("pit", level, SceneContent.Pit, Lit("pit", Color.White, 0.1f, 0.05f));
 
@@ -51,33 +54,38 @@ internal static class LaneBuilder
         var floor = Visual("hallFloor", hall, SceneContent.HallFloor, new Material("hallCarpet", ShaderKind.Lit)
             { MainTexture = GameContent.Carpet, Glossiness = 0.05f, SpecularStrength = 0.02f, ReflectionStrength = 0f });
         floor.Layer = SceneLayers.NoReflection;
-        Visual("hallWalls", hall, SceneContent.HallWalls, new Material("hallWalls", ShaderKind.Lit)
-            { MainTexture = GameContent.WallPaper, Glossiness = 0.3f, SpecularStrength = 0.12f, ReflectionStrength = 0f, Emission = new Color(0.02f, 0.02f, 0.02f) });
+        length.Swaps(floor, GameContent.HallFloorByLane);
+        length.Swaps(Visual("hallWalls", hall, SceneContent.HallWalls, new Material("hallWalls", ShaderKind.Lit)
+            { MainTexture = GameContent.WallPaper, Glossiness = 0.3f, SpecularStrength = 0.12f, ReflectionStrength = 0f, Emission = new Color(0.02f, 0.02f, 0.02f) }), GameContent.HallWallsByLane);
         var ceiling = Visual("hallCeiling", hall, SceneContent.HallCeiling, new Material("hallCeiling", ShaderKind.Lit)
             { MainTexture = GameContent.CeilingPanels, Glossiness = 0.1f, SpecularStrength = 0.05f, ReflectionStrength = 0f, Emission = new Color(0.04f, 0.04f, 0.05f) });
         ceiling.Layer = SceneLayers.NoReflection;
+        length.Swaps(ceiling, GameContent.HallCeilingByLane);
         var furniture = Lit("hallShell", Color.White, 0.35f, 0.25f, GameContent.Fabric);
-        Visual("hallShell", hall, SceneContent.Hall, furniture);
-        Visual("hallSeating", hall, SceneContent.HallSeating, furniture).Layer = SceneLayers.NoReflection;
-        Visual("hallLights", hall, SceneContent.HallLights, Unlit("hallLights", Color.White));
+        length.Swaps(Visual("hallShell", hall, SceneContent.Hall, furniture), GameContent.HallByLane);
+        var seating = Visual("hallSeating", hall, SceneContent.HallSeating, furniture);
+        seating.Layer = SceneLayers.NoReflection;
+        length.Front(seating);
+        length.Swaps(Visual("hallLights", hall, SceneContent.HallLights, Unlit("hallLights", Color.White)), GameContent.HallLightsByLane);
         var neighbours = Visual("neighbourLanes", hall, SceneContent.NeighbourLanes, laneMat);
         neighbours.Layer = SceneLayers.NoReflection;
+        length.Swaps(neighbours, GameContent.NeighbourLanesByLane);
         Visual("neighbourMasks", hall, SceneContent.NeighbourMasks, maskMat);
-        Visual("neighbourFixtures", hall, SceneContent.NeighbourFixtures, fixtures);
+        length.Swaps(Visual("neighbourFixtures", hall, SceneContent.NeighbourFixtures, fixtures), GameContent.NeighbourFixturesByLane);
         Visual("neighbourPins", hall, SceneContent.NeighbourPins, Lit("neighbourPins", Color.White, 0.8f, 0.6f));
-        HallExtension.Build(level, furniture);
+        length.Front(HallExtension.Build(level, furniture));
 
-        BuildColliders(level);
-        BuildLights();
-        return new Result { LevelParent = level, Lane = lane.GetComponent<MeshRenderer>()!, Mask = mask.GetComponent<MeshRenderer>()! };
+        BuildColliders(level, length);
+        BuildLights(length);
+        return new Result { LevelParent = level, Lane = lane.GetComponent<MeshRenderer>()!, Mask = mask.GetComponent<MeshRenderer>()!, Length = length };
     }
 
-    private static void BuildColliders(GameObject level)
+    private static void BuildColliders(GameObject level, alleyLength length)
     {
         var phys = Obj("colliders", level);
         float hx = AlleyLayout.LaneHalfWidth;
         // The oiled lane and the dry deck are separate bodies: the ball skids on one, pins grip the other.
-        StaticBox("laneGround", phys, new(-hx, -1f, AlleyLayout.LaneStartZ), new(hx, 0f, AlleyLayout.DeckStartZ), AlleyPhysics.Lane);
+        length.Along(StaticBox("laneGround", phys, new(-hx, -1f, AlleyLayout.LaneStartZ), new(hx, 0f, AlleyLayout.DeckStartZ), AlleyPhysics.Lane));
         StaticBox("deckGround", phys, new(-hx, AlleyLayout.PitFloorY, AlleyLayout.DeckStartZ), new(hx, 0f, AlleyLayout.DeckEndZ), AlleyPhysics.Deck);
         // The gutters as the ball feels them: a frictionless floor a little wider than the ball between the
         // lane's edge and a division wall, so a ball that drops in runs low, clear of the corner pins, all
@@ -88,11 +96,11 @@ internal static class LaneBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             string n = side < 0 ? "Left" : "Right";
-            SideBox("gutterFloor" + n, phys, Span(side, hx, wi, AlleyLayout.GutterFloorY - 1f, AlleyLayout.GutterFloorY, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
-            SideBox("approachSide" + n, phys, Span(side, hx, wi, -1f, 0f, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ), AlleyPhysics.Lane);
-            SideBox("divisionWall" + n, phys, Span(side, wi, wo, AlleyLayout.PitFloorY, AlleyLayout.DivisionWallTopY, AlleyLayout.LaneStartZ, z0), AlleyPhysics.Gutter, 0);
+            length.Along(SideBox("gutterFloor" + n, phys, Span(side, hx, wi, AlleyLayout.GutterFloorY - 1f, AlleyLayout.GutterFloorY, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter));
+            length.Along(SideBox("approachSide" + n, phys, Span(side, hx, wi, -1f, 0f, AlleyLayout.LaneStartZ, AlleyLayout.FoulLineZ), AlleyPhysics.Lane));
+            length.Along(SideBox("divisionWall" + n, phys, Span(side, wi, wo, AlleyLayout.PitFloorY, AlleyLayout.DivisionWallTopY, AlleyLayout.LaneStartZ, z0), AlleyPhysics.Gutter, 0));
             // The capping's top at the lane's height, inside the wall: where the shadows' rays from lifted pins land.
-            SideBox("capping" + n, phys, Span(side, wi, wo, -1f, 0f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter);
+            length.Along(SideBox("capping" + n, phys, Span(side, wi, wo, -1f, 0f, AlleyLayout.FoulLineZ, AlleyLayout.DeckEndZ), AlleyPhysics.Gutter));
         }
 
         // The kickbacks carry the division walls on beside the deck and the pit.
@@ -113,10 +121,10 @@ internal static class LaneBuilder
         return (new Vector3(MathF.Min(a, b), y0, z0), new Vector3(MathF.Max(a, b), y1, z1));
     }
 
-    private static void SideBox(string name, GameObject parent, (Vector3 min, Vector3 max) box, PhysicsMaterial material, int layer = SceneLayers.Ground) =>
+    private static BoxCollider SideBox(string name, GameObject parent, (Vector3 min, Vector3 max) box, PhysicsMaterial material, int layer = SceneLayers.Ground) =>
         StaticBox(name, parent, box.min, box.max, material, layer);
 
-    private static void BuildLights()
+    private static void BuildLights(alleyLength length)
     {
         var sun = Obj("mainLight");
         // The build may run on a loader thread while another scene draws: the hall's ambient light
@@ -129,21 +137,27 @@ internal static class LaneBuilder
         l.Color = new Color(1f, 0.92f, 0.8f);
         l.Intensity = 0.85f;
 
-        // Warm pools of light along the lane and a bright one over the deck.
-        (Vector3 pos, float intensity, float range, Color c)[] lamps =
+        // Warm pools of light along the lane and a bright one over the deck. The PRO lane's are spread
+        // over its length, the nearest over its foul line as CLASSIC's is; the picture takes four lamps.
+        float front = LaneGeometry.PRO.FrontShift;
+        (Vector3 pos, float intensity, float range, Color c, Vector3 proPos)[] lamps =
         {
-            (new(0f, 14f, 88f), 1.4f, 22f, new Color(1f, 0.97f, 0.9f)),
-            (new(0f, 15f, 50f), 0.8f, 30f, new Color(1f, 0.85f, 0.65f)),
-            (new(0f, 15f, 10f), 0.8f, 30f, new Color(1f, 0.85f, 0.65f)),
+            (new(0f, 14f, 88f), 1.4f, 22f, new Color(1f, 0.97f, 0.9f), new(0f, 14f, 88f)),
+            (new(0f, 15f, 50f), 0.8f, 30f, new Color(1f, 0.85f, 0.65f), new(0f, 15f, 50f)),
+            (new(0f, 15f, 10f), 0.8f, 30f, new Color(1f, 0.85f, 0.65f), new(0f, 15f, (60f + front) * 0.5f)),
+            (new(0f, 15f, 10f + front), 0.8f, 30f, new Color(1f, 0.85f, 0.65f), new(0f, 15f, 10f + front)),
         };
         for (int k = 0; k < lamps.Length; k++)
         {
+            bool proOnly = k == 3;
             var go = Obj("lamp" + k, null, lamps[k].pos);
+            length.lamps.Add((go, proOnly ? null : lamps[k].pos, lamps[k].proPos));
             var pl = go.AddComponent<Light>();
             pl.Kind = LightKind.Point;
             pl.Intensity = lamps[k].intensity;
             pl.Range = lamps[k].range;
             pl.Color = lamps[k].c;
+            if (proOnly) go.SetActive(false);
         }
     }
 }

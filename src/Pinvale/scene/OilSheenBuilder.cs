@@ -7,7 +7,8 @@ namespace Pinvale.Scenes;
 
 /// <summary>
 /// The oil on the PRO lane, seen as a sheen: a glossy film over the lane from the foul line to the pin
-/// deck, as thick as the pattern's oil is, that catches the lamps. Hidden on the CLASSIC lane.
+/// deck, as thick as the pattern's oil is, that catches the lamps. Hidden on the CLASSIC lane, so it
+/// lies where the PRO lane has it.
 /// </summary>
 internal static class OilSheenBuilder
 {
@@ -19,7 +20,7 @@ internal static class OilSheenBuilder
 
     public static void Build(GameObject level)
     {
-        float near = AlleyLayout.FoulLineZ, far = AlleyLayout.DeckStartZ;
+        float near = LaneGeometry.PRO.FoulLineZ, far = AlleyLayout.DeckStartZ;
         var mat = new Material("oilSheen", ShaderKind.LitTransparent)
         {
             MainTexture = Paint(OilPattern.HOUSE),
@@ -47,8 +48,8 @@ internal static class OilSheenBuilder
     static Color32[] Pixels(OilPattern pattern)
     {
         var px = new Color32[Across * Along];
-        float near = AlleyLayout.FoulLineZ, far = AlleyLayout.DeckStartZ;
-        float headPinWay = AlleyLayout.HeadPinZ - near;
+        float near = LaneGeometry.PRO.FoulLineZ, far = AlleyLayout.DeckStartZ;
+        float headPinWay = LaneGeometry.PRO.Length;
         for (int y = 0; y < Along; y++)
         {
             // Row 0 is the far end of the film.

@@ -16,7 +16,7 @@ internal static class PinsBuilder
     public static readonly Vector3 SensorCentre = new(0f, 2.7f, 0f);
     public static readonly Vector3 SensorSize = new(1.6f, 0.7f, 1.6f);
 
-    public static Rigidbody[] Build()
+    public static Rigidbody[] Build(alleyLength length)
     {
         var pinMat = Lit("pin", Color.White, 0.85f, 0.7f);
         var bodies = new Rigidbody[10];
@@ -62,8 +62,8 @@ internal static class PinsBuilder
         foreach (float s in new[] { -1f, 1f })
         {
             float a = s * AlleyLayout.LaneHalfWidth, b = s * AlleyLayout.DivisionWallX;
-            TriggerBox("gutterballTrigger", gutters, new(MathF.Min(a, b), AlleyLayout.GutterFloorY - 0.2f, AlleyLayout.FoulLineZ),
-                new(MathF.Max(a, b), AlleyLayout.GutterFloorY + 0.1f, AlleyLayout.DeckEndZ));
+            length.Along(TriggerBox("gutterballTrigger", gutters, new(MathF.Min(a, b), AlleyLayout.GutterFloorY - 0.2f, AlleyLayout.FoulLineZ),
+                new(MathF.Max(a, b), AlleyLayout.GutterFloorY + 0.1f, AlleyLayout.DeckEndZ)));
         }
         return bodies;
     }

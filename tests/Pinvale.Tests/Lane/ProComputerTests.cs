@@ -7,7 +7,7 @@ namespace Pinvale.Tests.Lane;
 public class ProComputerTests
 {
     static float DegreesPerBoard =>
-        MathF.Atan(2f * AlleyLayout.LaneHalfWidth / AlleyLayout.Boards / (AlleyLayout.HeadPinZ - AlleyLayout.FoulLineZ)) * (180f / MathF.PI);
+        MathF.Atan(2f * AlleyLayout.LaneHalfWidth / AlleyLayout.Boards / LaneGeometry.PRO.Length) * (180f / MathF.PI);
 
     [Theory]
     // Level, board the last first ball met the head pin's line at (NaN: it never got there), boards of line moved.

@@ -18,7 +18,7 @@ public class WholeGameTests
         public readonly Random Rng;
         public int Swipes, HookedSwipes;
 
-        public Game(int seed, int players, GAME_MODES mode)
+        public Game(int seed, int players, GAME_MODES mode, LANE_MODES lane = LANE_MODES.CLASSIC)
         {
             GameScene.Register();
             Host = new HeadlessHost(GameScene.Name, Width, Height, new MemoryStore(), seed: seed);
@@ -30,6 +30,7 @@ public class WholeGameTests
                 Assert.Equal("MainMenu", mainScript.curScreen);
                 Ms.setGameMode((int)mode);
                 Ms.setPlayerCount(players);
+                Ms.setLaneMode(lane);
                 Ms.onClickStartGameBtn();
                 // The first game of a run shows the help screen; a tap leaves it.
                 Assert.True(Host.StepUntil(() => mainScript.curScreen == "Help" && mainScript.btnAnimValue == 0f, 3f));
@@ -163,6 +164,33 @@ public class WholeGameTests
         Assert.Equal(t0 == t1 ? GameOverPanel.Draw : GameOverPanel.VsCPU, g.Ms.gameOverPanelShown);
         // The computer aims well enough to score.
         Assert.True(t1 >= 60, $"the computer scored {t1}");
+    }
+
+    [Fact]
+    public void AProGameAgainstTheProComputer_OnTheSixtyFootLane_EndsOnGameOver()
+    {
+        using var g = new Game(seed: 8, players: 2, mode: GAME_MODES.VS_CPU, lane: LANE_MODES.PRO);
+        g.Ms.setCpuLevel(CPU_LEVELS.PRO);
+        Assert.Equal(Pinvale.Content.LaneGeometry.PRO.FoulLineZ - 2.5f, g.Ms.ballStartPos.Z, 3);
+        int rolls = 0, longRolls = 0;
+        while (!g.Ms.bGameComplete)
+        {
+            Assert.True(rolls++ < 42, "more than 42 balls in a two-player game");
+            if (g.Ms.currentTurn == 0) g.BowlHuman();
+            else Assert.True(g.Host.StepUntil(() => !g.SkippingReplay() && g.Ms.shotStarted, 10f), "the computer never bowled");
+            float from = g.Ms.Transform.Position.Z;
+            g.FinishRoll();
+            // Every ball started on the long lane's line, and the guard never had to end one.
+            Assert.True(from < Pinvale.Content.LaneGeometry.PRO.FoulLineZ, $"a ball started at z {from}");
+            Assert.Equal(ROLL_END.NONE, g.Ms.lastRollEnd);
+            longRolls++;
+        }
+        Assert.True(g.Host.StepUntil(() => mainScript.curScreen == "GameOver" && mainScript.btnAnimValue == 0f, 3f));
+        g.CheckSheet(0);
+        g.CheckSheet(1);
+        Assert.True(longRolls >= 22);
+        // Real pins fell on the long lane (how well the computer bowls there is its physics' business).
+        Assert.True(g.Ms.runningTotalScoreArray[1]![9] >= 40, $"the computer scored {g.Ms.runningTotalScoreArray[1]![9]}");
     }
 
     [Fact]
