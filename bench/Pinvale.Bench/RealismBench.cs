@@ -32,6 +32,7 @@ public static class RealismBench
     public static int Run(string[] args)
     {
         if (args.Contains("pins")) return PinActionBench.Run(args);
+        if (args.Contains("lines")) return CpuLineProbe.Run(args);
         bool pro = args.Contains("pro");
         PinActionBench.Override(args);
         int limit = args.Select(a => a.StartsWith("throws=") && int.TryParse(a[7..], out var n) ? n : 0).Max();
@@ -44,6 +45,13 @@ public static class RealismBench
         ms.setGameMode((int)GAME_MODES.NORMAL);
         ms.setPlayerCount(1);
         ms.setLaneMode(pro ? LANE_MODES.PRO : LANE_MODES.CLASSIC);
+        // oil=MIDDLE/EDGE/DRY/FEET tries a pattern of one's own in place of the house shot.
+        foreach (var a in args)
+        {
+            if (!a.StartsWith("oil=")) continue;
+            var v = a[4..].Split('/').Select(x => float.Parse(x, Inv)).ToArray();
+            triedOil = new OilPattern("TRY", v[3], 4f, v[0], v[1], v[2], 5f);
+        }
 
         var throws = Grid(pro, limit);
         foreach (var t in throws) Bowl(host, ms, t, pro);
@@ -99,11 +107,14 @@ public static class RealismBench
         return list;
     }
 
+    private static OilPattern? triedOil;
+
     /// <summary>A fresh rack, the ball placed, the swipe handed to the game's launch, and the roll watched until the count.</summary>
     private static void Bowl(HeadlessHost host, mainScript ms, Throw t, bool pro)
     {
         ms.onClickStartGameBtn();
         host.StepUntil(() => mainScript.curScreen == "InGame" && ms.pinsUpDownAnimValue == 0f && ms.pinSetterUpDownAnimValue == 1f, 15f);
+        if (triedOil != null) mainScript.oilPattern = triedOil;
         var p = ms.Transform.Position;
         ms.Transform.Position = new Vector3(t.StartX, p.Y, p.Z);
         float strip = ms.TAP_RECT_HEIGHT, w = Screen.Width;

@@ -15,6 +15,8 @@ public struct RollDetail
     /// <summary>Degrees between the ball's path and the lane's line there; positive heading left (toward higher boards), as a right-hander's hook.</summary>
     public float entryAngleDeg;
     public int leaveMask;
+    /// <summary>Which gutter took a ball that never reached the pins: 1 the right one (board 1's), −1 the left, 0 none.</summary>
+    public int gutterSide;
 
     public readonly bool reachedPins => !float.IsNaN(boardAtPins);
 
@@ -72,6 +74,7 @@ public partial class mainScript
         if (enteredGutterballTrigger || ballReachedEnd)
         {
             rollAtPinsTaken = true;
+            if (enteredGutterballTrigger) rollInFlight.gutterSide = p.X > 0f ? 1 : -1;
             return;
         }
         float lineZ = AlleyLayout.HeadPinZ;

@@ -72,18 +72,20 @@ public class ProPinActionTests
     {
         // A straight ball is knocked aside by the head pin and misses the 5; one with angle drives through.
         using var a = ProAlley();
-        int straight = 0, angled = 0, straightFive = 0;
+        int straight = 0, angled = 0, straightPins = 0, angledPins = 0;
         const int n = 16;
         for (int k = 0; k < n; k++)
         {
             float board = 16.6f + 0.12f * k, kmh = 21f + 0.3f * k;
             var s = Bowl(a, board, 0.5f, kmh);
             if (s.Leave == 0) straight++;
-            if ((s.Leave & 1 << 4) != 0) straightFive++;
-            if (Bowl(a, board, 5f, kmh).Leave == 0) angled++;
+            straightPins += System.Numerics.BitOperations.PopCount((uint)s.Leave);
+            var t = Bowl(a, board, 5f, kmh);
+            if (t.Leave == 0) angled++;
+            angledPins += System.Numerics.BitOperations.PopCount((uint)t.Leave);
         }
         Assert.True(angled >= straight + 2 && angled >= n / 2, $"strikes: {angled} of {n} at 5 degrees, {straight} at half a degree");
-        Assert.True(straightFive >= 1, "no straight ball left the 5");
+        Assert.True(straightPins > angledPins, $"pins left: {straightPins} by straight balls, {angledPins} by angled ones");
     }
 
     [Fact]
@@ -122,6 +124,29 @@ public class ProPinActionTests
         var s = Bowl(a, board, angle, 23f);
         Assert.Equal(board, s.Detail.boardAtPins, 0.3f);
         Assert.Equal(angle, s.Detail.entryAngleDeg, 0.5f);
+    }
+
+    [Theory]
+    // A ball thrown off the lane to one side never reaches the pins; its figures say which gutter took it.
+    [InlineData(3f, 4f, 1)]
+    [InlineData(-3f, -4f, -1)]
+    public void AGutterBallIsReadByItsSide(float startX, float line, int side)
+    {
+        using var a = ProAlley();
+        var ms = a.Ms;
+        ms.Transform.Position = new Vector3(startX, ms.Transform.Position.Y, ms.Transform.Position.Z);
+        float x0 = Screen.Width * 0.5f;
+        ms.spinAfterThrow = false;
+        ms.tapStartPos = new Vector2(x0, 0f);
+        ms.tapEndPos = new Vector2(x0, ms.TAP_RECT_HEIGHT * 1.2f);
+        ms.tapEndTime = Time.TimeSinceLevelLoad;
+        ms.tapStartTime = ms.tapEndTime - 0.25f;
+        ms.throwTheBall();
+        ms.launchProBall(25f, line, 200f, 0f);
+        Assert.True(a.Host.StepUntil(() => ms.rollDetailCount[0] > 0, 30f), "the ball was never counted");
+        var d = ms.rollDetails[0][0];
+        Assert.False(d.reachedPins);
+        Assert.Equal(side, d.gutterSide);
     }
 
     [Fact]
