@@ -24,9 +24,9 @@ public partial class mainScript
 
     // Spreads are a standard deviation: km/h, revolutions a minute, degrees of axis, degrees of line, units of start.
     // The allowance is how far right of straight at the pocket a bowler knows to play for the hook (degrees).
-    static readonly ProBowler proBeginner = new(19f, 2f, 200f, 40f, 12f, 10f, 0.7f, 0.5f, 0.3f, 1.3f);
-    static readonly ProBowler proLeague = new(26f, 1f, 270f, 25f, 22f, 5f, 0.3f, 0.2f, 0.35f, 1.5f);
-    static readonly ProBowler proPro = new(29f, 0.4f, 350f, 12f, 32f, 2f, 0.08f, 0.06f, 0.35f, 2f);
+    static readonly ProBowler proBeginner = new(19f, 2f, 200f, 40f, 12f, 10f, 0.8f, 0.55f, 0.3f, 1.3f);
+    static readonly ProBowler proLeague = new(26f, 1.2f, 240f, 30f, 18f, 6f, 0.55f, 0.3f, 0.35f, 1.3f);
+    static readonly ProBowler proPro = new(29f, 0.25f, 390f, 8f, 40f, 2f, 0.05f, 0.04f, 0.35f, 2.4f);
 
     ProBowler proBowler => cpuLevel switch
     {
@@ -34,6 +34,9 @@ public partial class mainScript
         CPU_LEVELS.PRO => proPro,
         _ => proLeague,
     };
+
+    /// <summary>The share of its line's spread a bowler keeps when shooting a spare straight.</summary>
+    const float SPARE_AIM = 0.6f;
 
     /// <summary>Where the computer stands for a first ball, and the board of the 1-3 pocket it aims for.</summary>
     public const float PRO_CPU_START_X = 1.5f, PRO_CPU_POCKET_BOARD = 17.5f;
@@ -105,7 +108,8 @@ public partial class mainScript
             rpm = b.rpm * 0.6f;
             axis = 0f;
         }
-        line += b.lineSpread * spreadDraw();
+        // A straight ball at a spare is the easier throw to repeat: it strays less than the hook does.
+        line += b.lineSpread * (curShot == 0 ? 1f : SPARE_AIM) * spreadDraw();
         launchProBall(MathUtil.Clamp(kmh, PRO_MIN_KMH, PRO_MAX_KMH), line, MathF.Max(rpm, 0f), MathUtil.Clamp(axis, -90f, 90f));
     }
 
