@@ -46,15 +46,7 @@ public static class PinActionBench
         int seed = Arg(args, "seed", 1);
         Override(args);
         trace = args.Contains("trace");
-        Pinvale.Scenes.GameScene.Register();
-        using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 21, strict: true);
-        host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
-        var ms = host.Get<mainScript>("ball");
-        mainScript.autoReplayEnabled = false;
-        ms.showHelpScreen = false;
-        ms.setGameMode((int)GAME_MODES.NORMAL);
-        ms.setPlayerCount(1);
-        ms.setLaneMode(LANE_MODES.PRO);
+        using var host = RealismBench.OpenAlley(LANE_MODES.PRO, out var ms);
 
         var rng = new Random(seed);
         var shots = new List<Shot>();
@@ -141,17 +133,7 @@ public static class PinActionBench
     /// <summary>A fresh rack; the ball is thrown, then put two metres short of the pins, rolling along its line.</summary>
     private static void Bowl(HeadlessHost host, mainScript ms, Shot s)
     {
-        ms.onClickStartGameBtn();
-        host.StepUntil(() => mainScript.curScreen == "InGame" && ms.pinsUpDownAnimValue == 0f && ms.pinSetterUpDownAnimValue == 1f, 15f);
-        float strip = ms.TAP_RECT_HEIGHT, x0 = Screen.Width * 0.5f;
-        ms.spinAfterThrow = false;
-        ms.spinTouchStartX = ms.spinTouchMinX = ms.spinTouchMaxX = x0;
-        ms.tapStartPos = new Vector2(x0, strip * 0.5f);
-        ms.tapEndPos = new Vector2(x0, strip * 1.7f);
-        ms.tapEndTime = Time.TimeSinceLevelLoad;
-        ms.tapStartTime = ms.tapEndTime - 0.25f;
-        ms.takeSpinFromSwipe(x0);
-        ms.throwTheBall();
+        RealismBench.ThrowAny(host, ms);
         if (!ms.shotStarted) { s.Detail = new RollDetail { boardAtPins = float.NaN, leaveMask = 0x3ff }; return; }
 
         float boardWidth = 2f * AlleyLayout.LaneHalfWidth / AlleyLayout.Boards;

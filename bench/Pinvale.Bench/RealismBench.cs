@@ -36,15 +36,7 @@ public static class RealismBench
         bool pro = args.Contains("pro");
         PinActionBench.Override(args);
         int limit = args.Select(a => a.StartsWith("throws=") && int.TryParse(a[7..], out var n) ? n : 0).Max();
-        Pinvale.Scenes.GameScene.Register();
-        using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 21, strict: true);
-        host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
-        var ms = host.Get<mainScript>("ball");
-        mainScript.autoReplayEnabled = false;
-        ms.showHelpScreen = false;
-        ms.setGameMode((int)GAME_MODES.NORMAL);
-        ms.setPlayerCount(1);
-        ms.setLaneMode(pro ? LANE_MODES.PRO : LANE_MODES.CLASSIC);
+        using var host = OpenAlley(pro ? LANE_MODES.PRO : LANE_MODES.CLASSIC, out var ms);
         // oil=MIDDLE/EDGE/DRY/FEET tries a pattern of one's own in place of the house shot.
         foreach (var a in args)
         {
@@ -65,6 +57,37 @@ public static class RealismBench
         json.Append(",\"missed\":[").Append(string.Join(",", misses.Select(m => "\"" + m + "\""))).Append("]}");
         Console.WriteLine(json.ToString());
         return pro && misses.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The game scene headless, a one-player game chosen, on the given lane.</summary>
+    internal static HeadlessHost OpenAlley(LANE_MODES lane, out mainScript ms)
+    {
+        Pinvale.Scenes.GameScene.Register();
+        var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 21, strict: true);
+        host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
+        ms = host.Get<mainScript>("ball");
+        mainScript.autoReplayEnabled = false;
+        ms.showHelpScreen = false;
+        ms.setGameMode((int)GAME_MODES.NORMAL);
+        ms.setPlayerCount(1);
+        ms.setLaneMode(lane);
+        return host;
+    }
+
+    /// <summary>A fresh rack down; then any straight swipe, for a bench that sets the ball going itself.</summary>
+    internal static void ThrowAny(HeadlessHost host, mainScript ms)
+    {
+        ms.onClickStartGameBtn();
+        host.StepUntil(() => mainScript.curScreen == "InGame" && ms.pinsUpDownAnimValue == 0f && ms.pinSetterUpDownAnimValue == 1f, 15f);
+        float strip = ms.TAP_RECT_HEIGHT, x0 = Screen.Width * 0.5f;
+        ms.spinAfterThrow = false;
+        ms.spinTouchStartX = ms.spinTouchMinX = ms.spinTouchMaxX = x0;
+        ms.tapStartPos = new Vector2(x0, strip * 0.5f);
+        ms.tapEndPos = new Vector2(x0, strip * 1.7f);
+        ms.tapEndTime = Time.TimeSinceLevelLoad;
+        ms.tapStartTime = ms.tapEndTime - 0.25f;
+        ms.takeSpinFromSwipe(x0);
+        ms.throwTheBall();
     }
 
     /// <summary>Where the lane is, as the bench reads it: foul line and head pin along z, and its half width.</summary>

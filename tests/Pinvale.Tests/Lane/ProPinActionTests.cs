@@ -25,17 +25,7 @@ public class ProPinActionTests
         ms.onClickStartGameBtn();
         Assert.True(a.Host.StepUntil(() => mainScript.curScreen == "InGame" && ms.pinsUpDownAnimValue == 0f && ms.pinSetterUpDownAnimValue == 1f, 15f));
         a.Host.Step(2);
-        // Any straight swipe: the ball is placed and set going below.
-        float x0 = Screen.Width * 0.5f;
-        ms.spinAfterThrow = false;
-        ms.spinTouchStartX = ms.spinTouchMinX = ms.spinTouchMaxX = x0;
-        ms.tapStartPos = new Vector2(x0, 0f);
-        ms.tapEndPos = new Vector2(x0, ms.TAP_RECT_HEIGHT * 1.2f);
-        ms.tapEndTime = Time.TimeSinceLevelLoad;
-        ms.tapStartTime = ms.tapEndTime - 0.25f;
-        ms.takeSpinFromSwipe(x0);
-        ms.throwTheBall();
-        Assert.True(ms.shotStarted);
+        ThrowAny(ms);
 
         float boardWidth = 2f * AlleyLayout.LaneHalfWidth / AlleyLayout.Boards;
         float a0 = angle * MathF.PI / 180f;
@@ -55,6 +45,21 @@ public class ProPinActionTests
             return ms.rollDetailCount[0] > 0;
         }, 30f), "the ball was never counted");
         return new Shot(heading, ms.rollDetails[0][0].leaveMask, ms.rollDetails[0][0]);
+    }
+
+    /// <summary>Any straight swipe: the test then places the ball and sets it going itself.</summary>
+    static void ThrowAny(mainScript ms)
+    {
+        float x0 = Screen.Width * 0.5f;
+        ms.spinAfterThrow = false;
+        ms.spinTouchStartX = ms.spinTouchMinX = ms.spinTouchMaxX = x0;
+        ms.tapStartPos = new Vector2(x0, 0f);
+        ms.tapEndPos = new Vector2(x0, ms.TAP_RECT_HEIGHT * 1.2f);
+        ms.tapEndTime = Time.TimeSinceLevelLoad;
+        ms.tapStartTime = ms.tapEndTime - 0.25f;
+        ms.takeSpinFromSwipe(x0);
+        ms.throwTheBall();
+        Assert.True(ms.shotStarted);
     }
 
     static RealAlley ProAlley()
@@ -135,13 +140,7 @@ public class ProPinActionTests
         using var a = ProAlley();
         var ms = a.Ms;
         ms.Transform.Position = new Vector3(startX, ms.Transform.Position.Y, ms.Transform.Position.Z);
-        float x0 = Screen.Width * 0.5f;
-        ms.spinAfterThrow = false;
-        ms.tapStartPos = new Vector2(x0, 0f);
-        ms.tapEndPos = new Vector2(x0, ms.TAP_RECT_HEIGHT * 1.2f);
-        ms.tapEndTime = Time.TimeSinceLevelLoad;
-        ms.tapStartTime = ms.tapEndTime - 0.25f;
-        ms.throwTheBall();
+        ThrowAny(ms);
         ms.launchProBall(25f, line, 200f, 0f);
         Assert.True(a.Host.StepUntil(() => ms.rollDetailCount[0] > 0, 30f), "the ball was never counted");
         var d = ms.rollDetails[0][0];
