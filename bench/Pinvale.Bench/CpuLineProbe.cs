@@ -15,7 +15,7 @@ public static class CpuLineProbe
         foreach (float x in new[] { -2f, -1f, 0f, 1f, 2f, 3f })
         {
             var line = new System.Text.StringBuilder($"start x {x,4}:");
-            foreach (float deg in new[] { -1.5f, -1f, -0.5f, 0f, 0.5f, 1f, 1.5f })
+            foreach (float deg in new[] { -1f, -0.5f, 0f, 0.5f, 1f, 1.5f, 2f, 2.5f, 3f })
             {
                 RealismBench.ThrowAny(host, ms);
                 ms.Transform.Position = new Vector3(x, ms.Transform.Position.Y, ms.Transform.Position.Z);

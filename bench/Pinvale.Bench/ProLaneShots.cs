@@ -82,9 +82,10 @@ public static class ProLaneShots
 
         // A right-hander's hook: from right of the middle, out toward the right, back into the 1-3 pocket.
         var p = ms.Transform.Position;
-        ms.Transform.Position = new Vector3(2.4f, p.Y, p.Z);
+        ms.Transform.Position = new Vector3(1f, p.Y, p.Z);
         ms.spinValue = -3f;
-        ms.launchProBall(28f, -0.9f, 420f, 50f);
+        // The PRO computer's ball: on the full lane it meets the pocket (board 17) at about 4.5 degrees.
+        ms.launchProBall(29f, 2.5f, 390f, 40f);
         ms.shotStarted = true;
         var path = Raylib.ImageCopy(background);
         for (int i = 0; i < 150 && !ms.hitStarted; i++)
