@@ -22,7 +22,7 @@ public static class ProLaneShots
         PictureWindow.Run(args, "proshots WxH PREFIX [sport]", GraphicsQuality.High, (renderer, prefix) => Shoot(renderer, prefix, args.Contains("sport")));
 
     /// <summary>A right-hander's hook on the 60 ft lane: from right of the middle, bending back into the 1-3 pocket.</summary>
-    private static readonly (float X, float Heading, float Rpm, float Axis) Hook = (2f, 0.6f, 300f, 15f);
+    private static readonly (float X, float Heading, float Rpm, float Axis) Hook = (1f, 2.5f, 390f, 40f);
 
     private static int Shoot(RaylibRenderer renderer, string prefix, bool sport)
     {
@@ -73,7 +73,7 @@ public static class ProLaneShots
         // A ball on its way, the play view following it, and the deck view as it gets there.
         var start = ms.Transform.Position;
         ms.Transform.Position = new Vector3(Hook.X, start.Y, start.Z);
-        ms.launchProBall(28f, Hook.Heading, Hook.Rpm, Hook.Axis);
+        ms.launchProBall(29f, Hook.Heading, Hook.Rpm, Hook.Axis);
         ms.shotStarted = true;
         for (int i = 0; i < 80; i++) Frame(i == 79);
         Save(grab!.Value, prefix + "-roll.png");
@@ -128,7 +128,7 @@ public static class ProLaneShots
             var background = grab!.Value;
             var p = ms.Transform.Position;
             ms.Transform.Position = new Vector3(Hook.X, p.Y, p.Z);
-            ms.launchProBall(28f, Hook.Heading, Hook.Rpm, Hook.Axis);
+            ms.launchProBall(29f, Hook.Heading, Hook.Rpm, Hook.Axis);
             ms.shotStarted = true;
             var path = Raylib.ImageCopy(background);
             var follow = ms.camParentObjInGameTransform!;

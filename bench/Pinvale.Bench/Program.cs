@@ -20,7 +20,7 @@ public static class Program
             case "proshots": return ProLaneShots.Run(rest);
             case "laneswitch": return LaneSwitchBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX | realism [classic|pro] [throws=N] | proshots WxH PREFIX [sport] | laneswitch WxH PREFIX [cycles]");
+                Console.Error.WriteLine("usage: Pinvale.Bench physics [throws] | frame [games] | botgame [games] [players] [vscpu] | startup [runs] | window [seconds] | shots WxH PREFIX | realism [classic|pro|pins|lines] [throws=N] | proshots WxH PREFIX [sport] | laneswitch WxH PREFIX [cycles]");
                 return 2;
         }
     }

@@ -7,7 +7,7 @@ using Pinvale.Platform;
 namespace Pinvale.Bench;
 
 /// <summary>
-/// <c>realism [classic|pro] [throws=N]</c>: a seeded grid of first balls through the game's own launch
+/// <c>realism [classic|pro|pins] [throws=N]</c>: a seeded grid of first balls through the game's own launch
 /// on the game scene, read as a bowler reads them: the lane's length, launch speeds, the speed kept to
 /// the pins, the hook's path, pocket carry by entry angle, nose hits, first-ball counts and leaves.
 /// Prints the tables, then one JSON line; exits 1 when a PRO figure misses its target.
@@ -31,17 +31,19 @@ public static class RealismBench
 
     public static int Run(string[] args)
     {
+        if (args.Contains("pins")) return PinActionBench.Run(args);
+        if (args.Contains("lines")) return CpuLineProbe.Run(args);
         bool pro = args.Contains("pro");
+        PinActionBench.Override(args);
         int limit = args.Select(a => a.StartsWith("throws=") && int.TryParse(a[7..], out var n) ? n : 0).Max();
-        Pinvale.Scenes.GameScene.Register();
-        using var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 21, strict: true);
-        host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
-        var ms = host.Get<mainScript>("ball");
-        mainScript.autoReplayEnabled = false;
-        ms.showHelpScreen = false;
-        ms.setGameMode((int)GAME_MODES.NORMAL);
-        ms.setPlayerCount(1);
-        ms.setLaneMode(pro ? LANE_MODES.PRO : LANE_MODES.CLASSIC);
+        using var host = OpenAlley(pro ? LANE_MODES.PRO : LANE_MODES.CLASSIC, out var ms);
+        // oil=MIDDLE/EDGE/DRY/FEET tries a pattern of one's own in place of the house shot.
+        foreach (var a in args)
+        {
+            if (!a.StartsWith("oil=")) continue;
+            var v = a[4..].Split('/').Select(x => float.Parse(x, Inv)).ToArray();
+            triedOil = new OilPattern("TRY", v[3], 4f, v[0], v[1], v[2], 5f);
+        }
 
         var throws = Grid(pro, limit);
         foreach (var t in throws) Bowl(host, ms, t, pro);
@@ -55,6 +57,37 @@ public static class RealismBench
         json.Append(",\"missed\":[").Append(string.Join(",", misses.Select(m => "\"" + m + "\""))).Append("]}");
         Console.WriteLine(json.ToString());
         return pro && misses.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The game scene headless, a one-player game chosen, on the given lane.</summary>
+    internal static HeadlessHost OpenAlley(LANE_MODES lane, out mainScript ms)
+    {
+        Pinvale.Scenes.GameScene.Register();
+        var host = new HeadlessHost(null, 720, 1280, new MemoryStore(), seed: 21, strict: true);
+        host.Engine.LoadSceneNow(Pinvale.Scenes.GameScene.Name);
+        ms = host.Get<mainScript>("ball");
+        mainScript.autoReplayEnabled = false;
+        ms.showHelpScreen = false;
+        ms.setGameMode((int)GAME_MODES.NORMAL);
+        ms.setPlayerCount(1);
+        ms.setLaneMode(lane);
+        return host;
+    }
+
+    /// <summary>A fresh rack down; then any straight swipe, for a bench that sets the ball going itself.</summary>
+    internal static void ThrowAny(HeadlessHost host, mainScript ms)
+    {
+        ms.onClickStartGameBtn();
+        host.StepUntil(() => mainScript.curScreen == "InGame" && ms.pinsUpDownAnimValue == 0f && ms.pinSetterUpDownAnimValue == 1f, 15f);
+        float strip = ms.TAP_RECT_HEIGHT, x0 = Screen.Width * 0.5f;
+        ms.spinAfterThrow = false;
+        ms.spinTouchStartX = ms.spinTouchMinX = ms.spinTouchMaxX = x0;
+        ms.tapStartPos = new Vector2(x0, strip * 0.5f);
+        ms.tapEndPos = new Vector2(x0, strip * 1.7f);
+        ms.tapEndTime = Time.TimeSinceLevelLoad;
+        ms.tapStartTime = ms.tapEndTime - 0.25f;
+        ms.takeSpinFromSwipe(x0);
+        ms.throwTheBall();
     }
 
     /// <summary>Where the lane is, as the bench reads it: foul line and head pin along z, and its half width.</summary>
@@ -97,11 +130,14 @@ public static class RealismBench
         return list;
     }
 
+    private static OilPattern? triedOil;
+
     /// <summary>A fresh rack, the ball placed, the swipe handed to the game's launch, and the roll watched until the count.</summary>
     private static void Bowl(HeadlessHost host, mainScript ms, Throw t, bool pro)
     {
         ms.onClickStartGameBtn();
         host.StepUntil(() => mainScript.curScreen == "InGame" && ms.pinsUpDownAnimValue == 0f && ms.pinSetterUpDownAnimValue == 1f, 15f);
+        if (triedOil != null) mainScript.oilPattern = triedOil;
         var p = ms.Transform.Position;
         ms.Transform.Position = new Vector3(t.StartX, p.Y, p.Z);
         float strip = ms.TAP_RECT_HEIGHT, w = Screen.Width;
@@ -124,11 +160,15 @@ public static class RealismBench
         var v0 = ms.thisRigidbody!.Velocity;
         t.LaunchSpeed = v0.Length();
         var lane = LaneOf(ms);
+        bool atPinsYet = false;
         host.StepUntil(() =>
         {
             var b = ms.Transform.Position;
             var v = ms.thisRigidbody!.Velocity;
-            if (!ms.hitStarted && !ms.enteredGutterballTrigger && b.Z < lane.HeadPinZ && ms.shotStarted)
+            // Only the way down: once at the pins (or in a gutter) the roll's path is over, even when the ball is put back.
+            // The head pin is met a ball and a pin's radius short of its line; the path ends before that.
+            if (ms.hitStarted || ms.enteredGutterballTrigger || b.Z >= lane.HeadPinZ - ContactReach || ms.ballReachedEnd) atPinsYet = true;
+            if (!atPinsYet && ms.shotStarted)
             {
                 t.Path.Add(new Vector4(b.X, b.Z, v.X, v.Z));
                 t.SpeedAtPins = v.Length();
@@ -139,12 +179,15 @@ public static class RealismBench
         else t.Detail = new RollDetail { boardAtPins = float.NaN, leaveMask = 0x3ff };
     }
 
+    /// <summary>How far short of the head pin's line a ball can first touch it: its radius and a pin's.</summary>
+    private const float ContactReach = BallMesh.Radius + 0.6f;
+
     // ---- reading the grid ----
 
     private static readonly int[] Mirror = [0, 2, 1, 5, 4, 3, 9, 8, 7, 6];
 
     /// <summary>The throw as a right-hander's: a ball on the left of the head pin is mirrored onto the right.</summary>
-    private static (float board, float angle, int leave) Folded(RollDetail d)
+    internal static (float board, float angle, int leave) Folded(RollDetail d)
     {
         if (!(d.boardAtPins > 20f)) return (d.boardAtPins, d.entryAngleDeg, d.leaveMask);
         int m = 0;
@@ -176,7 +219,7 @@ public static class RealismBench
         return seen != leave;
     }
 
-    private static string LeaveText(int leave)
+    internal static string LeaveText(int leave)
     {
         if (leave == 0) return "strike";
         var n = new List<string>();

@@ -142,6 +142,7 @@ public partial class mainScript
         bool pro = laneMode == LANE_MODES.PRO;
         layOutLane();
         takeBallSpec(Array.IndexOf(ballsTextures, ballTextureShown));
+        takeLanePinPhysics();
         if (oilSheenObj != null && oilSheenObj.ActiveSelf != pro) oilSheenObj.SetActive(pro);
         oilPatternBtnObj?.SetActive(pro);
         if (alleyOkRect != null) SetAnchoredPositionX(alleyOkRect, pro ? -165f : 0f);

@@ -320,6 +320,7 @@ public partial class mainScript : Component
     protected internal override void FixedUpdate()
     {
         laneFrictionStep();
+        proSweepStep();
         float speed = ballSpeed();
         if (speed > 0.2f) rollBallMesh();
         if (!ballReachedEnd && Transform.Position.Y > 1f) capBallHeight();

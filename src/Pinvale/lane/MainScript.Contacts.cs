@@ -26,7 +26,12 @@ public partial class mainScript
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (collision.Collider.Tag != "pinTag" || hitStarted) return;
+        firstPinTouched();
+    }
 
+    /// <summary>The ball's first touch of a pin this roll: the crash, and what hangs on it.</summary>
+    void firstPinTouched()
+    {
         if (!strikeSoundPlayed && soundEnabled)
         {
             if (totalFallenPins <= 6)

@@ -12,20 +12,21 @@ public partial class mainScript
     /// <summary>One level's bowler: what it means to throw and how far it misses, and how much it corrects from a miss.</summary>
     readonly struct ProBowler
     {
-        public readonly float kmh, kmhSpread, rpm, rpmSpread, axis, axisSpread, lineSpread, startSpread, correction;
+        public readonly float kmh, kmhSpread, rpm, rpmSpread, axis, axisSpread, lineSpread, startSpread, correction, hookAllowance;
         public ProBowler(float kmh, float kmhSpread, float rpm, float rpmSpread, float axis, float axisSpread,
-            float lineSpread, float startSpread, float correction)
+            float lineSpread, float startSpread, float correction, float hookAllowance)
         {
             this.kmh = kmh; this.kmhSpread = kmhSpread; this.rpm = rpm; this.rpmSpread = rpmSpread;
             this.axis = axis; this.axisSpread = axisSpread; this.lineSpread = lineSpread;
-            this.startSpread = startSpread; this.correction = correction;
+            this.startSpread = startSpread; this.correction = correction; this.hookAllowance = hookAllowance;
         }
     }
 
     // Spreads are a standard deviation: km/h, revolutions a minute, degrees of axis, degrees of line, units of start.
-    static readonly ProBowler proBeginner = new(19f, 2.5f, 200f, 40f, 12f, 10f, 1.1f, 0.9f, 0.3f);
-    static readonly ProBowler proLeague = new(26f, 1.5f, 300f, 35f, 35f, 8f, 0.5f, 0.35f, 0.5f);
-    static readonly ProBowler proPro = new(29f, 0.7f, 400f, 20f, 45f, 4f, 0.18f, 0.12f, 0.6f);
+    // The allowance is how far right of straight at the pocket a bowler knows to play for the hook (degrees).
+    static readonly ProBowler proBeginner = new(19f, 2f, 200f, 40f, 12f, 10f, 0.8f, 0.55f, 0.3f, 1.3f);
+    static readonly ProBowler proLeague = new(26f, 1.2f, 240f, 30f, 18f, 6f, 0.55f, 0.3f, 0.35f, 1.3f);
+    static readonly ProBowler proPro = new(29f, 0.25f, 390f, 8f, 40f, 2f, 0.05f, 0.04f, 0.35f, 2.4f);
 
     ProBowler proBowler => cpuLevel switch
     {
@@ -34,8 +35,11 @@ public partial class mainScript
         _ => proLeague,
     };
 
+    /// <summary>The share of its line's spread a bowler keeps when shooting a spare straight.</summary>
+    const float SPARE_AIM = 0.6f;
+
     /// <summary>Where the computer stands for a first ball, and the board of the 1-3 pocket it aims for.</summary>
-    public const float PRO_CPU_START_X = 2.4f, PRO_CPU_POCKET_BOARD = 17.5f;
+    public const float PRO_CPU_START_X = 1.5f, PRO_CPU_POCKET_BOARD = 17.5f;
 
     /// <summary>The computer's line for its first balls (degrees), moved after each by what it saw; kept from game to game.</summary>
     internal float proCpuLine = float.NaN;
@@ -87,9 +91,10 @@ public partial class mainScript
             readLastFirstBall(b);
             if (float.IsNaN(proCpuLine))
             {
-                // The first guess: straight at the pocket; the hook will show how far off that is.
+                // The first guess: out to the right of straight at the pocket by what the bowler's hook needs;
+                // where the ball goes shows how far off that is.
                 float pocketX = AlleyLayout.LaneHalfWidth - (PRO_CPU_POCKET_BOARD - 0.5f) * (2f * AlleyLayout.LaneHalfWidth / AlleyLayout.Boards);
-                proCpuLine = MathF.Atan((pocketX - PRO_CPU_START_X) / headPinWay) * (180f / MathF.PI);
+                proCpuLine = MathF.Atan((pocketX - PRO_CPU_START_X) / headPinWay) * (180f / MathF.PI) + b.hookAllowance;
             }
             line = proCpuLine;
             rpm = b.rpm + b.rpmSpread * spreadDraw();
@@ -103,7 +108,8 @@ public partial class mainScript
             rpm = b.rpm * 0.6f;
             axis = 0f;
         }
-        line += b.lineSpread * spreadDraw();
+        // A straight ball at a spare is the easier throw to repeat: it strays less than the hook does.
+        line += b.lineSpread * (curShot == 0 ? 1f : SPARE_AIM) * spreadDraw();
         launchProBall(MathUtil.Clamp(kmh, PRO_MIN_KMH, PRO_MAX_KMH), line, MathF.Max(rpm, 0f), MathUtil.Clamp(axis, -90f, 90f));
     }
 
@@ -116,11 +122,12 @@ public partial class mainScript
         proCpuLastFirstBall = -1;
         if (float.IsNaN(proCpuLine) || n < 0 || n >= rollDetailCount[1]) return;
         var d = rollDetails[1][n];
-        if (!d.reachedPins) return;
+        // A gutter ball is read as the largest miss, on its side.
+        if (!d.reachedPins && d.gutterSide == 0) return;
         // A board is this many degrees of line over the lane; a ball left of the pocket needs a line further right.
         float boardWidth = 2f * AlleyLayout.LaneHalfWidth / AlleyLayout.Boards;
         float degreesPerBoard = MathF.Atan(boardWidth / laneGeometry.Length) * (180f / MathF.PI);
-        float miss = MathUtil.Clamp(d.boardAtPins - PRO_CPU_POCKET_BOARD, -10f, 10f);
+        float miss = d.reachedPins ? MathUtil.Clamp(d.boardAtPins - PRO_CPU_POCKET_BOARD, -10f, 10f) : -10f * d.gutterSide;
         proCpuLine += b.correction * miss * degreesPerBoard;
     }
 }

@@ -23,6 +23,7 @@ public partial class mainScript
     public float ballGrip = 1f;
 
     bool proBallFree => laneMode == LANE_MODES.PRO;
+    public static bool ballDrivesOnDeck = true;
 
     /// <summary>The steer-after-throw scheme is CLASSIC's: on the PRO lane the swipe's hook gives the spin.</summary>
     bool steersAfterThrow => spinAfterThrow && !proBallFree;
@@ -114,7 +115,9 @@ public partial class mainScript
         var p = Transform.Position;
         float radius = BallMesh.Radius;
         if (p.Y > radius + LANE_CONTACT_GAP || p.Y < radius - 0.2f) return;
-        if (MathF.Abs(p.X) > AlleyLayout.LaneHalfWidth || p.Z > AlleyLayout.DeckStartZ || p.Z < laneGeometry.LaneStartZ) return;
+        // The deck grips like the dry back end, so a ball knocked off its line by a pin still drives on its spin.
+        float end = ballDrivesOnDeck ? AlleyLayout.DeckEndZ : AlleyLayout.DeckStartZ;
+        if (MathF.Abs(p.X) > AlleyLayout.LaneHalfWidth || p.Z > end || p.Z < laneGeometry.LaneStartZ) return;
 
         float dt = Time.FixedDeltaTime;
         float g = -AlleyPhysics.Gravity.Y;

@@ -15,6 +15,8 @@ public struct RollDetail
     /// <summary>Degrees between the ball's path and the lane's line there; positive heading left (toward higher boards), as a right-hander's hook.</summary>
     public float entryAngleDeg;
     public int leaveMask;
+    /// <summary>Which gutter took a ball that never reached the pins: 1 the right one (board 1's), −1 the left, 0 none.</summary>
+    public int gutterSide;
 
     public readonly bool reachedPins => !float.IsNaN(boardAtPins);
 
@@ -38,6 +40,12 @@ public partial class mainScript
     bool rollAtPinsTaken;
     Vector3 rollLastPos, rollLastVel;
     bool rollHasLast;
+    /// <summary>
+    /// The state a step before the last: the first touch of a pin is known a step after the step that
+    /// made it, and a PRO ball bounces off the head pin in that step, so its last state is already turned.
+    /// </summary>
+    Vector3 rollEarlierPos, rollEarlierVel;
+    bool rollHasEarlier;
 
     static RollDetail[][] makeRollDetails()
     {
@@ -51,7 +59,7 @@ public partial class mainScript
     {
         float speed = thisRigidbody?.Velocity.Length() ?? 0f;
         rollInFlight = new RollDetail { launchKmh = SpeedUnits.ToKmh(speed), boardAtPins = float.NaN };
-        rollAtPinsTaken = rollHasLast = false;
+        rollAtPinsTaken = rollHasLast = rollHasEarlier = false;
     }
 
     /// <summary>
@@ -66,6 +74,7 @@ public partial class mainScript
         if (enteredGutterballTrigger || ballReachedEnd)
         {
             rollAtPinsTaken = true;
+            if (enteredGutterballTrigger) rollInFlight.gutterSide = p.X > 0f ? 1 : -1;
             return;
         }
         float lineZ = AlleyLayout.HeadPinZ;
@@ -73,12 +82,18 @@ public partial class mainScript
         {
             rollAtPinsTaken = true;
             if (!rollHasLast) return;
-            var v = rollLastVel;
-            float x = v.Z > 1e-3f ? rollLastPos.X + v.X * (lineZ - rollLastPos.Z) / v.Z : rollLastPos.X;
+            // CLASSIC's ball is swept into the pins without a bounce; its figures stay as they always were read.
+            bool earlier = proBallFree && hitStarted && rollHasEarlier;
+            var v = earlier ? rollEarlierVel : rollLastVel;
+            var at = earlier ? rollEarlierPos : rollLastPos;
+            float x = v.Z > 1e-3f ? at.X + v.X * (lineZ - at.Z) / v.Z : at.X;
             rollInFlight.boardAtPins = RollDetail.boardAt(x, AlleyLayout.LaneHalfWidth);
             rollInFlight.entryAngleDeg = RollDetail.angleOf(v);
             return;
         }
+        rollEarlierPos = rollLastPos;
+        rollEarlierVel = rollLastVel;
+        rollHasEarlier = rollHasLast;
         rollLastPos = p;
         rollLastVel = thisRigidbody?.Velocity ?? Vector3.Zero;
         rollHasLast = true;

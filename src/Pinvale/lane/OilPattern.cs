@@ -31,9 +31,9 @@ public sealed class OilPattern
     public const float LANE_FEET = 60f;
 
     /// <summary>A house shot: heavy oil in the middle, drier outside, so a ball missed outward still hooks back.</summary>
-    public static readonly OilPattern HOUSE = new("HOUSE", 40f, 4f, 0.04f, 0.11f, 0.20f, 5f);
+    public static readonly OilPattern HOUSE = new("HOUSE", 42f, 4f, 0.025f, 0.08f, 0.22f, 5f);
     /// <summary>A sport shot: nearly as much oil outside as in the middle, so a miss stays a miss.</summary>
-    public static readonly OilPattern SPORT = new("SPORT", 42f, 3f, 0.04f, 0.055f, 0.20f, 12f);
+    public static readonly OilPattern SPORT = new("SPORT", 43f, 3f, 0.025f, 0.035f, 0.22f, 12f);
 
     public static readonly OilPattern[] ALL = { HOUSE, SPORT };
 

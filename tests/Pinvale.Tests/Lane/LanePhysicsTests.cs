@@ -9,14 +9,14 @@ public class LanePhysicsTests
 {
     [Theory]
     // Pattern, share of the way, board, friction.
-    [InlineData("HOUSE", 0.1f, 20f, 0.04f)]
-    [InlineData("HOUSE", 0.1f, 0.5f, 0.11f)]
-    [InlineData("HOUSE", 0.5f, 25f, 0.04f)]
-    [InlineData("HOUSE", 0.9f, 20f, 0.20f)]
-    [InlineData("HOUSE", 0.9f, 3f, 0.20f)]
-    [InlineData("SPORT", 0.1f, 39.5f, 0.055f)]
-    [InlineData("SPORT", 0.1f, 30f, 0.04f)]
-    [InlineData("SPORT", 0.72f, 20f, 0.20f)]
+    [InlineData("HOUSE", 0.1f, 20f, 0.025f)]
+    [InlineData("HOUSE", 0.1f, 0.5f, 0.08f)]
+    [InlineData("HOUSE", 0.5f, 25f, 0.025f)]
+    [InlineData("HOUSE", 0.9f, 20f, 0.22f)]
+    [InlineData("HOUSE", 0.9f, 3f, 0.22f)]
+    [InlineData("SPORT", 0.1f, 39.5f, 0.035f)]
+    [InlineData("SPORT", 0.1f, 30f, 0.025f)]
+    [InlineData("SPORT", 0.72f, 20f, 0.22f)]
     public void Patterns_OilTheFront_ThickerInTheMiddle_DryAtTheBack(string name, float way, float board, float friction)
     {
         var pattern = OilPattern.ALL.Single(p => p.name == name);
