@@ -19,7 +19,7 @@ public class ProPinActionTests
     /// A fresh rack, and a rolled-out ball put two metres before the head pin heading for
     /// <paramref name="board"/> at <paramref name="angle"/> degrees (positive toward the left).
     /// </summary>
-    static Shot Bowl(RealAlley a, float board, float angle, float kmh)
+    static Shot Bowl(RealAlley a, float board, float angle, float kmh, float tiltRpm = 0f)
     {
         var ms = a.Ms;
         ms.onClickStartGameBtn();
@@ -35,7 +35,7 @@ public class ProPinActionTests
         ms.Transform.Position = atPins - dir * (17.4f / MathF.Cos(a0));
         ms.thisRigidbody!.Velocity = dir * speed;
         // Rolling, not skidding: the bottom of the ball stands still on the lane.
-        ms.thisRigidbody.AngularVelocity = new Vector3(dir.Z, 0f, -dir.X) * (speed / BallMesh.Radius);
+        ms.thisRigidbody.AngularVelocity = new Vector3(dir.Z, 0f, -dir.X) * (speed / BallMesh.Radius) + new Vector3(0f, tiltRpm * MathF.Tau / 60f, 0f);
 
         float heading = float.NaN;
         float secondRow = AlleyLayout.HeadPinZ + AlleyLayout.PinSpacing * 0.8f;
@@ -98,13 +98,16 @@ public class ProPinActionTests
     {
         using var a = ProAlley();
         int ten = 0, seven = 0;
-        for (int k = 0; k < 20; k++)
+        // Forty balls drawn over the light side of the pocket, with the side spin of a hook's axis: the
+        // pin action, not one lucky line, has to leave the 10 more often than the 7.
+        var rng = new Random(5);
+        for (int k = 0; k < 40; k++)
         {
-            var s = Bowl(a, 15.5f + 0.075f * k, 2f + 0.2f * k, 21f + 0.3f * k);
+            var s = Bowl(a, 15.5f + 1.5f * rng.NextSingle(), 2f + 4f * rng.NextSingle(), 20.5f + 6f * rng.NextSingle(), 120f * rng.NextSingle());
             if ((s.Leave & Ten) != 0) ten++;
             if ((s.Leave & Seven) != 0) seven++;
         }
-        Assert.True(ten >= 3 && ten > seven, $"the 10 left {ten} times, the 7 {seven}");
+        Assert.True(ten >= 5 && ten > seven, $"the 10 left {ten} times, the 7 {seven}");
     }
 
     [Fact]
