@@ -30,9 +30,11 @@ internal static class MeshTessellator
     /// A copy of <paramref name="mesh"/> with no edge longer than <paramref name="maxEdge"/>, or fewer passes
     /// when it would pass <paramref name="maxTriangles"/>. With <paramref name="sameInterpolation"/> a new
     /// corner's normal is the plain mean of its edge's two (not made unit length again), so the normals the
-    /// rasteriser blends across the pieces are those it blended across the whole triangle.
+    /// rasteriser blends across the pieces are those it blended across the whole triangle. An edge is also
+    /// cut where <paramref name="cutEdge"/> (its ends' positions and normals) says so.
     /// </summary>
-    public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles, bool sameInterpolation = false)
+    public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles, bool sameInterpolation = false,
+        Func<Vector3, Vector3, Vector3, Vector3, bool>? cutEdge = null)
     {
         var pos = new List<Vector3>(mesh.Vertices);
         bool hasN = mesh.Normals.Length == mesh.Vertices.Length, hasUV = mesh.UV.Length == mesh.Vertices.Length;
@@ -65,7 +67,16 @@ internal static class MeshTessellator
                 mids[key] = m;
                 return m;
             }
-            bool Long(int a, int b) => Vector3.DistanceSquared(pos[a], pos[b]) > limit2;
+            // Decided once per edge, so both triangles sharing it cut it alike.
+            var decided = new Dictionary<long, bool>();
+            bool Long(int a, int b)
+            {
+                if (Vector3.DistanceSquared(pos[a], pos[b]) > limit2) return true;
+                if (cutEdge == null || nrm == null) return false;
+                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                if (!decided.TryGetValue(key, out bool c)) decided[key] = c = cutEdge(pos[a], pos[b], nrm[a], nrm[b]);
+                return c;
+            }
 
             int splits = 0;
             for (int t = 0; t < tris.Count; t += 3)
