@@ -168,8 +168,11 @@ internal sealed unsafe class GpuCache : IDisposable
         return gm.Cells = cells;
     }
 
-    /// <summary>Baked edges may add up to this many triangles to a mesh's pieces.</summary>
-    public const int BakeExtraTriangles = 24000;
+    /// <summary>
+    /// Baked edges may add up to this many triangles to a mesh's pieces: past it the triangles would
+    /// cost the frame more than the pixels save (the ceiling right over the lamps, the curved gutters).
+    /// </summary>
+    public const int BakeExtraTriangles = 3000;
 
     /// <summary>
     /// The pieces of a static mesh with <paramref name="lights"/> baked into their corners for its
@@ -186,10 +189,12 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         FreeBaked(gm);
         var normalMatrix = LightBake.NormalMatrix(model);
-        var cut = MeshCells.Split(mesh, out var pieces, MeshCells.CellSize,
-            (a, b, na, nb) => LightBake.NeedsCut(lights, model, normalMatrix, a, b, na, nb), BakeExtraTriangles);
+        bool NeedsCut(System.Numerics.Vector3 a, System.Numerics.Vector3 b, System.Numerics.Vector3 na, System.Numerics.Vector3 nb) =>
+            LightBake.NeedsCut(lights, model, normalMatrix, a, b, na, nb);
+        var cut = MeshCells.Split(mesh, out var pieces, MeshCells.CellSize, NeedsCut, BakeExtraTriangles);
         state.Baked(model, gm.Version, lights.Version);
-        if (cut == null || cut.Vertices.Length > MaxVerticesPerPart) return gm.BakedCells = [];
+        // Light that bends too sharply for the corners to carry within the extra triangles stays per pixel.
+        if (cut == null || cut.Vertices.Length > MaxVerticesPerPart || !LightBake.Follows(cut, NeedsCut)) return gm.BakedCells = [];
         var whole = UploadPart(cut, null, cut.Triangles, 0, cut.Triangles.Length, LightBake.Corners(cut, model, lights));
         MeshUploads++;
         var cells = new GpuMesh[pieces.Length];

@@ -77,6 +77,22 @@ internal static class LightBake
         return MathF.Max(err.X, MathF.Max(err.Y, err.Z)) > Tolerance;
     }
 
+    /// <summary>Whether no edge of <paramref name="mesh"/> needs cutting any more (the cutting may have stopped at its limit first).</summary>
+    public static bool Follows(Pinvale.Platform.Mesh mesh, Func<Vector3, Vector3, Vector3, Vector3, bool> needsCut)
+    {
+        if (mesh.Normals.Length != mesh.Vertices.Length) return false;
+        var t = mesh.Triangles;
+        var p = mesh.Vertices;
+        var n = mesh.Normals;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = t[i + k], b = t[i + (k + 1) % 3];
+                if (needsCut(p[a], p[b], n[a], n[b])) return false;
+            }
+        return true;
+    }
+
     /// <summary>The transform that takes a mesh's normals into the world (the inverse's transpose, as the program's).</summary>
     public static Matrix4x4 NormalMatrix(in Matrix4x4 model)
     {
