@@ -44,7 +44,9 @@ internal static class MeshTessellator
         var col = hasC ? new List<Color32>(mesh.Colors!) : null;
         var tris = new List<int>(mesh.Triangles.AsSpan(0, mesh.Triangles.Length - mesh.Triangles.Length % 3).ToArray());
         float limit2 = maxEdge * maxEdge;
-        for (int pass = 0; pass < 12; pass++)
+        // Cutting by the light may cut an edge many times over where it bends most.
+        int passes = cutEdge == null ? 12 : 24;
+        for (int pass = 0; pass < passes; pass++)
         {
             var mids = new Dictionary<long, int>();
             int Mid(int a, int b)
