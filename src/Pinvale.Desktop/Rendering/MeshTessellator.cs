@@ -51,7 +51,7 @@ internal static class MeshTessellator
             var mids = new Dictionary<long, int>();
             int Mid(int a, int b)
             {
-                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                long key = Key(a, b);
                 if (mids.TryGetValue(key, out int m)) return m;
                 m = pos.Count;
                 pos.Add((pos[a] + pos[b]) * 0.5f);
@@ -71,14 +71,33 @@ internal static class MeshTessellator
             }
             // Decided once per edge, so both triangles sharing it cut it alike.
             var decided = new Dictionary<long, bool>();
-            bool Long(int a, int b)
+            bool Needs(int a, int b)
             {
                 if (Vector3.DistanceSquared(pos[a], pos[b]) > limit2) return true;
                 if (cutEdge == null || nrm == null) return false;
-                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                long key = Key(a, b);
                 if (!decided.TryGetValue(key, out bool c)) decided[key] = c = cutEdge(pos[a], pos[b], nrm[a], nrm[b]);
                 return c;
             }
+            // Cut by the light, a triangle that needs any cut also has its longest edge cut: cutting only
+            // the edges asked for can turn out ever thinner slivers whose new edges ask again, pass after pass.
+            HashSet<long>? marked = null;
+            if (cutEdge != null)
+            {
+                marked = new HashSet<long>();
+                for (int t = 0; t < tris.Count; t += 3)
+                {
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    bool ab = Needs(a, b), bc = Needs(b, c), ca = Needs(c, a);
+                    if (!(ab || bc || ca)) continue;
+                    if (ab) marked.Add(Key(a, b));
+                    if (bc) marked.Add(Key(b, c));
+                    if (ca) marked.Add(Key(c, a));
+                    float lab = Vector3.DistanceSquared(pos[a], pos[b]), lbc = Vector3.DistanceSquared(pos[b], pos[c]), lca = Vector3.DistanceSquared(pos[c], pos[a]);
+                    marked.Add(lab >= lbc && lab >= lca ? Key(a, b) : lbc >= lca ? Key(b, c) : Key(c, a));
+                }
+            }
+            bool Long(int a, int b) => marked?.Contains(Key(a, b)) ?? Needs(a, b);
 
             int splits = 0;
             for (int t = 0; t < tris.Count; t += 3)
@@ -126,6 +145,8 @@ internal static class MeshTessellator
         result.RecalculateBounds();
         return result;
     }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static void Add(List<int> list, int a, int b, int c)
     {

@@ -20,10 +20,9 @@ public sealed class LightBakeTests
         return lights;
     }
 
-    // A lane's strip of floor under the lamps.
     private static Mesh Floor() => new()
     {
-        Vertices = [new(-6, 0, -10), new(6, 0, -10), new(-6, 0, 90), new(6, 0, 90)],
+        Vertices = [new(-30, 0, -10), new(30, 0, -10), new(-30, 0, 90), new(30, 0, 90)],
         Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
         UV = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)],
         Triangles = [0, 2, 1, 1, 2, 3],
@@ -82,6 +81,7 @@ public sealed class LightBakeTests
         float coarse = WorstError(plain, lights, model, 1), fine = WorstError(baked, lights, model, 1);
         Assert.True(coarse > 4f / 255f, $"the cells alone are too coarse for the lamps' pools: {coarse * 255f}");
         Assert.True(fine < 1f / 255f, $"baked: {fine * 255f} levels off");
+        Assert.True(LightBake.Follows(baked, (a, b, na, nb) => LightBake.NeedsCut(lights, model, nm, a, b, na, nb)), "left with edges to cut");
         Assert.Equal(baked.Triangles.Length, cells.Sum(c => c.IndexCount));
 
         // No crack: an edge inside the floor is shared by exactly two triangles, one each way.
@@ -94,7 +94,7 @@ public sealed class LightBakeTests
         {
             var pa = baked.Vertices[a];
             var pb = baked.Vertices[b];
-            bool border = (pa.X == pb.X && MathF.Abs(pa.X) == 6) || (pa.Z == pb.Z && pa.Z is -10 or 90);
+            bool border = (pa.X == pb.X && MathF.Abs(pa.X) == 30) || (pa.Z == pb.Z && pa.Z is -10 or 90);
             Assert.True(border || edges.ContainsKey((b, a)), $"edge {pa} {pb} has no neighbour");
         }
     }
