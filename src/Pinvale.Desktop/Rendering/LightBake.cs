@@ -35,6 +35,8 @@ internal sealed class BakeLights
     /// What the lit program multiplies the surface's colour by, less the highlights, at world point
     /// <paramref name="p"/> with unit normal <paramref name="n"/>.
     /// </summary>
+    // Run for every corner and edge of the hall once, at its first frame: compiled optimised at once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public Vector3 Diffuse(Vector3 p, Vector3 n)
     {
         var c = Ambient + SunColor * MathF.Max(Vector3.Dot(n, -SunDir), 0f);
@@ -68,6 +70,7 @@ internal static class LightBake
     /// middle's light, from the blended normal made unit length as the program does, is compared with
     /// the mean of the ends'.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static bool NeedsCut(BakeLights lights, in Matrix4x4 model, in Matrix4x4 normalMatrix, Vector3 a, Vector3 b, Vector3 na, Vector3 nb)
     {
         var la = lights.Diffuse(Vector3.Transform(a, model), WorldNormal(na, normalMatrix));
@@ -194,8 +197,8 @@ internal static class LightBake
 
 /// <summary>
 /// When a static mesh's baked light is current, when it is to be baked again, and when to wait: a mesh
-/// that moved is baked once it has held still for a frame, so one that keeps moving is lit per pixel
-/// instead of being baked every frame.
+/// is baked where it is first drawn (the hall is built in place), and one that moved is baked again once
+/// it has held still for a frame, so one that keeps moving is lit per pixel instead of being baked every frame.
 /// </summary>
 internal sealed class BakeState
 {
@@ -207,7 +210,7 @@ internal sealed class BakeState
 
     public Step Next(in Matrix4x4 model, int meshVersion, int lightsVersion)
     {
-        bool still = _hasSeen && model == _seen;
+        bool still = !_hasSeen || model == _seen;
         _seen = model;
         _hasSeen = true;
         if (_hasBake && model == _baked && meshVersion == _meshVersion && lightsVersion == _lightsVersion) return Step.Current;

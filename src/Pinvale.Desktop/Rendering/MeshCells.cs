@@ -39,7 +39,10 @@ internal static class MeshCells
         if (MathF.Max(span.X, span.Z) < MinSpan) return null;
 
         int tris = mesh.Triangles.Length / 3;
-        var fine = MeshTessellator.Refine(mesh, cell, Math.Max(4 * tris, tris + 4096) + extraTriangles, sameInterpolation: true, cut);
+        // Cut by a test of its own as well, the mesh gets only the extra triangles on top of what the grid
+        // itself needs, so one that would pass them gives up soon.
+        int limit = cut == null ? Math.Max(4 * tris, tris + 4096) : 2 * tris + 512 + extraTriangles;
+        var fine = MeshTessellator.Refine(mesh, cell, limit, sameInterpolation: true, cut);
         var groups = new Dictionary<(int, int), List<int>>();
         var order = new List<(int, int)>();
         var t = fine.Triangles;

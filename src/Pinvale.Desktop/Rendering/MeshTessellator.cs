@@ -33,6 +33,7 @@ internal static class MeshTessellator
     /// rasteriser blends across the pieces are those it blended across the whole triangle. An edge is also
     /// cut where <paramref name="cutEdge"/> (its ends' positions and normals) says so.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles, bool sameInterpolation = false,
         Func<Vector3, Vector3, Vector3, Vector3, bool>? cutEdge = null)
     {
@@ -46,6 +47,8 @@ internal static class MeshTessellator
         float limit2 = maxEdge * maxEdge;
         // Cutting by the light may cut an edge many times over where it bends most.
         int passes = cutEdge == null ? 12 : 24;
+        // Decided once per edge (its corners never change), so both triangles sharing it cut it alike.
+        var decided = new Dictionary<long, bool>();
         for (int pass = 0; pass < passes; pass++)
         {
             var mids = new Dictionary<long, int>();
@@ -69,8 +72,6 @@ internal static class MeshTessellator
                 mids[key] = m;
                 return m;
             }
-            // Decided once per edge, so both triangles sharing it cut it alike.
-            var decided = new Dictionary<long, bool>();
             bool Needs(int a, int b)
             {
                 if (Vector3.DistanceSquared(pos[a], pos[b]) > limit2) return true;

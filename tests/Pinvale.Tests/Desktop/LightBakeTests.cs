@@ -173,8 +173,7 @@ public sealed class LightBakeTests
             steps.Add(step);
         }
 
-        Frame(here, 1, 1);   // first seen: waits a frame
-        Frame(here, 1, 1);   // held still: baked
+        Frame(here, 1, 1);   // first seen: baked where it stands
         Frame(here, 1, 1);   // current
         Frame(there, 1, 1);  // moved: lit per pixel meanwhile
         Frame(further, 1, 1); // moving still
@@ -185,7 +184,7 @@ public sealed class LightBakeTests
         Frame(here, 2, 2);   // back where it was baked before: that bake is gone, so it waits again
 
         Assert.Equal(
-            [BakeState.Step.Wait, BakeState.Step.Bake, BakeState.Step.Current, BakeState.Step.Wait, BakeState.Step.Wait,
+            [BakeState.Step.Bake, BakeState.Step.Current, BakeState.Step.Wait, BakeState.Step.Wait,
              BakeState.Step.Bake, BakeState.Step.Bake, BakeState.Step.Bake, BakeState.Step.Current, BakeState.Step.Wait],
             steps);
     }
