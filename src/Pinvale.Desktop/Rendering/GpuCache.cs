@@ -149,7 +149,16 @@ internal sealed unsafe class GpuCache : IDisposable
         if (gm.Cells != null) return gm.Cells;
         var cut = MeshCells.Split(mesh, out var pieces);
         if (cut == null || cut.Vertices.Length > MaxVerticesPerPart) return gm.Cells = [];
-        var whole = UploadPart(cut, null, cut.Triangles, 0, cut.Triangles.Length);
+        return gm.Cells = UploadPieces(cut, pieces, gm.Version, null, default);
+    }
+
+    /// <summary>
+    /// Uploads the cut mesh once and makes its pieces, each a run of the shared index list; with
+    /// <paramref name="light"/> the corners carry it and each piece keeps its normals' cone.
+    /// </summary>
+    private GpuMesh[] UploadPieces(PMesh cut, MeshCells.Cell[] pieces, int version, System.Numerics.Vector3[]? light, in System.Numerics.Matrix4x4 normalMatrix)
+    {
+        var whole = UploadPart(cut, null, cut.Triangles, 0, cut.Triangles.Length, light);
         MeshUploads++;
         var cells = new GpuMesh[pieces.Length];
         for (int i = 0; i < cells.Length; i++)
@@ -159,13 +168,16 @@ internal sealed unsafe class GpuCache : IDisposable
             part.TriangleCount = piece.IndexCount / 3;
             cells[i] = new GpuMesh
             {
-                Parts = [part], FirstIndex = piece.FirstIndex, Version = gm.Version, Min = piece.Min, Max = piece.Max,
+                Parts = [part], FirstIndex = piece.FirstIndex, Version = version, Min = piece.Min, Max = piece.Max,
                 Center = (piece.Min + piece.Max) * 0.5f, Radius = (piece.Max - piece.Min).Length() * 0.5f,
             };
+            if (light == null) continue;
+            (cells[i].NormalAxis, cells[i].NormalSpread) = LightBake.NormalCone(cut, cut.Triangles.AsSpan(piece.FirstIndex, piece.IndexCount), normalMatrix);
+            cells[i].Baked = true;
         }
         // The upload is the first piece's to free (the others share its buffers).
         _meshes.Add(cells[0]);
-        return gm.Cells = cells;
+        return cells;
     }
 
     /// <summary>
@@ -195,24 +207,7 @@ internal sealed unsafe class GpuCache : IDisposable
         state.Baked(model, gm.Version, lights.Version);
         // Light that bends too sharply for the corners to carry within the extra triangles stays per pixel.
         if (cut == null || cut.Vertices.Length > MaxVerticesPerPart || !LightBake.Follows(cut, NeedsCut)) return gm.BakedCells = [];
-        var whole = UploadPart(cut, null, cut.Triangles, 0, cut.Triangles.Length, LightBake.Corners(cut, model, lights));
-        MeshUploads++;
-        var cells = new GpuMesh[pieces.Length];
-        for (int i = 0; i < cells.Length; i++)
-        {
-            var piece = pieces[i];
-            var part = whole;
-            part.TriangleCount = piece.IndexCount / 3;
-            var (axis, spread) = LightBake.NormalCone(cut, cut.Triangles.AsSpan(piece.FirstIndex, piece.IndexCount), normalMatrix);
-            cells[i] = new GpuMesh
-            {
-                Parts = [part], FirstIndex = piece.FirstIndex, Version = gm.Version, Min = piece.Min, Max = piece.Max,
-                Center = (piece.Min + piece.Max) * 0.5f, Radius = (piece.Max - piece.Min).Length() * 0.5f,
-                Baked = true, NormalAxis = axis, NormalSpread = spread,
-            };
-        }
-        _meshes.Add(cells[0]);
-        return gm.BakedCells = cells;
+        return gm.BakedCells = UploadPieces(cut, pieces, gm.Version, LightBake.Corners(cut, model, lights), normalMatrix);
     }
 
     private void FreeBaked(GpuMesh gm)
