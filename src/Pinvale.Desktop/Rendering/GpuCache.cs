@@ -28,6 +28,14 @@ internal sealed class GpuMesh
     public GpuMesh[]? Cells;
     /// <summary>Where a piece's triangles start in the index list it shares with the other pieces.</summary>
     public int FirstIndex;
+    /// <summary>A piece carrying the sun's and the lamps' light in its corners, for its placement when baked (see <see cref="LightBake"/>).</summary>
+    public bool Baked;
+    /// <summary>A baked piece's world normals: their mean direction and how far they turn from it (radians).</summary>
+    public System.Numerics.Vector3 NormalAxis;
+    public float NormalSpread;
+    /// <summary>The baked pieces of the whole mesh, and when to bake them again.</summary>
+    public GpuMesh[] BakedCells = [];
+    public BakeState? Bake;
 }
 
 internal sealed class GpuTexture
@@ -94,6 +102,8 @@ internal sealed unsafe class GpuCache : IDisposable
         if (gm.Refined != null) { foreach (var p in gm.Refined.Parts) Raylib.UnloadMesh(p); _meshes.Remove(gm.Refined); gm.Refined = null; }
         if (gm.Cells is { Length: > 0 } cut) { Raylib.UnloadMesh(cut[0].Parts[0]); _meshes.Remove(cut[0]); }
         gm.Cells = null;
+        FreeBaked(gm);
+        gm.Bake = null;
         gm.Parts = Upload(mesh);
         gm.BigTriangles = MeshTessellator.HasBigTriangles(mesh);
         gm.Version = mesh.Version;
@@ -139,7 +149,16 @@ internal sealed unsafe class GpuCache : IDisposable
         if (gm.Cells != null) return gm.Cells;
         var cut = MeshCells.Split(mesh, out var pieces);
         if (cut == null || cut.Vertices.Length > MaxVerticesPerPart) return gm.Cells = [];
-        var whole = UploadPart(cut, null, cut.Triangles, 0, cut.Triangles.Length);
+        return gm.Cells = UploadPieces(cut, pieces, gm.Version, null, default);
+    }
+
+    /// <summary>
+    /// Uploads the cut mesh once and makes its pieces, each a run of the shared index list; with
+    /// <paramref name="light"/> the corners carry it and each piece keeps its normals' cone.
+    /// </summary>
+    private GpuMesh[] UploadPieces(PMesh cut, MeshCells.Cell[] pieces, int version, System.Numerics.Vector3[]? light, in System.Numerics.Matrix4x4 normalMatrix)
+    {
+        var whole = UploadPart(cut, null, cut.Triangles, 0, cut.Triangles.Length, light);
         MeshUploads++;
         var cells = new GpuMesh[pieces.Length];
         for (int i = 0; i < cells.Length; i++)
@@ -149,13 +168,54 @@ internal sealed unsafe class GpuCache : IDisposable
             part.TriangleCount = piece.IndexCount / 3;
             cells[i] = new GpuMesh
             {
-                Parts = [part], FirstIndex = piece.FirstIndex, Version = gm.Version, Min = piece.Min, Max = piece.Max,
+                Parts = [part], FirstIndex = piece.FirstIndex, Version = version, Min = piece.Min, Max = piece.Max,
                 Center = (piece.Min + piece.Max) * 0.5f, Radius = (piece.Max - piece.Min).Length() * 0.5f,
             };
+            if (light == null) continue;
+            (cells[i].NormalAxis, cells[i].NormalSpread) = LightBake.NormalCone(cut, cut.Triangles.AsSpan(piece.FirstIndex, piece.IndexCount), normalMatrix);
+            cells[i].Baked = true;
         }
         // The upload is the first piece's to free (the others share its buffers).
         _meshes.Add(cells[0]);
-        return gm.Cells = cells;
+        return cells;
+    }
+
+    /// <summary>
+    /// Baked edges may add up to this many triangles to a mesh's pieces: past it the triangles would
+    /// cost the frame more than the pixels save (the ceiling right over the lamps, the curved gutters).
+    /// </summary>
+    public const int BakeExtraTriangles = 3000;
+
+    /// <summary>
+    /// The pieces of a static mesh with <paramref name="lights"/> baked into their corners for its
+    /// placement <paramref name="model"/>, baked again when either changes (once the mesh holds still),
+    /// or an empty list while it moves or when it is not cut into pieces.
+    /// </summary>
+    public GpuMesh[] GetBaked(PMesh mesh, GpuMesh gm, System.Numerics.Matrix4x4 model, BakeLights lights)
+    {
+        var state = gm.Bake ??= new BakeState();
+        switch (state.Next(model, gm.Version, lights.Version))
+        {
+            case BakeState.Step.Current: return gm.BakedCells;
+            case BakeState.Step.Wait: return [];
+        }
+        FreeBaked(gm);
+        var normalMatrix = LightBake.NormalMatrix(model);
+        bool NeedsCut(System.Numerics.Vector3 a, System.Numerics.Vector3 b, System.Numerics.Vector3 na, System.Numerics.Vector3 nb) =>
+            LightBake.NeedsCut(lights, model, normalMatrix, a, b, na, nb);
+        var cut = MeshCells.Split(mesh, out var pieces, MeshCells.CellSize, NeedsCut, BakeExtraTriangles);
+        state.Baked(model, gm.Version, lights.Version);
+        // Light that bends too sharply for the corners to carry within the extra triangles stays per pixel.
+        if (cut == null || cut.Vertices.Length > MaxVerticesPerPart || !LightBake.Follows(cut, NeedsCut)) return gm.BakedCells = [];
+        return gm.BakedCells = UploadPieces(cut, pieces, gm.Version, LightBake.Corners(cut, model, lights), normalMatrix);
+    }
+
+    private void FreeBaked(GpuMesh gm)
+    {
+        if (gm.BakedCells.Length == 0) return;
+        Raylib.UnloadMesh(gm.BakedCells[0].Parts[0]);
+        _meshes.Remove(gm.BakedCells[0]);
+        gm.BakedCells = [];
     }
 
     private static RMesh[] Upload(PMesh mesh)
@@ -171,8 +231,11 @@ internal sealed unsafe class GpuCache : IDisposable
         return result;
     }
 
-    /// <summary>Uploads vertices (all, or those listed in <paramref name="vertexMap"/>) and a run of indices.</summary>
-    private static RMesh UploadPart(PMesh src, int[]? vertexMap, int[] indices, int start, int count)
+    /// <summary>
+    /// Uploads vertices (all, or those listed in <paramref name="vertexMap"/>) and a run of indices;
+    /// baked light goes in the tangent slot, which no program of ours reads as a tangent.
+    /// </summary>
+    private static RMesh UploadPart(PMesh src, int[]? vertexMap, int[] indices, int start, int count, System.Numerics.Vector3[]? light = null)
     {
         int vc = vertexMap?.Length ?? src.Vertices.Length;
         var m = new RMesh { VertexCount = vc, TriangleCount = count / 3 };
@@ -183,6 +246,7 @@ internal sealed unsafe class GpuCache : IDisposable
         bool hasUV = src.UV.Length == src.Vertices.Length;
         bool hasColors = src.Colors != null && src.Colors.Length == src.Vertices.Length;
         if (hasColors) m.Colors = Raylib.New<byte>((uint)(vc * 4));
+        if (light != null) m.Tangents = Raylib.New<float>((uint)(vc * 4));
         for (int i = 0; i < vc; i++)
         {
             int s = vertexMap?[i] ?? i;
@@ -198,6 +262,11 @@ internal sealed unsafe class GpuCache : IDisposable
                 var c = src.Colors![s];
                 m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
             }
+            if (light != null)
+            {
+                var l = light[s];
+                m.Tangents[i * 4] = l.X; m.Tangents[i * 4 + 1] = l.Y; m.Tangents[i * 4 + 2] = l.Z; m.Tangents[i * 4 + 3] = 1f;
+            }
         }
         m.Indices = Raylib.New<ushort>((uint)count);
         for (int i = 0; i < count; i++)
@@ -212,6 +281,7 @@ internal sealed unsafe class GpuCache : IDisposable
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         if (m.Colors != null) { Raylib.MemFree(m.Colors); m.Colors = null; }
+        if (m.Tangents != null) { Raylib.MemFree(m.Tangents); m.Tangents = null; }
         Raylib.MemFree(m.Indices); m.Indices = null;
         return m;
     }

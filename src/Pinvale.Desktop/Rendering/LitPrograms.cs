@@ -12,6 +12,13 @@ internal sealed class LitPrograms : IDisposable
     private const int Counts = ShaderSources.MaxPointLights + 1;
     private readonly ShaderProgram?[] _programs = new ShaderProgram?[2 * 2 * Counts * 2];
 
+    private readonly ShaderProgram?[] _baked = new ShaderProgram?[Counts * 2 * 2 * 2];
+
+    /// <summary>The program for a baked piece with the highlights of <paramref name="lamps"/> lamps and of the sun or not.</summary>
+    public ShaderProgram GetBaked(int lamps, bool sun, bool mirror, bool fog) =>
+        _baked[((lamps * 2 + (sun ? 1 : 0)) * 2 + (mirror ? 1 : 0)) * 2 + (fog ? 1 : 0)] ??=
+            new ShaderProgram(ShaderSources.BakedVertex, ShaderSources.BakedFragment(lamps, sun, mirror, fog), lit: true);
+
     private static int Index(bool corners, int lamps, bool mirror, bool fog) =>
         (((fog ? 2 : 0) + (corners ? 1 : 0)) * Counts + lamps) * 2 + (mirror ? 1 : 0);
 
@@ -24,5 +31,6 @@ internal sealed class LitPrograms : IDisposable
     public void Dispose()
     {
         foreach (var p in _programs) p?.Dispose();
+        foreach (var p in _baked) p?.Dispose();
     }
 }

@@ -24,9 +24,11 @@ internal static class MeshCells
 
     /// <summary>
     /// <paramref name="mesh"/> cut (its triangle list ordered piece by piece, so all pieces draw from one
-    /// upload) and its pieces, or null when it is small or would not be cut.
+    /// upload) and its pieces, or null when it is small or would not be cut. Edges are also cut where
+    /// <paramref name="cut"/> says (see <see cref="MeshTessellator.Refine"/>), up to <paramref name="extraTriangles"/> more.
     /// </summary>
-    public static Pinvale.Platform.Mesh? Split(Pinvale.Platform.Mesh mesh, out Cell[] cells, float cell = CellSize)
+    public static Pinvale.Platform.Mesh? Split(Pinvale.Platform.Mesh mesh, out Cell[] cells, float cell = CellSize,
+        Func<Vector3, Vector3, Vector3, Vector3, bool>? cut = null, int extraTriangles = 0)
     {
         cells = [];
         if (mesh.Vertices.Length == 0 || mesh.Triangles.Length < 3) return null;
@@ -37,7 +39,10 @@ internal static class MeshCells
         if (MathF.Max(span.X, span.Z) < MinSpan) return null;
 
         int tris = mesh.Triangles.Length / 3;
-        var fine = MeshTessellator.Refine(mesh, cell, Math.Max(4 * tris, tris + 4096), sameInterpolation: true);
+        // Cut by a test of its own as well, the mesh gets only the extra triangles on top of what the grid
+        // itself needs, so one that would pass them gives up soon.
+        int limit = cut == null ? Math.Max(4 * tris, tris + 4096) : 2 * tris + 512 + extraTriangles;
+        var fine = MeshTessellator.Refine(mesh, cell, limit, sameInterpolation: true, cut);
         var groups = new Dictionary<(int, int), List<int>>();
         var order = new List<(int, int)>();
         var t = fine.Triangles;

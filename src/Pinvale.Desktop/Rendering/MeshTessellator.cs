@@ -30,9 +30,12 @@ internal static class MeshTessellator
     /// A copy of <paramref name="mesh"/> with no edge longer than <paramref name="maxEdge"/>, or fewer passes
     /// when it would pass <paramref name="maxTriangles"/>. With <paramref name="sameInterpolation"/> a new
     /// corner's normal is the plain mean of its edge's two (not made unit length again), so the normals the
-    /// rasteriser blends across the pieces are those it blended across the whole triangle.
+    /// rasteriser blends across the pieces are those it blended across the whole triangle. An edge is also
+    /// cut where <paramref name="cutEdge"/> (its ends' positions and normals) says so.
     /// </summary>
-    public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles, bool sameInterpolation = false)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public static Pinvale.Platform.Mesh Refine(Pinvale.Platform.Mesh mesh, float maxEdge, int maxTriangles, bool sameInterpolation = false,
+        Func<Vector3, Vector3, Vector3, Vector3, bool>? cutEdge = null)
     {
         var pos = new List<Vector3>(mesh.Vertices);
         bool hasN = mesh.Normals.Length == mesh.Vertices.Length, hasUV = mesh.UV.Length == mesh.Vertices.Length;
@@ -42,12 +45,16 @@ internal static class MeshTessellator
         var col = hasC ? new List<Color32>(mesh.Colors!) : null;
         var tris = new List<int>(mesh.Triangles.AsSpan(0, mesh.Triangles.Length - mesh.Triangles.Length % 3).ToArray());
         float limit2 = maxEdge * maxEdge;
-        for (int pass = 0; pass < 12; pass++)
+        // Cutting by the light may cut an edge many times over where it bends most.
+        int passes = cutEdge == null ? 12 : 24;
+        // Decided once per edge (its corners never change), so both triangles sharing it cut it alike.
+        var decided = new Dictionary<long, bool>();
+        for (int pass = 0; pass < passes; pass++)
         {
             var mids = new Dictionary<long, int>();
             int Mid(int a, int b)
             {
-                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                long key = Key(a, b);
                 if (mids.TryGetValue(key, out int m)) return m;
                 m = pos.Count;
                 pos.Add((pos[a] + pos[b]) * 0.5f);
@@ -65,7 +72,33 @@ internal static class MeshTessellator
                 mids[key] = m;
                 return m;
             }
-            bool Long(int a, int b) => Vector3.DistanceSquared(pos[a], pos[b]) > limit2;
+            bool Needs(int a, int b)
+            {
+                if (Vector3.DistanceSquared(pos[a], pos[b]) > limit2) return true;
+                if (cutEdge == null || nrm == null) return false;
+                long key = Key(a, b);
+                if (!decided.TryGetValue(key, out bool c)) decided[key] = c = cutEdge(pos[a], pos[b], nrm[a], nrm[b]);
+                return c;
+            }
+            // Cut by the light, a triangle that needs any cut also has its longest edge cut: cutting only
+            // the edges asked for can turn out ever thinner slivers whose new edges ask again, pass after pass.
+            HashSet<long>? marked = null;
+            if (cutEdge != null)
+            {
+                marked = new HashSet<long>();
+                for (int t = 0; t < tris.Count; t += 3)
+                {
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    bool ab = Needs(a, b), bc = Needs(b, c), ca = Needs(c, a);
+                    if (!(ab || bc || ca)) continue;
+                    if (ab) marked.Add(Key(a, b));
+                    if (bc) marked.Add(Key(b, c));
+                    if (ca) marked.Add(Key(c, a));
+                    float lab = Vector3.DistanceSquared(pos[a], pos[b]), lbc = Vector3.DistanceSquared(pos[b], pos[c]), lca = Vector3.DistanceSquared(pos[c], pos[a]);
+                    marked.Add(lab >= lbc && lab >= lca ? Key(a, b) : lbc >= lca ? Key(b, c) : Key(c, a));
+                }
+            }
+            bool Long(int a, int b) => marked?.Contains(Key(a, b)) ?? Needs(a, b);
 
             int splits = 0;
             for (int t = 0; t < tris.Count; t += 3)
@@ -113,6 +146,8 @@ internal static class MeshTessellator
         result.RecalculateBounds();
         return result;
     }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static void Add(List<int> list, int a, int b, int c)
     {

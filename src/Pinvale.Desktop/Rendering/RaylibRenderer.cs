@@ -369,8 +369,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 ShowsMirror = mat.ReflectionStrength > 0f && mat.GetTexture(ReflectionProperty) != null,
             };
             // Lit per pixel and lamps about, a mesh across much of the hall is drawn piece by piece,
-            // each piece lit by the lamps that reach it (the mirror pass has no lamps to spare).
-            var cells = lit && !corners && !mirror && RenderSettings.PixelLightCount > 0 && ReferenceEquals(gm, _gpu.Get(mesh)) ? _gpu.GetCells(mesh, gm) : [];
+            // each piece lit by the lamps that reach it (the mirror pass has no lamps to spare); held
+            // still, its pieces carry the light baked in. A face seen from both sides is lit on the side
+            // seen, so it is never baked; nor are many small curved faces (the neighbours' pins), whose
+            // corners would need cutting finer than their few pixels are worth.
+            GpuMesh[] cells = [];
+            if (lit && !corners && !mirror && RenderSettings.PixelLightCount > 0 && ReferenceEquals(gm, _gpu.Get(mesh)))
+            {
+                if (!mat.DoubleSided && gm.BigTriangles) cells = _gpu.GetBaked(mesh, gm, model, BakeLightsNow());
+                if (cells.Length == 0) cells = _gpu.GetCells(mesh, gm);
+            }
             if (cells.Length == 0)
             {
                 ctx.Add(item, mat.IsTransparent);
@@ -479,6 +487,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _pass++;
         _passCamPos = camPos;
         _passTargetSize = new Vector2(w, h);
+        _pointsAll = GatherLights(_pointPosRange, _pointColor, out _passSunDir, out _passSunColor);
+    }
+
+    /// <summary>The sun and the lamps the surfaces are lit by now; the count of lamps.</summary>
+    private int GatherLights(Span<Vector4> posRange, Span<Vector3> color, out Vector3 sunDir, out Vector3 sunColor)
+    {
         Light? sun = null;
         int points = 0;
         int maxPoints = Math.Clamp(RenderSettings.PixelLightCount, 0, ShaderSources.MaxPointLights);
@@ -487,14 +501,52 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             if (!l.IsActiveAndEnabled) continue;
             if (l.Kind == LightKind.Directional) { sun ??= l; continue; }
             if (points >= maxPoints) continue;
-            _pointPosRange[points] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));
-            _pointColor[points] = RlMath.Rgb(l.Color) * l.Intensity;
+            posRange[points] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));
+            color[points] = RlMath.Rgb(l.Color) * l.Intensity;
             points++;
         }
-        _passSunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
-        _passSunColor = sun != null ? RlMath.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        _pointsAll = points;
+        sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        sunColor = sun != null ? RlMath.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        return points;
     }
+
+    private readonly BakeLights _bakeLights = new();
+    private readonly Vector4[] _bakePosRange = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _bakeColor = new Vector3[ShaderSources.MaxPointLights];
+    private int _bakeLightsPass = -1;
+
+    /// <summary>The lights baked pieces are lit by, gathered once per camera pass.</summary>
+    private BakeLights BakeLightsNow()
+    {
+        if (_bakeLightsPass == _pass) return _bakeLights;
+        _bakeLightsPass = _pass;
+        int n = GatherLights(_bakePosRange, _bakeColor, out var dir, out var color);
+        _bakeLights.Set(RlMath.Rgb(RenderSettings.AmbientLight), dir, color, _bakePosRange, _bakeColor, n);
+        return _bakeLights;
+    }
+
+    /// <summary>
+    /// Which of the lamps reaching a baked piece can put a highlight on it, one bit each, and whether
+    /// the sun can: one that cannot is left out of the piece's program.
+    /// </summary>
+    private int HighlightsShowing(in DrawItem item, int reaching, float shininess, float peak, out bool sun)
+    {
+        var g = item.Mesh;
+        sun = LightBake.HighlightBound(item.BoxCenter, item.Extent, g.NormalAxis, g.NormalSpread, _passCamPos,
+            -_passSunDir, 0f, MaxOf(_passSunColor), shininess, peak) >= LightBake.HighlightFloor;
+        int mask = 0;
+        for (int i = 0; i < _pointsAll; i++)
+        {
+            if ((reaching & (1 << i)) == 0) continue;
+            var pr = _pointPosRange[i];
+            if (LightBake.HighlightBound(item.BoxCenter, item.Extent, g.NormalAxis, g.NormalSpread, _passCamPos,
+                new Vector3(pr.X, pr.Y, pr.Z), pr.W, MaxOf(_pointColor[i]), shininess, peak) >= LightBake.HighlightFloor)
+                mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
     /// <summary>Hands <paramref name="p"/> this pass's camera and sun, once per pass.</summary>
     private void UseInPass(ShaderProgram p)
@@ -567,7 +619,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         bool corners = item.CornerLit;
         int lamps = lit ? LampsReaching(item.BoxCenter, item.Extent) : 0;
         bool fog = RenderSettings.FogDensity > 0f;
-        var p = lit ? _litPrograms.Get(corners, BitOperations.PopCount((uint)lamps), useRefl, fog)
+        float shininess = MathF.Pow(2f, 1.5f + m.Glossiness * 9f);
+        // Energy-normalised so that tight highlights stay bright.
+        float specNorm = MathF.Min((shininess + 8f) / 25f, 12f);
+        ShaderProgram p;
+        if (lit && item.Mesh.Baked)
+        {
+            lamps = HighlightsShowing(item, lamps, shininess, specNorm * m.SpecularStrength, out bool sun);
+            p = _litPrograms.GetBaked(BitOperations.PopCount((uint)lamps), sun, useRefl, fog);
+        }
+        else p = lit ? _litPrograms.Get(corners, BitOperations.PopCount((uint)lamps), useRefl, fog)
             : fog ? _unlitFog ??= new ShaderProgram(ShaderSources.Vertex, ShaderSources.UnlitFragment(fog: true), lit: false) : _unlit;
         UseInPass(p);
         p.Set(p.BaseColor, RlMath.ToVector(m.Color));
@@ -583,10 +644,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var second = _gpu.White;
         if (p.Lit)
         {
-            float shininess = MathF.Pow(2f, 1.5f + m.Glossiness * 9f);
             p.Set(p.Shininess, shininess);
-            // Energy-normalised so that tight highlights stay bright.
-            p.Set(p.SpecNorm, MathF.Min((shininess + 8f) / 25f, 12f));
+            p.Set(p.SpecNorm, specNorm);
             p.Set(p.SpecStrength, m.SpecularStrength);
             if (useRefl) second = _gpu.Get(refl!);
             p.Set(p.ReflStrength, useRefl ? m.ReflectionStrength : 0f);

@@ -148,6 +148,60 @@ internal static class ShaderSources
             }
         """;
 
+    /// <summary>The vertex program of the baked pieces: their light comes in the tangent slot.</summary>
+    public const string BakedVertex = VertexCommon + """
+        in vec4 vertexTangent;
+        out vec3 fragLight;
+        void main() { passOn(); fragLight = vertexTangent.rgb; }
+        """;
+
+    // The static hall's light that does not depend on the camera is baked into its corners; only the
+    // highlights that can show on a piece are worked out per pixel, each built in or left out.
+    private const string BakedBody = Common + LightUniforms + """
+        uniform sampler2D texture1;
+        uniform float reflStrength;
+        uniform vec2 targetSize;
+        in vec3 fragLight;
+        float highlight(vec3 N, vec3 V, vec3 L)
+        {
+            float ndl = max(dot(N, L), 0.0);
+            vec3 H = normalize(L + V);
+            return ndl > 0.0 ? pow(max(dot(N, H), 0.0), shininess) * specNorm * specStrength : 0.0;
+        }
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * baseColor * fragColor;
+            vec3 col = base.rgb * fragLight;
+        #ifdef VIEWED
+            vec3 N = normalize(fragNormal);
+            vec3 V = normalize(viewPos - fragPos);
+        #ifdef SUN
+            col += lightColor * highlight(N, V, normalize(-lightDir));
+        #endif
+            for (int i = 0; i < LAMPS; i++)
+            {
+                vec3 d = pointPosRange[i].xyz - fragPos;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                col += pointColor[i] * (att * att) * highlight(N, V, d / max(dist, 1e-4));
+            }
+        #endif
+            MIRROR
+            finalColor = finish(col + emission, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The baked pieces' fragment program with the highlights of <paramref name="lamps"/> lamps and of
+    /// the sun or not, with or without the mirror image and fog.
+    /// </summary>
+    public static string BakedFragment(int lamps, bool sun, bool mirror, bool fog)
+    {
+        var s = WithFog(WithLamps(BakedBody.Replace("MIRROR", mirror ? MirrorBlock : ""), lamps), fog);
+        if (sun) s = WithDefine(s, "SUN");
+        return lamps > 0 || sun || mirror ? WithDefine(s, "VIEWED") : s;
+    }
+
     /// <summary>
     /// Lighting worked out at the corners and carried across the triangle: for big surfaces, drawn
     /// finer for it, when the frame has to be cheaper.
@@ -218,7 +272,9 @@ internal static class ShaderSources
     public static string UnlitFragment(bool fog) => WithFog(UnlitBody, fog);
 
     // Right after the version line, which a program must open with.
-    private static string WithFog(string source, bool fog) => fog ? source.Insert(source.IndexOf('\n') + 1, "#define FOG\n") : source;
+    private static string WithFog(string source, bool fog) => fog ? WithDefine(source, "FOG") : source;
+
+    private static string WithDefine(string source, string name) => source.Insert(source.IndexOf('\n') + 1, "#define " + name + "\n");
 
     private static string WithLamps(string source, int lamps)
     {
