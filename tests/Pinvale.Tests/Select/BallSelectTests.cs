@@ -205,6 +205,12 @@ public class BallSelectTests
         // The two balls differ in weight: a title left behind says the wrong one.
         Assert.NotEqual(BallSpecs.Pounds[0], BallSpecs.Pounds[1]);
         Assert.Equal(Title(1), ms.ballSelectTitleText.Text);
+
+        // Random has no one weight; off again, the chosen ball's comes back.
+        h.BallRandomToggle.IsOn = true;
+        Assert.Equal("SELECT BALL\n[ " + ms.playerNames[0] + " ]", ms.ballSelectTitleText.Text);
+        h.BallRandomToggle.IsOn = false;
+        Assert.Equal(Title(1), ms.ballSelectTitleText.Text);
     }
 
     [Fact]
