@@ -335,6 +335,7 @@ public partial class mainScript
         if (cameraObjTransform != null && camParentObjMainMenuTransform != null)
             cameraObjTransform.SetParent(camParentObjMainMenuTransform, true);
         if (cameraObjCamera != null) cameraObjCamera.FieldOfView = 60f;
+        cameraComingHome = false;
         curTurnAnimTarget = 1f;
         switchScreen("MainMenu");
         gameNameTargetPos = 0f;

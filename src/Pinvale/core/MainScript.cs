@@ -312,7 +312,7 @@ public partial class mainScript : Component
         cameraFollowUpdate();
         cameraParentUpdate();
         ballShadowUpdate();
-        if (shotStarted) fieldOfViewUpdate();
+        if (shotStarted || cameraComingHome) fieldOfViewUpdate();
         saveNoticeUpdate();
         shortNoteUpdate();
     }

@@ -72,11 +72,16 @@ public partial class mainScript
         cameraAnimSpeed += Time.DeltaTime * 0.18f;
     }
 
-    /// <summary>The field of view widens with the follow lag while a ball rolls.</summary>
+    /// <summary>Set when the ball is put back: the view keeps following the lag until the camera is home.</summary>
+    bool cameraComingHome;
+
+    /// <summary>The field of view widens with the follow lag while a ball rolls, and while the camera comes home after it.</summary>
     void fieldOfViewUpdate()
     {
         if (cameraObjCamera == null || camParentObjInGameTransform == null) return;
-        cameraObjCamera.FieldOfView = MathF.Abs(camParentObjInGameTransform.Position.Z - camTargetPos.Z) / 3f + 60f;
+        float lag = MathF.Abs(camParentObjInGameTransform.Position.Z - camTargetPos.Z);
+        cameraObjCamera.FieldOfView = lag / 3f + 60f;
+        if (!shotStarted && lag < 0.01f) cameraComingHome = false;
     }
 
     /// <summary>Turns the camera to look along its parent's axes, each angle the shorter way round.</summary>

@@ -230,6 +230,7 @@ public partial class mainScript
         if (proBallFree && thisRigidbody != null) thisRigidbody.AngularVelocity = Vector3.Zero;
         Transform.Position = ballStartPos;
         ballGutterShadowObj?.SetActive(false);
+        cameraComingHome = true;
     }
 
     /// <summary>The physical half of a new rack: pins upright at their spots, raised, then lowered.</summary>

@@ -116,8 +116,7 @@ public partial class mainScript
         ballShadowObjTransform?.GameObject.SetActive(false);
         setBallSelectArrowPos();
         randomBallToggleComponent!.IsOn = randomBallEnabled[t] == 1;
-        ballSelectTitleText!.Text = Lang.T("SELECT BALL") + "\n[ " + playerNameString + " ]";
-        showBallSpec(t);
+        showBallSelectTitle(t);
         switchBallSelectSet(ballSelectionGroup[t]);
         // The swoosh belongs to the screen's motion, so it plays whatever the sound setting.
         uiAudioSource!.PlayOneShot(swooshSound1);
@@ -266,6 +265,16 @@ public partial class mainScript
     {
         randomBallEnabled[currentTurn] = val ? 1 : 0;
         setBallSelectArrowPos();
+        // A random ball has no one weight to show.
+        if (bBallSelectionActive) showBallSelectTitle(currentTurn);
+    }
+
+    /// <summary>"SELECT BALL" and the bowler; on the PRO lane the chosen ball's weight and hook instead.</summary>
+    void showBallSelectTitle(int t)
+    {
+        if (ballSelectTitleText == null) return;
+        ballSelectTitleText.Text = Lang.T("SELECT BALL") + "\n[ " + playerNameString + " ]";
+        showBallSpec(t);
     }
 
     public void onClickBallSelectOk()

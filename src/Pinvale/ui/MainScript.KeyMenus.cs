@@ -130,6 +130,7 @@ public partial class mainScript
         for (i = 0; i < 16; i++) ballSelMoveUpAnimTarget[i] = 0f;
         if (k / 8 != ballSelectionGroup[t]) switchBallSelectSet(k / 8);
         setBallSelectArrowPos();
+        showBallSpec(t);
     }
 
     /// <summary>

@@ -207,4 +207,23 @@ public class WholeGameTests
         Assert.False(g.Ms.shotStarted);
         Assert.True(g.Host.StepUntil(() => mainScript.curScreen == "BallSelect", 2f));
     }
+
+    [Theory]
+    [InlineData(LANE_MODES.CLASSIC)]
+    [InlineData(LANE_MODES.PRO)]
+    public void TheNextBallIsAimedFromTheRestingView_NotOneLeftWideByTheCameraComingHome(LANE_MODES lane)
+    {
+        // The ball comes home while the count is still open: the camera's lag then widens the view.
+        using var g = new Game(seed: 5, players: 1, mode: GAME_MODES.NORMAL, lane: lane);
+        var cam = g.Ms.cameraObjCamera!;
+        var parent = g.Ms.camParentObjInGameTransform!;
+        for (int b = 0; b < 4; b++)
+        {
+            g.BowlHuman();
+            g.FinishRoll();
+            g.Host.StepSeconds(3f);
+            Assert.Equal(g.Ms.camTargetPos.Z, parent.Position.Z, 1);
+            Assert.True(MathF.Abs(cam.FieldOfView - 60f) < 0.1f, $"ball {b + 1}: the view waits at {cam.FieldOfView:F1} degrees");
+        }
+    }
 }

@@ -181,6 +181,38 @@ public class BallSelectTests
         Assert.False(h.Store.HasKey("ballSelectionGroup0"));
     }
 
+    [Theory]
+    [InlineData("a press on the ball")]
+    // The plate's arrows and the Left/Right keys step the same way.
+    [InlineData("the plate's arrow")]
+    public void OnTheProLane_TheTitleDescribesTheBallChosen_HoweverItIsChosen(string how)
+    {
+        using var h = new SelectHost();
+        var ms = h.Ms;
+        ms.setLaneMode(LANE_MODES.PRO);
+        ms.curSelectedBall[0] = 0;
+        h.OpenBallSelect();
+        string Title(int ball) => BallSpecs.Describe(ball) + "\n[ " + ms.playerNames[0] + " ]";
+        Assert.Equal(Title(0), ms.ballSelectTitleText!.Text);
+
+        if (how == "a press on the ball")
+        {
+            h.Press(h.DisplayBall(1));
+            h.Release();
+        }
+        else ms.onClickBallStep(1);
+        Assert.Equal(1, ms.curSelectedBall[0]);
+        // The two balls differ in weight: a title left behind says the wrong one.
+        Assert.NotEqual(BallSpecs.Pounds[0], BallSpecs.Pounds[1]);
+        Assert.Equal(Title(1), ms.ballSelectTitleText.Text);
+
+        // Random has no one weight; off again, the chosen ball's comes back.
+        h.BallRandomToggle.IsOn = true;
+        Assert.Equal("SELECT BALL\n[ " + ms.playerNames[0] + " ]", ms.ballSelectTitleText.Text);
+        h.BallRandomToggle.IsOn = false;
+        Assert.Equal(Title(1), ms.ballSelectTitleText.Text);
+    }
+
     [Fact]
     public void DuringTheComputersTurnTheButtonOnlyShowsTheNotice()
     {
