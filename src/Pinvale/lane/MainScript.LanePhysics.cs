@@ -26,7 +26,7 @@ public partial class mainScript
     public static bool ballDrivesOnDeck = true;
 
     /// <summary>The steer-after-throw scheme is CLASSIC's: on the PRO lane the swipe's hook gives the spin.</summary>
-    bool steersAfterThrow => spinAfterThrow && !proBallFree;
+    public bool steersAfterThrow => spinAfterThrow && !proBallFree;
 
     // The PRO launch from a swipe. Its speed (strip heights a second) sets the ball's speed: a slow
     // push 15 km/h, a comfortable swipe 25-32, the hardest 35. Its hook (out and back) sets the revs and

@@ -122,7 +122,8 @@ public class keyPlayHud : Component, ILocalized
             meterSpeedText.Text = speedString(ms.keyMeterSpeed);
         }
         // In the steering scheme the keys steer the rolling ball instead of hooking it.
-        int hook = ms.spinAfterThrow ? int.MaxValue : (int)MathF.Round(ms.keyHookValue * 4f);
+        // The PRO ball cannot be steered, whatever the setting: there the keys hook it as it leaves.
+        int hook = ms.steersAfterThrow ? int.MaxValue : (int)MathF.Round(ms.keyHookValue * 4f);
         if (hook != _shownHook && meterHookText != null)
         {
             _shownHook = hook;

@@ -291,4 +291,25 @@ public class KeyPlayTests
         Assert.True(paused);
         g.BackToMenuByKeys();
     }
+
+    [Theory]
+    // Steering after the throw is on (the default); only CLASSIC steers, so only it may say so.
+    [InlineData(LANE_MODES.CLASSIC, "STEER WITH LEFT / RIGHT AFTER")]
+    [InlineData(LANE_MODES.PRO, "STRAIGHT")]
+    public void TheMeterTellsHowTheLaneTakesSpin(LANE_MODES lane, string told)
+    {
+        using var g = new KeyGame(seed: 4);
+        g.Settled("MainMenu");
+        g.Ms.setLaneMode(lane);
+        g.StartByKeys(vsCpu: false, name: "Pat");
+        Assert.True(g.Host.StepUntil(() => !g.Ms.shotStarted && g.Ms.pinsUpDownAnimValue == 0f && !mainScript.bAnimateGui, 8f));
+        g.Ms.spinAfterThrow = true;
+        var hud = g.Host.Get<keyPlayHud>("Canvas/InGame");
+        g.Host.Input.KeyDown(Key.Space);
+        g.Host.Step(20);
+        Assert.True(g.Ms.keyMeterActive);
+        Assert.Equal(told, hud.meterHookText!.Text);
+        g.Host.Input.KeyUp(Key.Space);
+        g.Host.Step();
+    }
 }
