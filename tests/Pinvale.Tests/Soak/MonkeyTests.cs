@@ -106,7 +106,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 foreach (var _ in pointer.Drag(path)) host.Step();
             }
             return ms.bGameComplete;
-        }, 120f);
+            // Game time, not the clock's: the stream may have left the long PRO lane chosen, whose balls take longer.
+        }, 300f);
         Assert.True(over, "the steered game did not end");
         Assert.True(host.StepUntil(() => Idle(ms) && mainScript.curScreen == "GameOver", 10f), "the game-over screen did not come");
     }
