@@ -285,6 +285,42 @@ public class BodyTests
         Assert.Equal(0f, body.Transform.Position.Z, 2);
     }
 
+    [Fact]
+    public void AChosenCentreOfMass_IsTheOneTheBodyTurnsAbout_AndClearingItGoesBackToTheShapes()
+    {
+        GameObject body = null!;
+        Rigidbody rb = null!;
+        using var s = new PhysicsScene(() =>
+        {
+            body = new GameObject("weighted");
+            rb = body.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.AngularDrag = 0f;
+            foreach (float x in new[] { 1f, 3f })
+            {
+                var part = new GameObject("part", body);
+                part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                part.AddComponent<SphereCollider>().Radius = 0.5f;
+            }
+        });
+        s.World.Step(Dt);
+        // Weighted toward the first sphere, as a body of uneven density is.
+        rb.CenterOfMass = new Vector3(1f, 0f, 0f);
+        s.World.Step(Dt);
+        Assert.Equal(1f, rb.WorldCenterOfMass.X, 4);
+        rb.AngularVelocity = new Vector3(0f, MathF.PI, 0f);
+        s.StepFor(1f);  // half a turn about x = 1: the origin swings from 0 to 2
+        Assert.Equal(1f, rb.WorldCenterOfMass.X, 3);
+        Assert.Equal(2f, body.Transform.Position.X, 2);
+
+        rb.AngularVelocity = Vector3.Zero;
+        rb.CenterOfMass = null;
+        s.World.Step(Dt);
+        // Turned half round, the spheres' middle is one unit behind the origin.
+        Assert.Equal(0f, rb.WorldCenterOfMass.X, 2);
+        Assert.Equal(2f, body.Transform.Position.X, 2);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(2f, 2f)]
