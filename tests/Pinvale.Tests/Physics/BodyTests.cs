@@ -257,25 +257,29 @@ public class BodyTests
         Assert.True(pin.Transform.Position.X > 1f, $"the struck body is at x = {pin.Transform.Position.X}");
     }
 
+    /// <summary>A body without gravity of two equal spheres, at x = 1 and x = 3 of its object.</summary>
+    private static PhysicsScene Dumbbell(Action<GameObject, Rigidbody> made) => new(() =>
+    {
+        var body = new GameObject("dumbbell");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        foreach (float x in new[] { 1f, 3f })
+        {
+            var part = new GameObject("part", body);
+            part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            part.AddComponent<SphereCollider>().Radius = 0.5f;
+        }
+        made(body, rb);
+    });
+
     [Fact]
     public void ACompoundBodyTurnsAboutItsCentreOfMass()
     {
         GameObject body = null!;
         Rigidbody rb = null!;
-        using var s = new PhysicsScene(() =>
-        {
-            body = new GameObject("dumbbell");
-            rb = body.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            rb.AngularDrag = 0f;
-            // Equal spheres at x = 1 and x = 3: the centre of mass is at x = 2 of the object.
-            foreach (float x in new[] { 1f, 3f })
-            {
-                var part = new GameObject("part", body);
-                part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-                part.AddComponent<SphereCollider>().Radius = 0.5f;
-            }
-        });
+        // Equal spheres at x = 1 and x = 3: the centre of mass is at x = 2 of the object.
+        using var s = Dumbbell((b, r) => (body, rb) = (b, r));
         s.World.Step(Dt);
         Assert.Equal(new Vector3(2f, 0f, 0f), rb.WorldCenterOfMass);
         rb.AngularVelocity = new Vector3(0f, MathF.PI, 0f);
@@ -290,19 +294,7 @@ public class BodyTests
     {
         GameObject body = null!;
         Rigidbody rb = null!;
-        using var s = new PhysicsScene(() =>
-        {
-            body = new GameObject("weighted");
-            rb = body.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            rb.AngularDrag = 0f;
-            foreach (float x in new[] { 1f, 3f })
-            {
-                var part = new GameObject("part", body);
-                part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-                part.AddComponent<SphereCollider>().Radius = 0.5f;
-            }
-        });
+        using var s = Dumbbell((b, r) => (body, rb) = (b, r));
         s.World.Step(Dt);
         // Weighted toward the first sphere, as a body of uneven density is.
         rb.CenterOfMass = new Vector3(1f, 0f, 0f);
