@@ -12,7 +12,7 @@ namespace Pinvale.Bench;
 /// speed and spin, and the game's own count reads what it left. Groups of throws are drawn from a seeded
 /// generator for the figures a bowler knows: the pocket at 0-1 and 4-6 degrees, the nose, light pocket
 /// hits. Values after the mode (pinMass=, pinFriction=, pinBounce=, deckFriction=,
-/// pinDrag=, pinSpinDrag=, ballBounce=, ballFriction=, deckDrive=, unsweptFrom=) replace the PRO pins' own for a run, to try them;
+/// pinDrag=, pinSpinDrag=, pinCenter=, ballBounce=, ballFriction=, deckDrive=, unsweptFrom=) replace the PRO pins' own for a run, to try them;
 /// boards=A/B angle=C/D bowls one group of one's own, and trace prints each ball's way through the rows.
 /// </summary>
 public static class PinActionBench
@@ -74,7 +74,7 @@ public static class PinActionBench
         var json = new StringBuilder("{\"bench\":\"realism\",\"mode\":\"pins\",\"seed\":").Append(seed)
             .Append(",\"pins\":{\"mass\":").Append(F(ProPins.Mass)).Append(",\"friction\":").Append(F(ProPins.Pin.Friction))
             .Append(",\"bounce\":").Append(F(ProPins.Pin.Restitution)).Append(",\"deckFriction\":").Append(F(ProPins.Deck.Friction))
-            .Append(",\"ballBounce\":").Append(F(ProPins.Ball.Restitution)).Append(",\"drag\":").Append(F(ProPins.Drag)).Append(",\"spinDrag\":").Append(F(ProPins.AngularDrag)).Append('}');
+            .Append(",\"center\":").Append(F(ProPins.CenterHeight)).Append(",\"ballBounce\":").Append(F(ProPins.Ball.Restitution)).Append(",\"drag\":").Append(F(ProPins.Drag)).Append(",\"spinDrag\":").Append(F(ProPins.AngularDrag)).Append('}');
         var misses = new List<string>();
         Report(groups, shots, sb, json, misses);
         Console.Write(sb.ToString());
@@ -126,6 +126,7 @@ public static class PinActionBench
                 case "unsweptFrom": ProPins.UnsweptFrom = v; break;
                 case "pinDrag": ProPins.Drag = v; break;
                 case "pinSpinDrag": ProPins.AngularDrag = v; break;
+                case "pinCenter": ProPins.CenterHeight = v; break;
             }
         }
     }
@@ -171,7 +172,7 @@ public static class PinActionBench
     private static void Report(Group[] groups, List<Shot> shots, StringBuilder sb, StringBuilder json, List<string> misses)
     {
         void Line(string s) => sb.Append(s).Append('\n');
-        Line($"PIN ACTION (PRO): {shots.Count} throws, pins {F(ProPins.Mass)} kg, friction {F(ProPins.Pin.Friction)}, bounce {F(ProPins.Pin.Restitution)}, deck {F(ProPins.Deck.Friction)}, ball bounce {F(ProPins.Ball.Restitution)}");
+        Line($"PIN ACTION (PRO): {shots.Count} throws, pins {F(ProPins.Mass)} kg, centre {F(ProPins.CenterHeight)}, friction {F(ProPins.Pin.Friction)}, bounce {F(ProPins.Pin.Restitution)}, deck {F(ProPins.Deck.Friction)}, ball bounce {F(ProPins.Ball.Restitution)}");
         json.Append(",\"groups\":{");
         var rate = new Dictionary<string, double>();
         bool first = true;

@@ -617,6 +617,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 }
             }
             if (total > 0f) com = sum / total;
+            if (b.Component.CenterOfMass is { } chosen) com = chosen;
             foreach (var c in b.Colliders)
                 foreach (var s in c.Shapes)
                     if (s is ColliderShape cs) cs.Translation -= J.V(com);

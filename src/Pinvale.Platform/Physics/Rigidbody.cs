@@ -41,6 +41,22 @@ public sealed class Rigidbody : Component
         }
     }
 
+    private Vector3? _centerOfMass;
+    /// <summary>
+    /// Where the body's mass centres, in its object's frame; null puts it at the middle of its solid
+    /// shapes, as a body of even density has it. A body weighted low (a bottle, a pin) needs it set.
+    /// </summary>
+    public Vector3? CenterOfMass
+    {
+        get => _centerOfMass;
+        set
+        {
+            if (value == _centerOfMass) return;
+            _centerOfMass = value;
+            if (Binding != null) World!.MarkRebuild(Binding);
+        }
+    }
+
     /// <summary>Linear damping per second (0 = none), as in common game engines.</summary>
     public float Drag { get => _drag; set => _drag = MathF.Max(0f, value); }
     public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }

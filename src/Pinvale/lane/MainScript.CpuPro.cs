@@ -25,8 +25,8 @@ public partial class mainScript
     // Spreads are a standard deviation: km/h, revolutions a minute, degrees of axis, degrees of line, units of start.
     // The allowance is how far right of straight at the pocket a bowler knows to play for the hook (degrees).
     static readonly ProBowler proBeginner = new(19f, 2f, 200f, 40f, 12f, 10f, 0.8f, 0.55f, 0.3f, 1.3f);
-    static readonly ProBowler proLeague = new(26f, 1.2f, 240f, 30f, 18f, 6f, 0.55f, 0.3f, 0.35f, 1.3f);
-    static readonly ProBowler proPro = new(29f, 0.25f, 390f, 8f, 40f, 2f, 0.05f, 0.04f, 0.35f, 2.4f);
+    static readonly ProBowler proLeague = new(26f, 1.2f, 240f, 30f, 18f, 6f, 0.42f, 0.3f, 0.35f, 1.3f);
+    static readonly ProBowler proPro = new(30.5f, 0.25f, 390f, 8f, 40f, 2f, 0.05f, 0.04f, 0.35f, 2.4f);
 
     ProBowler proBowler => cpuLevel switch
     {

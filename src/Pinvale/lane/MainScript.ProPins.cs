@@ -14,6 +14,12 @@ public static class ProPins
 {
     /// <summary>3 lb 8 oz, the middle of what a pin may weigh.</summary>
     public static float Mass = 1.59f;
+    /// <summary>
+    /// Where the pin's weight centres above its base, in units: 5.6 in, as a real pin is weighted low
+    /// (5.6-5.9 in). The evenly solid hull has it at about 6.1 in, and a ball on the nose then cleared the
+    /// rack two times in three. Zero leaves it at the hull's middle.
+    /// </summary>
+    public static float CenterHeight = 1.24f;
     public static float Drag = 0.05f;
     public static float AngularDrag = 0.5f;
     /// <summary>The pins' surfaces: their grip on each other, on the ball and on the deck, and their bounce.</summary>
@@ -79,6 +85,7 @@ public partial class mainScript
             rb.Mass = pro ? ProPins.Mass : AlleyPhysics.PinMass;
             rb.Drag = pro ? ProPins.Drag : AlleyPhysics.PinDrag;
             rb.AngularDrag = pro ? ProPins.AngularDrag : AlleyPhysics.PinAngularDrag;
+            rb.CenterOfMass = pro && ProPins.CenterHeight > 0f ? new Vector3(0f, ProPins.CenterHeight, 0f) : null;
             var want = pro ? ProPins.Pin : AlleyPhysics.Pin;
             if (pinColliders[k] is { } c && c.Material != want) c.Material = want;
             var shape = pro ? ProPins.Hull : GameContent.PinHullPoints;

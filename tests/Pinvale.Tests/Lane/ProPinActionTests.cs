@@ -7,7 +7,8 @@ namespace Pinvale.Tests.Lane;
 
 /// <summary>
 /// The PRO lane's pins against the sport: in the pocket a few degrees of angle carry better than a
-/// straight ball, a light hit leaves the 10, and the head pin turns a ball aside.
+/// straight ball, a light hit leaves the 10, a ball on the nose splits the rack, and the head pin
+/// turns a ball aside.
 /// </summary>
 [Collection("Engine")]
 public class ProPinActionTests
@@ -111,6 +112,24 @@ public class ProPinActionTests
     }
 
     [Fact]
+    public void ANoseHitSeldomStrikes_AndOftenLeavesPinsStandingOnBothSides()
+    {
+        using var a = ProAlley();
+        // The 2-4-7-8 and the 3-6-9-10 sides of the rack, by pin number less one.
+        const int left = (1 << 1) | (1 << 3) | (1 << 6) | (1 << 7), right = (1 << 2) | (1 << 5) | (1 << 8) | (1 << 9);
+        int strikes = 0, bothSides = 0;
+        const int n = 30;
+        var rng = new Random(7);
+        for (int k = 0; k < n; k++)
+        {
+            var s = Bowl(a, 19.5f + rng.NextSingle(), -1f + 2f * rng.NextSingle(), 20.5f + 6f * rng.NextSingle(), 120f * rng.NextSingle());
+            if (s.Leave == 0) strikes++;
+            if ((s.Leave & left) != 0 && (s.Leave & right) != 0) bothSides++;
+        }
+        Assert.True(strikes <= n / 4 && bothSides >= n / 6, $"{strikes} strikes and {bothSides} leaves on both sides in {n} balls on the nose");
+    }
+
+    [Fact]
     public void TheHeadPinTurnsAStraightPocketBallAside()
     {
         // Knocked to the right by the head pin: a ball that ploughed through unturned (as a swept ball
@@ -160,12 +179,14 @@ public class ProPinActionTests
         Assert.Equal(ProPins.Mass, pin.Mass);
         Assert.Same(ProPins.Pin, pin.GetComponent<Collider>()!.Material);
         Assert.Same(ProPins.Ball, ms.GetComponent<Collider>()!.Material);
+        Assert.Equal(ProPins.CenterHeight, pin.CenterOfMass!.Value.Y);
         // A PRO roll leaves the ball unswept among the pins.
         var r = Bowl(a, 17.5f, 5f, 23f);
         _ = r;
         ms.setLaneMode(LANE_MODES.CLASSIC);
         Assert.Equal(AlleyPhysics.PinMass, pin.Mass);
         Assert.Equal(AlleyPhysics.PinAngularDrag, pin.AngularDrag);
+        Assert.Null(pin.CenterOfMass);
         Assert.Same(AlleyPhysics.Pin, pin.GetComponent<Collider>()!.Material);
         Assert.Same(AlleyPhysics.Ball, ms.GetComponent<Collider>()!.Material);
         Assert.Same(AlleyPhysics.Deck, a.Host.Find("deckGround").GetComponent<Collider>()!.Material);

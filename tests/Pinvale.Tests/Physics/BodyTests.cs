@@ -257,25 +257,29 @@ public class BodyTests
         Assert.True(pin.Transform.Position.X > 1f, $"the struck body is at x = {pin.Transform.Position.X}");
     }
 
+    /// <summary>A body without gravity of two equal spheres, at x = 1 and x = 3 of its object.</summary>
+    private static PhysicsScene Dumbbell(Action<GameObject, Rigidbody> made) => new(() =>
+    {
+        var body = new GameObject("dumbbell");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        foreach (float x in new[] { 1f, 3f })
+        {
+            var part = new GameObject("part", body);
+            part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            part.AddComponent<SphereCollider>().Radius = 0.5f;
+        }
+        made(body, rb);
+    });
+
     [Fact]
     public void ACompoundBodyTurnsAboutItsCentreOfMass()
     {
         GameObject body = null!;
         Rigidbody rb = null!;
-        using var s = new PhysicsScene(() =>
-        {
-            body = new GameObject("dumbbell");
-            rb = body.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            rb.AngularDrag = 0f;
-            // Equal spheres at x = 1 and x = 3: the centre of mass is at x = 2 of the object.
-            foreach (float x in new[] { 1f, 3f })
-            {
-                var part = new GameObject("part", body);
-                part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-                part.AddComponent<SphereCollider>().Radius = 0.5f;
-            }
-        });
+        // Equal spheres at x = 1 and x = 3: the centre of mass is at x = 2 of the object.
+        using var s = Dumbbell((b, r) => (body, rb) = (b, r));
         s.World.Step(Dt);
         Assert.Equal(new Vector3(2f, 0f, 0f), rb.WorldCenterOfMass);
         rb.AngularVelocity = new Vector3(0f, MathF.PI, 0f);
@@ -283,6 +287,30 @@ public class BodyTests
         Assert.Equal(2f, rb.WorldCenterOfMass.X, 3);
         Assert.Equal(4f, body.Transform.Position.X, 2);
         Assert.Equal(0f, body.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void AChosenCentreOfMass_IsTheOneTheBodyTurnsAbout_AndClearingItGoesBackToTheShapes()
+    {
+        GameObject body = null!;
+        Rigidbody rb = null!;
+        using var s = Dumbbell((b, r) => (body, rb) = (b, r));
+        s.World.Step(Dt);
+        // Weighted toward the first sphere, as a body of uneven density is.
+        rb.CenterOfMass = new Vector3(1f, 0f, 0f);
+        s.World.Step(Dt);
+        Assert.Equal(1f, rb.WorldCenterOfMass.X, 4);
+        rb.AngularVelocity = new Vector3(0f, MathF.PI, 0f);
+        s.StepFor(1f);  // half a turn about x = 1: the origin swings from 0 to 2
+        Assert.Equal(1f, rb.WorldCenterOfMass.X, 3);
+        Assert.Equal(2f, body.Transform.Position.X, 2);
+
+        rb.AngularVelocity = Vector3.Zero;
+        rb.CenterOfMass = null;
+        s.World.Step(Dt);
+        // Turned half round, the spheres' middle is one unit behind the origin.
+        Assert.Equal(0f, rb.WorldCenterOfMass.X, 2);
+        Assert.Equal(2f, body.Transform.Position.X, 2);
     }
 
     [Theory]
