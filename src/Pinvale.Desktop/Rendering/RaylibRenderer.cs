@@ -343,8 +343,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             if (!RlMath.SphereVisible(ctx.Planes, center, radius)) continue;
             float depth = Vector3.Dot(center - camPos, viewDir);
             if (depth - radius > reach) continue;
-            if (gm.Levels.Count > 0) (gm, mesh) = PickLevel(gm, detail.Pixels(radius, depth) * bias, mesh);
-            if (mirror) gm = MirrorStandIn(mesh, gm);
+            if (mirror && !HasLightLevel(mesh, gm)) gm = MirrorStandIn(mesh, gm);
+            else if (gm.Levels.Count > 0) (gm, mesh) = PickLevel(gm, detail.Pixels(radius, depth) * bias, mesh);
             // Lit at its corners, a big surface needs the finer copy to keep a lamp's pool of light; under
             // the sun alone a flat face is lit the same all over, and the mesh as it is will do.
             bool lit = mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
