@@ -343,6 +343,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             if (!RlMath.SphereVisible(ctx.Planes, center, radius)) continue;
             float depth = Vector3.Dot(center - camPos, viewDir);
             if (depth - radius > reach) continue;
+            var whole = gm;
+            var wholeMesh = mesh;
             if (mirror && !HasLightLevel(mesh, gm)) gm = MirrorStandIn(mesh, gm);
             else if (gm.Levels.Count > 0) (gm, mesh) = PickLevel(gm, detail.Pixels(radius, depth) * bias, mesh);
             // Lit at its corners, a big surface needs the finer copy to keep a lamp's pool of light; under
@@ -378,6 +380,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             {
                 if (!mat.DoubleSided && gm.BigTriangles) cells = _gpu.GetBaked(mesh, gm, model, BakeLightsNow());
                 if (cells.Length == 0) cells = _gpu.GetCells(mesh, gm);
+                // The other sizes are cut now too, so the first time one is needed (in play) costs nothing.
+                if (cells.Length > 0 && whole.Levels.Count > 0) CutLevels(wholeMesh, whole);
             }
             if (cells.Length == 0)
             {
@@ -404,6 +408,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     }
 
     /// <summary>The lighter stand-in for the size the mesh covers on screen, or the mesh itself.</summary>
+    private void CutLevels(Pinvale.Platform.Mesh full, GpuMesh gm)
+    {
+        _gpu.GetCells(full, gm);
+        var levels = gm.Levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (_gpu.Get(levels[i].Mesh) is { } g) _gpu.GetCells(levels[i].Mesh, g);
+    }
+
     /// <remarks>With the stand-in comes its own mesh, so it is cut into pieces as the whole would be.</remarks>
     private (GpuMesh, Pinvale.Platform.Mesh) PickLevel(GpuMesh full, float pixels, Pinvale.Platform.Mesh mesh)
     {
