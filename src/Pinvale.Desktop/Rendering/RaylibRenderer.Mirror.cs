@@ -16,6 +16,20 @@ internal sealed partial class RaylibRenderer
 
     private readonly Dictionary<Pinvale.Platform.Mesh, (int Version, Pinvale.Platform.Mesh Copy)> _mirrorCopies = new();
 
+    /// <summary>
+    /// Whether <paramref name="mesh"/> is light enough for the mirror, or has a stand-in that is; if not,
+    /// the mirror draws a lighter copy of the whole (a far stand-in still too heavy would only be lighter
+    /// in the main view).
+    /// </summary>
+    private static bool HasLightLevel(Pinvale.Platform.Mesh mesh, GpuMesh gm)
+    {
+        if (mesh.Triangles.Length / 3 <= MirrorStandInAbove) return true;
+        var levels = gm.Levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].Mesh.Triangles.Length / 3 <= MirrorStandInAbove) return true;
+        return false;
+    }
+
     private GpuMesh MirrorStandIn(Pinvale.Platform.Mesh mesh, GpuMesh full)
     {
         if (mesh.Triangles.Length / 3 <= MirrorStandInAbove) return full;

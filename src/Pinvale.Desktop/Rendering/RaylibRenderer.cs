@@ -343,8 +343,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             if (!RlMath.SphereVisible(ctx.Planes, center, radius)) continue;
             float depth = Vector3.Dot(center - camPos, viewDir);
             if (depth - radius > reach) continue;
-            if (gm.Levels.Count > 0) gm = PickLevel(gm, detail.Pixels(radius, depth) * bias);
-            else if (mirror) gm = MirrorStandIn(mesh, gm);
+            var whole = gm;
+            var wholeMesh = mesh;
+            if (mirror && !HasLightLevel(mesh, gm)) gm = MirrorStandIn(mesh, gm);
+            else if (gm.Levels.Count > 0) (gm, mesh) = PickLevel(gm, detail.Pixels(radius, depth) * bias, mesh);
             // Lit at its corners, a big surface needs the finer copy to keep a lamp's pool of light; under
             // the sun alone a flat face is lit the same all over, and the mesh as it is will do.
             bool lit = mat.Shader is ShaderKind.Lit or ShaderKind.LitTransparent;
@@ -378,6 +380,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             {
                 if (!mat.DoubleSided && gm.BigTriangles) cells = _gpu.GetBaked(mesh, gm, model, BakeLightsNow());
                 if (cells.Length == 0) cells = _gpu.GetCells(mesh, gm);
+                // The other sizes are cut now too, so the first time one is needed (in play) costs nothing.
+                if (cells.Length > 0 && whole.Levels.Count > 0) CutLevels(wholeMesh, whole);
             }
             if (cells.Length == 0)
             {
@@ -404,12 +408,25 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     }
 
     /// <summary>The lighter stand-in for the size the mesh covers on screen, or the mesh itself.</summary>
-    private GpuMesh PickLevel(GpuMesh full, float pixels)
+    private void CutLevels(Pinvale.Platform.Mesh full, GpuMesh gm)
+    {
+        _gpu.GetCells(full, gm);
+        var levels = gm.Levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (_gpu.Get(levels[i].Mesh) is { } g) _gpu.GetCells(levels[i].Mesh, g);
+    }
+
+    /// <remarks>With the stand-in comes its own mesh, so it is cut into pieces as the whole would be.</remarks>
+    private (GpuMesh, Pinvale.Platform.Mesh) PickLevel(GpuMesh full, float pixels, Pinvale.Platform.Mesh mesh)
     {
         var levels = full.Levels;
         for (int i = 0; i < levels.Count; i++)
-            if (pixels < levels[i].BelowPixels) return _gpu.Get(levels[i].Mesh) ?? full;
-        return full;
+        {
+            if (pixels >= levels[i].BelowPixels) continue;
+            var stand = levels[i].Mesh;
+            return _gpu.Get(stand) is { } g ? (g, stand) : (full, mesh);
+        }
+        return (full, mesh);
     }
 
     private static float MaxScale(in Matrix4x4 m)

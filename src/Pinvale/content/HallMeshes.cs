@@ -362,7 +362,23 @@ public static class HallMeshes
     public static Mesh NeighbourPins()
     {
         // Never nearer than a lane away and a few dozen pixels tall: a pin of few facets looks the same.
-        var pin = PinMesh.Build(8, 11, 3);
+        var near = Racks(PinMesh.Build(8, 11, 3), "neighbourPins");
+        // Seen from behind the foul line the racks are a pixel or two wide each: lighter still, built
+        // now so nothing is made while a frame is drawn.
+        var far = Racks(PinMesh.BuildFar(FarPinFacets, FarPinSag, FarPinCrownSteps), "neighbourPins (far)");
+        MeshDetail.Set(near, new MeshDetail.Level(FarRacksBelow, () => far));
+        return near;
+    }
+
+    /// <summary>The far racks' pin: facets around, how far (game units) its body may stray from the curve between rings, rings on the crown.</summary>
+    public const int FarPinFacets = 6, FarPinCrownSteps = 4;
+    public const float FarPinSag = 0.03f;
+
+    /// <summary>Below this many pixels across the racks' bounds the far racks stand in.</summary>
+    public const float FarRacksBelow = 700f;
+
+    private static Mesh Racks(Mesh pin, string name)
+    {
         var one = new MeshBuilder();
         for (int i = 0; i < pin.Vertices.Length; i++) { one.Color = pin.Colors![i]; one.Add(pin.Vertices[i], pin.Normals[i], pin.UV[i]); }
         one.T.AddRange(pin.Triangles);
@@ -370,6 +386,6 @@ public static class HallMeshes
         foreach (var o in NeighbourOffsets())
             foreach (var s in AlleyLayout.PinSpots)
                 mb.Append(one, Quaternion.Identity, o + s);
-        return mb.ToMesh("neighbourPins");
+        return mb.ToMesh(name);
     }
 }

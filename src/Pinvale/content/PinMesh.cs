@@ -73,18 +73,60 @@ public static class PinMesh
     /// <summary>A pin of <paramref name="segments"/> facets around, with <paramref name="steps"/> rings up the body and <paramref name="crownSteps"/> on the crown.</summary>
     public static Mesh Build(int segments, int steps, int crownSteps)
     {
+        float crownStart = Profile[^1].h * Scale;
+        var ys = new List<float>();
+        for (int i = 0; i <= steps; i++) ys.Add(crownStart * i / steps);
+        return Build(segments, ys, crownSteps, 1f);
+    }
+
+    /// <summary>
+    /// A pin for far away: rings up the body only where the silhouette bends more than
+    /// <paramref name="sag"/> (game units) from straight, and the facets widened so the outline is as
+    /// much outside the round pin at their corners as inside it at their middles.
+    /// </summary>
+    public static Mesh BuildFar(int segments, float sag, int crownSteps)
+    {
+        float crownStart = Profile[^1].h * Scale;
+        var ys = new List<float> { 0f };
+        const float probe = 0.005f;
+        while (ys[^1] < crownStart)
+        {
+            float y0 = ys[^1], best = MathF.Min(crownStart, y0 + probe);
+            for (float y1 = best + probe; y1 <= crownStart + probe * 0.5f; y1 += probe)
+            {
+                float end = MathF.Min(y1, crownStart);
+                if (!Straight(y0, end, sag)) break;
+                best = end;
+            }
+            ys.Add(best);
+        }
+        return Build(segments, ys, crownSteps, 2f / (1f + MathF.Cos(MathF.PI / segments)));
+    }
+
+    /// <summary>Whether the silhouette between heights <paramref name="y0"/> and <paramref name="y1"/> stays within <paramref name="sag"/> of its chord.</summary>
+    private static bool Straight(float y0, float y1, float sag)
+    {
+        float r0 = RadiusAt(y0), r1 = RadiusAt(y1);
+        for (int k = 1; k < 16; k++)
+        {
+            float t = k / 16f;
+            if (MathF.Abs(RadiusAt(y0 + (y1 - y0) * t) - (r0 + (r1 - r0) * t)) > sag) return false;
+        }
+        return true;
+    }
+
+    private static Mesh Build(int segments, List<float> bodyYs, int crownSteps, float widen)
+    {
         var pts = new List<Vector2>();
         var red = new List<bool>();
         const float bevel = 0.04f;
         // Base: a flat ring with a small bevel so the foot catches light.
-        pts.Add(new Vector2(RadiusAt(0) - bevel, 0f)); red.Add(false);
+        pts.Add(new Vector2((RadiusAt(0) - bevel) * widen, 0f)); red.Add(false);
         var edges = new List<float>();
         foreach (var (lo, hi) in Stripes) { edges.Add(lo * Scale); edges.Add(hi * Scale); }
-        float crownStart = Profile[^1].h * Scale;
         var ys = new List<float>();
-        for (int i = 0; i <= steps; i++)
+        foreach (float y in bodyYs)
         {
-            float y = crownStart * i / steps;
             bool nearEdge = false;
             foreach (var e in edges) if (MathF.Abs(y - e) < 0.012f) nearEdge = true;
             if (!nearEdge) ys.Add(y);
@@ -107,18 +149,18 @@ public static class PinMesh
                 if (pts.Count > 0 && pts[^1].Y < e && y > e)
                 {
                     bool below = red[^1];
-                    pts.Add(new Vector2(RadiusAt(e), e)); red.Add(below);
-                    pts.Add(new Vector2(RadiusAt(e), e)); red.Add(!below);
+                    pts.Add(new Vector2(RadiusAt(e) * widen, e)); red.Add(below);
+                    pts.Add(new Vector2(RadiusAt(e) * widen, e)); red.Add(!below);
                 }
             }
-            pts.Add(new Vector2(y >= Height - 1e-4f ? 0f : RadiusAt(y), y == 0 ? bevel * 0.5f : y)); red.Add(inRed);
+            pts.Add(new Vector2(y >= Height - 1e-4f ? 0f : RadiusAt(y) * widen, y == 0 ? bevel * 0.5f : y)); red.Add(inRed);
         }
 
         var mb = new MeshBuilder();
         var ptsArr = pts.ToArray();
         mb.Lathe(ptsArr, segments, Vector3.Zero, i => red[i] ? Red : White);
         mb.Color = White;
-        mb.Disc(Vector3.Zero, RadiusAt(0) - bevel, segments, up: false);
+        mb.Disc(Vector3.Zero, (RadiusAt(0) - bevel) * widen, segments, up: false);
         return mb.ToMesh("pin");
     }
 
