@@ -20,8 +20,9 @@ public static class ProPins
     /// rack two times in three. Zero leaves it at the hull's middle.
     /// </summary>
     public static float CenterHeight = 1.24f;
-    public static float Drag = 0.05f;
-    public static float AngularDrag = 0.5f;
+    /// <summary>The air's drag on a pin is CLASSIC's; kept apart so the pin bench can try others on PRO alone.</summary>
+    public static float Drag = AlleyPhysics.PinDrag;
+    public static float AngularDrag = AlleyPhysics.PinAngularDrag;
     /// <summary>The pins' surfaces: their grip on each other, on the ball and on the deck, and their bounce.</summary>
     public static readonly PhysicsMaterial Pin = new(0.25f, 0.3f);
     /// <summary>The ball's surface against the pins (the larger bounce of two surfaces applies): it sets how far a pin turns the ball aside.</summary>
